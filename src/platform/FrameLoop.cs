@@ -1,0 +1,123 @@
+using Platform.Input;
+using Platform.Storage;
+
+namespace Platform;
+
+/// <summary>
+/// The frame loop: owns the clock, the random source, touch input, the preference store and the active
+/// scene, and runs one frame in this order, written down here and nowhere else:
+/// 1. input: host events become UI pointer events and finger-down / finger-up;
+/// 2. first-frame steps of components that have not started;
+/// 3. every-frame steps;
+/// 4. due delayed calls and resumed timed routines;
+/// 5. physics: fixed sub-steps, kinematic bodies follow, dynamic bodies write back, contacts;
+/// 6. after-frame steps (the follow camera);
+/// 7. tweens advance and complete;
+/// 8. end of frame: due destructions, a requested scene load, a due flush of the preference store.
+/// The host draws after <see cref="Step"/> returns (never in headless runs).
+/// </summary>
+public sealed class FrameLoop
+{
+    private string? requestedScene;
+
+    /// <summary>Creates a loop over the given scenes and services; no scene is loaded yet.</summary>
+    public FrameLoop(SceneLibrary scenes, PreferenceStore preferences, RandomSource random, Screen screen)
+    {
+        Scenes = scenes;
+        Preferences = preferences;
+        Random = random;
+        Screen = screen;
+    }
+
+    /// <summary>The scenes this loop can load.</summary>
+    public SceneLibrary Scenes { get; }
+
+    /// <summary>The frame clock.</summary>
+    public FrameClock Clock { get; } = new();
+
+    /// <summary>The random source.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>Touch input.</summary>
+    public TouchService Touch { get; } = new();
+
+    /// <summary>The preference store; it outlives every scene.</summary>
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>The screen the game draws on.</summary>
+    public Screen Screen { get; }
+
+    /// <summary>Tweens of every scene, advanced at frame step 7.</summary>
+    public TweenRunner Tweens { get; } = new();
+
+    /// <summary>The scene running now.</summary>
+    public Scene ActiveScene => activeScene ?? throw new InvalidOperationException("no scene has been loaded");
+
+    private Scene? activeScene;
+
+    /// <summary>True once a scene is loaded.</summary>
+    public bool HasScene => activeScene is not null;
+
+    /// <summary>How many scene loads have happened, the first one included.</summary>
+    public int SceneLoads { get; private set; }
+
+    /// <summary>Loads the scene <paramref name="name"/> now: every object of the active scene is destroyed,
+    /// the preference store is written, and the new scene is built, created and enabled.</summary>
+    public void LoadScene(string name)
+    {
+        var build = Scenes.BuilderFor(name);
+        requestedScene = null;
+        if (activeScene is { } old)
+        {
+            old.Unload();
+            Touch.ReleaseCaptures();
+            Tweens.Clear();
+        }
+
+        Preferences.Save();
+        var scene = new Scene(name, this);
+        activeScene = scene;
+        SceneLoads++;
+        scene.BeginBuild();
+        build(scene);
+        scene.EndBuild();
+    }
+
+    /// <summary>Loads the scene <paramref name="name"/> at the end of the current frame.</summary>
+    public void RequestSceneLoad(string name)
+    {
+        _ = Scenes.BuilderFor(name);
+        requestedScene = name;
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        var scene = ActiveScene;
+        Clock.BeginFrame(unscaledDeltaTime);
+
+        Touch.Process(scene.UI);
+        scene.RunFirstFrames();
+        scene.RunFrames();
+        scene.Calls.RunDue();
+        scene.Routines.Resume();
+        scene.Physics.Step(Clock.DeltaTime);
+        scene.RunAfterFrames();
+        Tweens.Advance(Clock);
+
+        scene.EndFrame();
+        if (requestedScene is { } next)
+        {
+            LoadScene(next);
+        }
+
+        Preferences.SaveIfDue(Clock.UnscaledTime);
+    }
+
+    /// <summary>Ends the game: the scene is unloaded and the preference store written.</summary>
+    public void Shutdown()
+    {
+        activeScene?.Unload();
+        Preferences.Save();
+    }
+}

@@ -1,0 +1,180 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The preference store: integers, floats and texts by key, kept in <c>prefs.json</c> in the preferences
+/// folder. Changes are written by atomic replace when the store is dirty, at most once a second while the
+/// game runs, and at every scene load and at exit. A store file that cannot be read is kept aside as
+/// <c>prefs.json.corrupt</c> and the game starts with empty preferences.
+/// </summary>
+public sealed class PreferenceStore
+{
+    /// <summary>The store's file name.</summary>
+    public const string FileName = "prefs.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    private readonly string? path;
+    private Contents contents = new();
+    private double lastWriteAttempt = double.NegativeInfinity;
+
+    private PreferenceStore(string? path) => this.path = path;
+
+    /// <summary>True when there are changes not yet written.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>The store's file, or null for a store kept in memory only.</summary>
+    public string? FilePath => path;
+
+    /// <summary>A store that is never written, for tools and tests.</summary>
+    public static PreferenceStore InMemory() => new(null);
+
+    /// <summary>Opens the store in <paramref name="folder"/>, reading what an earlier launch wrote.</summary>
+    public static PreferenceStore Open(string folder)
+    {
+        var store = new PreferenceStore(Path.Combine(folder, FileName));
+        store.Load();
+        return store;
+    }
+
+    /// <summary>True when a value of any kind is stored under <paramref name="key"/>.</summary>
+    public bool HasKey(string key) => contents.Ints.ContainsKey(key) || contents.Floats.ContainsKey(key) || contents.Strings.ContainsKey(key);
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    public int GetInt(string key, int fallback = 0) => contents.Ints.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    public float GetFloat(string key, float fallback = 0f) => contents.Floats.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>The text under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    public string GetString(string key, string fallback = "") => contents.Strings.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>Stores an integer under <paramref name="key"/>, replacing a value of any kind.</summary>
+    public void SetInt(string key, int value)
+    {
+        if (contents.Ints.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        Remove(key);
+        contents.Ints[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any kind.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (contents.Floats.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            return;
+        }
+
+        Remove(key);
+        contents.Floats[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Stores a text under <paramref name="key"/>, replacing a value of any kind.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (contents.Strings.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        Remove(key);
+        contents.Strings[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Removes the value under <paramref name="key"/>.</summary>
+    public void DeleteKey(string key)
+    {
+        if (Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Removes every value.</summary>
+    public void DeleteAll()
+    {
+        contents = new Contents();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store now if it is dirty. A failed write is logged and retried later.</summary>
+    public void Save()
+    {
+        if (!IsDirty || path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(contents, Json));
+            IsDirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"preferences not saved to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes the store if it is dirty and a second has passed since the last write.</summary>
+    public void SaveIfDue(double realSeconds)
+    {
+        if (IsDirty && realSeconds - lastWriteAttempt >= 1.0)
+        {
+            lastWriteAttempt = realSeconds;
+            Save();
+        }
+    }
+
+    private bool Remove(string key) => contents.Ints.Remove(key) | contents.Floats.Remove(key) | contents.Strings.Remove(key);
+
+    private void Load()
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var read = JsonSerializer.Deserialize<Contents>(File.ReadAllText(path), Json);
+            contents = read ?? throw new JsonException("the file holds null");
+            contents.Ints ??= [];
+            contents.Floats ??= [];
+            contents.Strings ??= [];
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or System.Text.DecoderFallbackException)
+        {
+            var aside = path + ".corrupt";
+            DebugLog.Warning($"preferences file {path} cannot be read ({e.Message}); kept as {aside}, starting with empty preferences");
+            File.Move(path, aside, overwrite: true);
+            contents = new Contents();
+        }
+    }
+
+    private sealed class Contents
+    {
+        [JsonPropertyName("ints")]
+        public Dictionary<string, int> Ints { get; set; } = [];
+
+        [JsonPropertyName("floats")]
+        public Dictionary<string, float> Floats { get; set; } = [];
+
+        [JsonPropertyName("strings")]
+        public Dictionary<string, string> Strings { get; set; } = [];
+    }
+}

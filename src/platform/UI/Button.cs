@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A button: a press that begins and ends over it is a click. Presses on a button never reach the
+/// game's touch handling.
+/// </summary>
+public sealed class Button : Component, IPointerTarget
+{
+    /// <summary>False greys the button out and lets it ignore presses.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True between a press on the button and its release.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Raised when a press begins on the button.</summary>
+    public event Action? PointerWentDown;
+
+    /// <summary>Raised when the press on the button ends, wherever it ends.</summary>
+    public event Action? PointerWentUp;
+
+    /// <summary>Raised when the press leaves the button.</summary>
+    public event Action? PointerLeft;
+
+    /// <summary>Raised on a click.</summary>
+    public event Action? Clicked;
+
+    /// <inheritdoc />
+    public bool IsInteractive => Interactable && IsActiveAndEnabled;
+
+    /// <summary>Raises the click as a press would.</summary>
+    public void Click()
+    {
+        if (IsInteractive)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
+    void IPointerTarget.PointerDown(Vector2 screenPosition)
+    {
+        IsPressed = true;
+        PointerWentDown?.Invoke();
+    }
+
+    void IPointerTarget.PointerUp(Vector2 screenPosition, bool inside)
+    {
+        var wasPressed = IsPressed;
+        IsPressed = false;
+        PointerWentUp?.Invoke();
+        if (wasPressed && inside)
+        {
+            Click();
+        }
+    }
+
+    void IPointerTarget.PointerExit()
+    {
+        IsPressed = false;
+        PointerLeft?.Invoke();
+    }
+}
