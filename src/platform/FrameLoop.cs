@@ -9,7 +9,7 @@ namespace Platform;
 /// 1. input: host events become UI pointer events and finger-down / finger-up;
 /// 2. first-frame steps of components that have not started;
 /// 3. every-frame steps;
-/// 4. due delayed calls and resumed timed routines;
+/// 4. due delayed calls, resumed timed routines and work posted to the main thread;
 /// 5. physics: fixed sub-steps, kinematic bodies follow, dynamic bodies write back, contacts;
 /// 6. after-frame steps (the follow camera);
 /// 7. tweens advance and complete;
@@ -101,6 +101,7 @@ public sealed class FrameLoop
         scene.RunFrames();
         scene.Calls.RunDue();
         scene.Routines.Resume();
+        MainThread.RunPending();
         scene.Physics.Step(Clock.DeltaTime);
         scene.RunAfterFrames();
         Tweens.Advance(Clock);

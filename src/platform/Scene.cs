@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Platform;
@@ -29,6 +30,7 @@ public sealed class Scene
         Routines = new RoutineRunner(loop.Clock);
         Physics = new PhysicsWorld(this);
         UI = new UIWorld(this);
+        Rendering = new RenderList();
     }
 
     /// <summary>The scene's name, the one it is loaded and reloaded by.</summary>
@@ -48,6 +50,9 @@ public sealed class Scene
 
     /// <summary>The UI of this scene: canvases, hit testing and pointer routing.</summary>
     public UIWorld UI { get; }
+
+    /// <summary>What the scene shows: models, cameras and suns.</summary>
+    public RenderList Rendering { get; }
 
     /// <summary>Every object of the scene that has not been destroyed, in creation order.</summary>
     public IEnumerable<SceneObject> Objects

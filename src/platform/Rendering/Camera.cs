@@ -23,4 +23,10 @@ public sealed class Camera : Component
 
     /// <summary>Distance at which everything is fog.</summary>
     public float FogEnd { get; set; } = 320f;
+
+    /// <inheritdoc />
+    protected internal override void OnEnabled() => Scene.Rendering.Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled() => Scene.Rendering.Remove(this);
 }

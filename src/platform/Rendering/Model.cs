@@ -8,4 +8,10 @@ public sealed class Model : Component
 
     /// <summary>Multiplies the mesh's colours.</summary>
     public Color Tint { get; set; } = Color.White;
+
+    /// <inheritdoc />
+    protected internal override void OnEnabled() => Scene.Rendering.Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled() => Scene.Rendering.Remove(this);
 }

@@ -8,4 +8,10 @@ public sealed class Sun : Component
 
     /// <summary>Light that reaches every face, lit or not.</summary>
     public Color Ambient { get; set; } = new(0.42f, 0.46f, 0.55f);
+
+    /// <inheritdoc />
+    protected internal override void OnEnabled() => Scene.Rendering.Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled() => Scene.Rendering.Remove(this);
 }
