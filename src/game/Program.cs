@@ -1,1 +1,43 @@
-return 0;
+
+/// <summary>The entry point: reads the options and runs the game in a window or headless.</summary>
+internal static class Program
+{
+    /// <summary>Exit code for a bad command line or a missing display.</summary>
+    public const int UsageExit = 2;
+
+    public static int Main(string[] args)
+    {
+        GameOptions options;
+        try
+        {
+            options = GameOptions.Parse(args, Environment.GetEnvironmentVariable);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"LaneRunner: {e.Message}");
+            Console.Error.WriteLine(GameOptions.Usage);
+            return UsageExit;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+
+        return options.Headless ? RunHeadless(options) : WindowRunner.Run(options);
+    }
+
+    /// <summary>Runs frames of a fixed duration until the frame limit (or forever without one).</summary>
+    public static int RunHeadless(GameOptions options)
+    {
+        using var session = GameSession.Start(options);
+        var dt = options.FixedDeltaTime ?? (1f / 60f);
+        while (!session.IsFinished)
+        {
+            session.StepHeadless(dt);
+        }
+
+        return 0;
+    }
+}

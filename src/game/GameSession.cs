@@ -1,0 +1,77 @@
+using Platform;
+using Platform.Input;
+using Platform.Storage;
+
+/// <summary>
+/// One launch of the game: folders, log, preference store, random source, screen and frame loop, with
+/// the game scene loaded. The window and the headless runner both drive a session; tests do too.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly GesturePlayer gestures = new();
+    private bool disposed;
+
+    private GameSession(GameOptions options, FrameLoop loop)
+    {
+        Options = options;
+        Loop = loop;
+        options.Input?.PlanInto(gestures, loop.Screen);
+    }
+
+    public GameOptions Options { get; }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames => Loop.Clock.FrameCount;
+
+    /// <summary>Sets up the device for <paramref name="options"/> and loads the game scene.</summary>
+    public static GameSession Start(GameOptions options)
+    {
+        var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        folders.Create();
+        Device.Folders = folders;
+        Device.IsDevelopmentBuild |= options.Development;
+        DebugLog.OpenFile(folders.Logs);
+
+        var preferences = PreferenceStore.Open(folders.Preferences);
+        var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
+        var screen = new Screen(options.Width, options.Height);
+        var scenes = new SceneLibrary().Add(GameScene.Name, GameScene.Build);
+        var loop = new FrameLoop(scenes, preferences, random, screen);
+        DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
+        loop.LoadScene(GameScene.Name);
+        return new GameSession(options, loop);
+    }
+
+    /// <summary>Posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
+    public void BeforeFrame(long frame) => gestures.PostDue(frame, Loop.Touch);
+
+    /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>
+    public void StepHeadless(float deltaTime)
+    {
+        BeforeFrame(Loop.Clock.FrameCount + 1);
+        Loop.Step(deltaTime);
+    }
+
+    /// <summary>True when the session has run the frames it was asked for.</summary>
+    public bool IsFinished => Options.Frames is { } limit && Frames >= limit;
+
+    /// <summary>Writes the report if one was asked for, shuts the loop down and closes the log.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (Options.Report is { } path)
+        {
+            RunReport.Write(path, this);
+        }
+
+        Loop.Shutdown();
+        DebugLog.CloseFile();
+    }
+}

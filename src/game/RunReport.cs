@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text.Json;
+using Platform;
+using Platform.Storage;
+
+/// <summary>
+/// The JSON report of a session's final state: one flat object, documented in the README, that tests
+/// and tools read. Enums are written as their names.
+/// </summary>
+internal static class RunReport
+{
+    /// <summary>Writes the report of <paramref name="session"/> to <paramref name="path"/> (replacing it whole).</summary>
+    public static void Write(string path, GameSession session)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, Build(session));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"report not written to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>The report as UTF-8 JSON.</summary>
+    public static byte[] Build(GameSession session)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", session.Frames);
+            WriteRun(json);
+            WriteScreens(json, session.Loop.ActiveScene);
+            json.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static void WriteRun(Utf8JsonWriter json)
+    {
+        var game = GameManager.Instance;
+        var player = PlayerMovement.Instance;
+        var camera = CameraManager.Instance;
+        json.WriteString("gameState", game.IsLive() ? game.gameState.ToString() : null);
+        json.WriteString("playerState", player.IsLive() ? player.state.ToString() : null);
+        if (player.IsLive())
+        {
+            json.WriteNumber("laneIndex", player.LaneIndex);
+            json.WriteNumber("desiredLane", player.DesiredLane);
+            WriteVector(json, "player", player.Placement.Position);
+            json.WriteNumber("currentSpeed", player.currentSpeed);
+        }
+
+        if (camera.IsLive() && camera.camera.IsLive())
+        {
+            WriteVector(json, "camera", camera.camera.Placement.Position);
+        }
+    }
+
+    private static void WriteScreens(Utf8JsonWriter json, Scene scene)
+    {
+        json.WriteStartArray("screens");
+        var game = GameManager.Instance;
+        if (game.IsLive())
+        {
+            foreach (var screen in new[] { game.startScreen, game.playScreen, game.gameOverScreen })
+            {
+                if (screen.IsLive() && screen.ActiveInHierarchy)
+                {
+                    json.WriteStringValue(screen.Name);
+                }
+            }
+        }
+
+        json.WriteEndArray();
+        _ = scene;
+    }
+
+    private static void WriteVector(Utf8JsonWriter json, string name, Vector3 v)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("x", v.X);
+        json.WriteNumber("y", v.Y);
+        json.WriteNumber("z", v.Z);
+        json.WriteEndObject();
+    }
+}

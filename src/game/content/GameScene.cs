@@ -1,0 +1,144 @@
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.UI;
+
+/// <summary>
+/// The authored game scene: road, player car, camera and its start view, light, and the three screens.
+/// Every designer-facing value of the run lives here.
+/// </summary>
+internal static class GameScene
+{
+    /// <summary>The scene's name, the one a restart reloads.</summary>
+    public const string Name = "Game";
+
+    /// <summary>The texts of the screens.</summary>
+    public const string StartHint = "Tap or press Space to drive";
+    public const string GameOverHint = "Tap to drive again";
+
+    /// <summary>Builds the scene into <paramref name="scene"/>.</summary>
+    public static void Build(Scene scene)
+    {
+        var camera = BuildCamera(scene);
+        BuildLight(scene);
+        BuildRoad(scene);
+        var player = BuildPlayer(scene);
+        var startView = scene.CreateObject("CamStartView");
+        startView.Placement.Position = new Vector3(3f, 0f, 0f);
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var screens = BuildScreens(canvas);
+
+        var managers = scene.CreateObject("GameManager");
+        managers.AddComponent<GameManager>(g =>
+        {
+            g.startScreen = screens.Start;
+            g.playScreen = screens.Play;
+            g.gameOverScreen = screens.GameOver;
+            g.camStartTarget = startView;
+            g.camStartOffset = new Vector3(-13f, 7.5f, 3.5f);
+        });
+        managers.AddComponent<CameraManager>(c =>
+        {
+            c.camera = camera;
+            c.smoothTime = 0.15f;
+            c.offset = new Vector3(-8f, 4.6f, 0f);
+        });
+        managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
+        _ = player;
+    }
+
+    private static Camera BuildCamera(Scene scene)
+    {
+        var obj = scene.CreateObject("Main Camera");
+        obj.Placement.SetPositionAndRotation(new Vector3(-13f, 7.5f, 3.5f), Rotations.LookRotation(new Vector3(1f, -0.36f, 0f), Vector3.UnitY));
+        return obj.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 62f;
+            c.SkyColor = Palette.Sky;
+            c.FogColor = Palette.Horizon;
+            c.FogStart = 70f;
+            c.FogEnd = 260f;
+            c.Far = 400f;
+        });
+    }
+
+    private static void BuildLight(Scene scene)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Placement.Rotation = Rotations.LookRotation(new Vector3(0.45f, -1f, 0.6f), Vector3.UnitX);
+        sun.AddComponent<Sun>();
+    }
+
+    private static void BuildRoad(Scene scene)
+    {
+        const float from = -60f;
+        const float length = 2400f;
+        var road = scene.CreateObject("Road");
+        road.AddComponent<Model>(m => m.Mesh = RoadMeshes.Straight(from, length, "road"));
+        var roadside = scene.CreateObject("Roadside");
+        roadside.AddComponent<Model>(m => m.Mesh = RoadMeshes.Roadside(from, length, 18f, "roadside"));
+    }
+
+    private static SceneObject BuildPlayer(Scene scene)
+    {
+        var player = scene.CreateObject("Player");
+        player.Tag = "Player";
+        player.Placement.SetPositionAndRotation(Vector3.Zero, Rotations.Euler(0f, 90f, 0f));
+        player.AddComponent<RigidBody>(rb =>
+        {
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            rb.Mass = 1f;
+        });
+        player.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, 0.75f, 0f);
+            c.Size = new Vector3(1.8f, 1.5f, 4f);
+        });
+        var body = player.CreateChild("Body");
+        body.AddComponent<Model>(m => m.Mesh = VehicleMeshes.Car(Palette.PlayerBody, "player car"));
+
+        var smoke = player.CreateChild("Smoke");
+        smoke.Placement.LocalPosition = new Vector3(0f, 1.2f, 1.6f);
+        smoke.AddComponent<ParticleEffect>(p =>
+        {
+            p.Color = Palette.Smoke;
+            p.Rate = 12f;
+            p.Lifetime = 1.8f;
+            p.StartSize = 0.45f;
+            p.EndSize = 1.9f;
+        });
+
+        player.AddComponent<PlayerMovement>(p =>
+        {
+            p.moveSpeed = 5f;
+            p.acceleration = 0.5f;
+            p.maxSpeedMultiplier = 2.5f;
+            p.laneChangeSpeed = 5f;
+            p.laneDistance = 4f;
+            p.knockback = 8f;
+            p.smokeEffect = smoke;
+        });
+        return player;
+    }
+
+    private static (SceneObject Start, SceneObject Play, SceneObject GameOver) BuildScreens(SceneObject canvas)
+    {
+        var start = Ui.Group(canvas, "StartScreen");
+        Ui.Panel(start, "TitlePanel", 0f, 330f, new Vector2(860f, 300f), Palette.Panel);
+        Ui.Label(start, "Title", "LANERUNNER", 0f, 300f, 130f, Palette.Title);
+        Ui.Label(start, "Tagline", "three lanes, one way out", 0f, 410f, 52f, Palette.Accent);
+        Ui.Label(start, "StartHint", StartHint, 1f, -260f, 64f, Palette.Hint);
+
+        var play = Ui.Group(canvas, "PlayScreen");
+
+        var over = Ui.Group(canvas, "GameOverScreen");
+        Ui.Panel(over, "GameOverPanel", 0f, 330f, new Vector2(860f, 260f), Palette.Panel);
+        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 330f, 120f, Palette.Title);
+        Ui.Label(over, "RestartHint", GameOverHint, 1f, -260f, 64f, Palette.Hint);
+        return (start, play, over);
+    }
+}

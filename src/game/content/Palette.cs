@@ -1,0 +1,35 @@
+using Platform;
+
+/// <summary>The game's colours, in one place for the designer.</summary>
+internal static class Palette
+{
+    public static readonly Color Sky = Color.FromHex("#5FA8E6");
+    public static readonly Color Horizon = Color.FromHex("#D9ECF5");
+    public static readonly Color Asphalt = Color.FromHex("#3A3F47");
+    public static readonly Color AsphaltTop = Color.FromHex("#454B54");
+    public static readonly Color LaneMark = Color.FromHex("#F2F2EC");
+    public static readonly Color EdgeMark = Color.FromHex("#F4D35E");
+    public static readonly Color Kerb = Color.FromHex("#B9BEC4");
+    public static readonly Color KerbRed = Color.FromHex("#C8473F");
+    public static readonly Color Pavement = Color.FromHex("#8E949B");
+    public static readonly Color Grass = Color.FromHex("#6DAA4C");
+    public static readonly Color GrassDark = Color.FromHex("#5C9441");
+    public static readonly Color Trunk = Color.FromHex("#7A5233");
+    public static readonly Color Leaves = Color.FromHex("#3F8F3A");
+    public static readonly Color LeavesLight = Color.FromHex("#58A844");
+    public static readonly Color Lamp = Color.FromHex("#5A6068");
+    public static readonly Color LampGlow = Color.FromHex("#FFF1B8");
+    public static readonly Color Glass = Color.FromHex("#2B3A4A");
+    public static readonly Color Tyre = Color.FromHex("#23252A");
+    public static readonly Color Hub = Color.FromHex("#9AA0A8");
+    public static readonly Color Headlight = Color.FromHex("#FFF6C8");
+    public static readonly Color Taillight = Color.FromHex("#D7263D");
+    public static readonly Color Bumper = Color.FromHex("#2E3238");
+    public static readonly Color PlayerBody = Color.FromHex("#F25C2A");
+    public static readonly Color Smoke = Color.FromHex("#5B5D62");
+
+    public static readonly Color Title = Color.FromHex("#FFFFFF");
+    public static readonly Color Accent = Color.FromHex("#FFD23F");
+    public static readonly Color Hint = Color.FromHex("#FFFFFF");
+    public static readonly Color Panel = Color.FromHex("#1B2330C8");
+}

@@ -1,0 +1,24 @@
+using Platform;
+
+/// <summary>
+/// The class-wide slot through which scene components find the one live manager of their kind. A
+/// manager created while the slot holds a live one destroys its own whole scene object; a destroyed
+/// holder counts as none, so the manager of a reloaded scene takes over without the slot being cleared.
+/// </summary>
+internal static class SingletonSlot
+{
+    /// <summary>Stores <paramref name="self"/> in <paramref name="slot"/> unless a live instance is
+    /// there already, in which case <paramref name="self"/>'s scene object is destroyed and false returned.</summary>
+    public static bool Claim<T>(ref T? slot, T self)
+        where T : Component
+    {
+        if (slot.IsLive() && !ReferenceEquals(slot, self))
+        {
+            self.SceneObject.Destroy();
+            return false;
+        }
+
+        slot = self;
+        return true;
+    }
+}
