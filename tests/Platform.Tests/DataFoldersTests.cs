@@ -1,0 +1,26 @@
+using Platform.Storage;
+
+namespace Platform.Tests;
+
+public class DataFoldersTests
+{
+    [Theory]
+    [InlineData(null, null, null, "/home/p/.config/LaneRunner", "/home/p/.local/share/LaneRunner", "/home/p/.local/state/LaneRunner")]
+    [InlineData("/x/cfg", "/x/data", "/x/state", "/x/cfg/LaneRunner", "/x/data/LaneRunner", "/x/state/LaneRunner")]
+    [InlineData("relative/cfg", "", "/s", "/home/p/.config/LaneRunner", "/home/p/.local/share/LaneRunner", "/s/LaneRunner")]
+    public void Folders_follow_the_xdg_variables_and_ignore_relative_values(string? config, string? data, string? state, string prefs, string save, string logs)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/p", ["XDG_CONFIG_HOME"] = config, ["XDG_DATA_HOME"] = data, ["XDG_STATE_HOME"] = state };
+        var folders = DataFolders.Resolve(null, k => env.GetValueOrDefault(k));
+
+        Assert.Equal(new DataFolders(prefs, save, logs), folders);
+    }
+
+    [Fact]
+    public void One_data_folder_holds_all_three()
+    {
+        var folders = DataFolders.Resolve("/tmp/one", _ => "/ignored");
+
+        Assert.Equal(new DataFolders("/tmp/one", "/tmp/one", "/tmp/one"), folders);
+    }
+}
