@@ -1,0 +1,80 @@
+using System.Text.Json;
+
+namespace LaneRunner.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lr-cli-").FullName;
+
+    public CommandLineTests() => GameFixture.ShutDownCurrent();
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seed", "-4")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--input", "5:fly")]
+    [InlineData("--headless=maybe")]
+    public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(args));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.StartsWith("LaneRunner: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("usage: LaneRunner", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Options_come_from_the_environment_unless_the_command_line_gives_them()
+    {
+        var env = new Dictionary<string, string>
+        {
+            ["LANERUNNER_FRAMES"] = "50",
+            ["LANERUNNER_SEED"] = "9",
+            ["LANERUNNER_HEADLESS"] = "1",
+            ["LANERUNNER_SIZE"] = "720x1280",
+        };
+        var options = GameOptions.Parse(["--seed", "3"], k => env.GetValueOrDefault(k));
+
+        Assert.Equal(50, options.Frames);
+        Assert.Equal(3UL, options.Seed);
+        Assert.True(options.Headless);
+        Assert.Equal((720, 1280), (options.Width, options.Height));
+    }
+
+    [Fact]
+    public void A_headless_run_follows_the_script_and_reports_its_final_state()
+    {
+        var report = Path.Combine(folder, "report.json");
+        var exit = Program.Main(["--headless", "--data-dir", folder, "--seed", "5", "--frames", "240", "--input", "10:tap;60:left", "--report", report]);
+
+        Assert.Equal(0, exit);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(240, root.GetProperty("frames").GetInt32());
+        Assert.Equal("Play", root.GetProperty("gameState").GetString());
+        Assert.Equal("Moving", root.GetProperty("playerState").GetString());
+        Assert.Equal(0, root.GetProperty("laneIndex").GetInt32());
+        Assert.Equal(0, root.GetProperty("desiredLane").GetInt32());
+        Assert.InRange(root.GetProperty("player").GetProperty("z").GetSingle(), 3.9f, 4.1f);
+        Assert.InRange(root.GetProperty("currentSpeed").GetSingle(), 5.5f, 7f);
+        Assert.True(root.GetProperty("camera").GetProperty("x").GetSingle() < root.GetProperty("player").GetProperty("x").GetSingle());
+        Assert.Equal(["PlayScreen"], root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.True(File.Exists(Path.Combine(folder, "game.log")));
+    }
+}

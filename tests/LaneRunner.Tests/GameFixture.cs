@@ -1,0 +1,66 @@
+using System.Numerics;
+using Platform;
+using Platform.Input;
+using Platform.Storage;
+
+namespace LaneRunner.Tests;
+
+/// <summary>The authored game scene in a real frame loop, driven headless frame by frame.</summary>
+internal sealed class GameFixture
+{
+    public const float Dt = 1f / 60f;
+
+    private static GameFixture? current;
+
+    public GameFixture(PreferenceStore? preferences = null, Action<Scene>? build = null, ulong seed = 1)
+    {
+        ShutDownCurrent();
+        current = this;
+        Loop = new FrameLoop(new SceneLibrary().Add(GameScene.Name, build ?? GameScene.Build), preferences ?? PreferenceStore.InMemory(), new RandomSource(seed), new Screen(540, 960));
+        Loop.LoadScene(GameScene.Name);
+    }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>Unloads the last fixture's scene, whose managers would still hold the singleton slots.</summary>
+    public static void ShutDownCurrent()
+    {
+        current?.Loop.Shutdown();
+        current = null;
+    }
+
+    public static GameManager Game => GameManager.Instance!;
+
+    public static PlayerMovement Player => PlayerMovement.Instance!;
+
+    public static CameraManager CameraRig => CameraManager.Instance!;
+
+    public static Vector3 CameraPosition => CameraRig.camera!.Placement.Position;
+
+    public GameFixture Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Loop.Step(Dt);
+        }
+
+        return this;
+    }
+
+    public GameFixture Seconds(float seconds) => Frames((int)MathF.Round(seconds / Dt));
+
+    public GameFixture Pointer(PointerPhase phase, float x, float y = 480f, int pointer = 0)
+    {
+        Loop.Touch.Post(new PointerEvent(pointer, phase, new Vector2(x, y)));
+        return this;
+    }
+
+    /// <summary>A finger down at the centre and up one frame later, as a player's tap.</summary>
+    public GameFixture Tap() => Pointer(PointerPhase.Down, 270).Frames(1).Pointer(PointerPhase.Up, 270).Frames(1);
+
+    /// <summary>A swipe from the centre by <paramref name="dx"/> pixels.</summary>
+    public GameFixture Swipe(float dx) => Pointer(PointerPhase.Down, 270).Frames(1).Pointer(PointerPhase.Up, 270 + dx).Frames(1);
+
+    /// <summary>The scene after its first frame has run, and the run started by a tap.</summary>
+    public static GameFixture Started(PreferenceStore? preferences = null) => new GameFixture(preferences).Frames(1).Tap();
+}
