@@ -1,10 +1,28 @@
 namespace Platform.UI;
 
-/// <summary>A text label drawn in its object's <see cref="Rectangle"/>.</summary>
+/// <summary>
+/// A text label drawn in its object's <see cref="Rectangle"/>. Text can be set from a span of characters
+/// without allocating (<see cref="SetText"/>), so counters that change every frame cost nothing; a string
+/// is made only when someone asks for <see cref="Text"/>.
+/// </summary>
 public sealed class TextLabel : Component
 {
+    private char[] buffer = new char[32];
+    private int length;
+    private string? text = string.Empty;
+
     /// <summary>The text shown.</summary>
-    public string Text { get; set; } = string.Empty;
+    public string Text
+    {
+        get => text ??= new string(buffer, 0, length);
+        set => SetText((value ?? string.Empty).AsSpan());
+    }
+
+    /// <summary>The text shown, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => buffer.AsSpan(0, length);
+
+    /// <summary>Goes up by one every time the text changes (renderers cache by it).</summary>
+    public int TextVersion { get; private set; }
 
     /// <summary>The text colour.</summary>
     public Color Color { get; set; } = Color.White;
@@ -17,4 +35,23 @@ public sealed class TextLabel : Component
 
     /// <summary>Draws a soft dark shadow behind the text for legibility over the 3D view.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>Sets the text from <paramref name="value"/>; nothing changes when it is the same.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan))
+        {
+            return;
+        }
+
+        if (value.Length > buffer.Length)
+        {
+            buffer = new char[Math.Max(value.Length, buffer.Length * 2)];
+        }
+
+        value.CopyTo(buffer);
+        length = value.Length;
+        text = null;
+        TextVersion++;
+    }
 }
