@@ -20,6 +20,7 @@ internal sealed class GameOptions
                                 ACTION: tap, left, right, down@X,Y, up@X,Y, press@X,Y
           --screenshot FILE     PNG of the last frame (window only)                  (LANERUNNER_SCREENSHOT)
           --report FILE         JSON report of the final state                       (LANERUNNER_REPORT)
+          --autopilot           let a simple driver play (taps, looks ahead, swipes) (LANERUNNER_AUTOPILOT=1)
           --development         development build: extra checks and logs             (LANERUNNER_DEVELOPMENT=1)
           --help                this text
         """;
@@ -45,6 +46,8 @@ internal sealed class GameOptions
     public string? Report { get; private set; }
 
     public bool Development { get; private set; }
+
+    public bool Autopilot { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -122,6 +125,7 @@ internal sealed class GameOptions
         ["--screenshot"] = true,
         ["--report"] = true,
         ["--development"] = false,
+        ["--autopilot"] = false,
         ["--help"] = false,
     };
 
@@ -169,6 +173,9 @@ internal sealed class GameOptions
                 break;
             case "--report":
                 Report = NonEmpty(name, value);
+                break;
+            case "--autopilot":
+                Autopilot = Flag(name, value);
                 break;
             case "--development":
                 Development = Flag(name, value);

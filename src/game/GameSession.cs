@@ -9,6 +9,7 @@ using Platform.Storage;
 internal sealed class GameSession : IDisposable
 {
     private readonly GesturePlayer gestures = new();
+    private readonly Autopilot? autopilot;
     private bool disposed;
 
     private GameSession(GameOptions options, FrameLoop loop)
@@ -16,6 +17,7 @@ internal sealed class GameSession : IDisposable
         Options = options;
         Loop = loop;
         options.Input?.PlanInto(gestures, loop.Screen);
+        autopilot = options.Autopilot ? new Autopilot() : null;
     }
 
     public GameOptions Options { get; }
@@ -44,8 +46,12 @@ internal sealed class GameSession : IDisposable
         return new GameSession(options, loop);
     }
 
-    /// <summary>Posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
-    public void BeforeFrame(long frame) => gestures.PostDue(frame, Loop.Touch);
+    /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
+    public void BeforeFrame(long frame)
+    {
+        autopilot?.BeforeFrame(frame, gestures, Loop.Screen);
+        gestures.PostDue(frame, Loop.Touch);
+    }
 
     /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>
     public void StepHeadless(float deltaTime)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Platform;
 using Platform.Storage;
+using Platform.UI;
 
 /// <summary>
 /// The JSON report of a session's final state: one flat object, documented in the README, that tests
@@ -31,7 +32,9 @@ internal static class RunReport
             json.WriteStartObject();
             json.WriteNumber("frames", session.Frames);
             WriteRun(json);
-            WriteScreens(json, session.Loop.ActiveScene);
+            WriteRoad(json);
+            WriteScreens(json);
+            WriteLabels(json, session.Loop.ActiveScene);
             json.WriteEndObject();
         }
 
@@ -59,7 +62,73 @@ internal static class RunReport
         }
     }
 
-    private static void WriteScreens(Utf8JsonWriter json, Scene scene)
+    private static void WriteRoad(Utf8JsonWriter json)
+    {
+        var score = ScoreManager.Instance;
+        if (score.IsLive())
+        {
+            json.WriteNumber("score", score.currentScore);
+            json.WriteNumber("highscore", score.Highscore);
+        }
+
+        var road = LevelManager.Instance;
+        if (road.IsLive())
+        {
+            json.WriteNumber("segmentsActive", road.LevelsActive.Count);
+            json.WriteNumber("xSpawn", road.xSpawn);
+        }
+
+        int moving = 0, crashed = 0, knocked = 0;
+        foreach (var obstacle in Obstacle.Live)
+        {
+            switch (obstacle)
+            {
+                case ObstacleCar { state: ObstacleCar.CarState.Moving }:
+                    moving++;
+                    break;
+                case ObstacleCar { state: ObstacleCar.CarState.Crashed }:
+                    crashed++;
+                    break;
+                case ObstacleSmall { IsKnocked: true }:
+                    knocked++;
+                    break;
+            }
+        }
+
+        json.WriteStartObject("obstacles");
+        json.WriteNumber("carsMoving", moving);
+        json.WriteNumber("carsCrashed", crashed);
+        json.WriteNumber("smallKnocked", knocked);
+        json.WriteEndObject();
+    }
+
+    private static void WriteLabels(Utf8JsonWriter json, Scene scene)
+    {
+        json.WriteStartArray("labels");
+        var labels = new List<TextLabel>();
+        foreach (var canvas in scene.UI.Canvases)
+        {
+            canvas.SceneObject.GetComponentsInChildren(labels);
+        }
+
+        foreach (var label in labels)
+        {
+            json.WriteStartObject();
+            json.WriteString("name", label.SceneObject.Name);
+            json.WriteString("text", label.Text);
+            json.WriteStartObject("color");
+            json.WriteNumber("r", label.Color.R);
+            json.WriteNumber("g", label.Color.G);
+            json.WriteNumber("b", label.Color.B);
+            json.WriteNumber("a", label.Color.A);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+    }
+
+    private static void WriteScreens(Utf8JsonWriter json)
     {
         json.WriteStartArray("screens");
         var game = GameManager.Instance;
@@ -75,7 +144,6 @@ internal static class RunReport
         }
 
         json.WriteEndArray();
-        _ = scene;
     }
 
     private static void WriteVector(Utf8JsonWriter json, string name, Vector3 v)

@@ -23,13 +23,14 @@ internal static class GameScene
         var camera = BuildCamera(scene);
         BuildLight(scene);
         BuildRoad(scene);
-        var player = BuildPlayer(scene);
+        BuildPlayer(scene);
         var startView = scene.CreateObject("CamStartView");
         startView.Placement.Position = new Vector3(3f, 0f, 0f);
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var screens = BuildScreens(canvas);
+        scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
         var managers = scene.CreateObject("GameManager");
         managers.AddComponent<GameManager>(g =>
@@ -47,7 +48,6 @@ internal static class GameScene
             c.offset = new Vector3(-8f, 4.6f, 0f);
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
-        _ = player;
     }
 
     private static Camera BuildCamera(Scene scene)
@@ -59,9 +59,9 @@ internal static class GameScene
             c.FieldOfView = 62f;
             c.SkyColor = Palette.Sky;
             c.FogColor = Palette.Horizon;
-            c.FogStart = 70f;
-            c.FogEnd = 260f;
-            c.Far = 400f;
+            c.FogStart = 60f;
+            c.FogEnd = 240f;
+            c.Far = 320f;
         });
     }
 
@@ -74,15 +74,21 @@ internal static class GameScene
 
     private static void BuildRoad(Scene scene)
     {
-        const float from = -60f;
-        const float length = 2400f;
-        var road = scene.CreateObject("Road");
-        road.AddComponent<Model>(m => m.Mesh = RoadMeshes.Straight(from, length, "road"));
-        var roadside = scene.CreateObject("Roadside");
-        roadside.AddComponent<Model>(m => m.Mesh = RoadMeshes.Roadside(from, length, 18f, "roadside"));
+        var segments = SegmentContent.Shared;
+        var road = scene.CreateObject("LevelManager");
+        // Segments are laid out along the manager's forward axis, which must be world +x.
+        road.Placement.Rotation = Rotations.Euler(0f, 90f, 0f);
+        road.AddComponent<LevelManager>(l =>
+        {
+            l.startingLevel = segments.Start;
+            l.levelTemplates = segments.Templates;
+            l.levelLength = SegmentContent.Length;
+            l.numberOfLevels = 4;
+            l.xSpawn = -20f;
+        });
     }
 
-    private static SceneObject BuildPlayer(Scene scene)
+    private static void BuildPlayer(Scene scene)
     {
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
@@ -95,8 +101,9 @@ internal static class GameScene
         });
         player.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0f, 0.75f, 0f);
-            c.Size = new Vector3(1.8f, 1.5f, 4f);
+            // Kept clear of the ground so the car does not touch the road until it crashes.
+            c.Center = new Vector3(0f, 0.8f, 0f);
+            c.Size = new Vector3(1.8f, 1.4f, 4f);
         });
         var body = player.CreateChild("Body");
         body.AddComponent<Model>(m => m.Mesh = VehicleMeshes.Car(Palette.PlayerBody, "player car"));
@@ -122,23 +129,41 @@ internal static class GameScene
             p.knockback = 8f;
             p.smokeEffect = smoke;
         });
-        return player;
     }
 
-    private static (SceneObject Start, SceneObject Play, SceneObject GameOver) BuildScreens(SceneObject canvas)
+    private static Screens BuildScreens(SceneObject canvas)
     {
         var start = Ui.Group(canvas, "StartScreen");
-        Ui.Panel(start, "TitlePanel", 0f, 330f, new Vector2(860f, 300f), Palette.Panel);
+        Ui.Panel(start, "TitlePanel", 0f, 360f, new Vector2(880f, 380f), Palette.Panel);
         Ui.Label(start, "Title", "LANERUNNER", 0f, 300f, 130f, Palette.Title);
         Ui.Label(start, "Tagline", "three lanes, one way out", 0f, 410f, 52f, Palette.Accent);
+        var startBest = Ui.Label(start, "StartBest", string.Empty, 0f, 490f, 60f, Palette.Title);
         Ui.Label(start, "StartHint", StartHint, 1f, -260f, 64f, Palette.Hint);
 
         var play = Ui.Group(canvas, "PlayScreen");
+        Ui.Panel(play, "HudPanel", 0f, 110f, new Vector2(1000f, 130f), Palette.Panel, 40f);
+        var playScore = Ui.Label(play, "Score", string.Empty, 0f, 110f, 64f, Palette.Title, width: 460f);
+        playScore.Alignment = Platform.UI.TextAlignment.Left;
+        playScore.SceneObject.GetComponent<Platform.UI.Rectangle>()!.AnchoredPosition = new Vector2(-250f, 110f);
+        var playBest = Ui.Label(play, "Best", string.Empty, 0f, 110f, 64f, Palette.Accent, width: 460f);
+        playBest.Alignment = Platform.UI.TextAlignment.Right;
+        playBest.SceneObject.GetComponent<Platform.UI.Rectangle>()!.AnchoredPosition = new Vector2(250f, 110f);
 
         var over = Ui.Group(canvas, "GameOverScreen");
-        Ui.Panel(over, "GameOverPanel", 0f, 330f, new Vector2(860f, 260f), Palette.Panel);
-        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 330f, 120f, Palette.Title);
+        Ui.Panel(over, "GameOverPanel", 0f, 400f, new Vector2(880f, 460f), Palette.Panel);
+        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 290f, 120f, Palette.Title);
+        var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 420f, 84f, Palette.Title);
+        var overBest = Ui.Label(over, "FinalBest", string.Empty, 0f, 530f, 64f, Palette.Accent);
         Ui.Label(over, "RestartHint", GameOverHint, 1f, -260f, 64f, Palette.Hint);
-        return (start, play, over);
+
+        var displays = new[]
+        {
+            play.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText) = (playScore, playBest)),
+            start.AddComponent<ScoreDisplay>(d => d.highscoreText = startBest),
+            over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText) = (overScore, overBest)),
+        };
+        return new Screens(start, play, over, displays);
     }
+
+    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays);
 }

@@ -7,6 +7,9 @@ internal static class RoadMeshes
     /// <summary>Half the asphalt's width: the lanes' outer edges and a margin.</summary>
     public const float HalfWidth = 6.5f;
 
+    /// <summary>One segment's road, made once: 100 units from x = 0.</summary>
+    public static readonly Lazy<Mesh> Segment = new(() => Straight(0f, 100f, "road segment"));
+
     /// <summary>A straight road from x = <paramref name="fromX"/> over <paramref name="length"/> units
     /// with lane dashes, edge lines, kerbs, pavements and verges.</summary>
     public static Mesh Straight(float fromX, float length, string name)
@@ -40,42 +43,5 @@ internal static class RoadMeshes
         }
 
         return b.Build(name);
-    }
-
-    /// <summary>Lamp posts and trees beside the road every <paramref name="spacing"/> units.</summary>
-    public static Mesh Roadside(float fromX, float length, float spacing, string name)
-    {
-        var b = new MeshBuilder();
-        var i = 0;
-        for (var x = fromX + (spacing / 2f); x < fromX + length; x += spacing, i++)
-        {
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var kerb = side * (HalfWidth + 1.2f);
-                if ((i & 1) == 0)
-                {
-                    LampPost(b, new Vector3(x, 0, kerb), side);
-                }
-
-                var treeZ = side * (HalfWidth + 6f + (((i * 7) + (side > 0 ? 3 : 0)) % 5));
-                Tree(b, new Vector3(x + (((i * 13) % 7) - 3), 0, treeZ), 1f + (((i * 5) % 4) * 0.15f));
-            }
-        }
-
-        return b.Build(name);
-    }
-
-    private static void LampPost(MeshBuilder b, Vector3 foot, float side)
-    {
-        b.Box(foot + new Vector3(0, 2.6f, 0), new Vector3(0.16f, 5.2f, 0.16f), Palette.Lamp);
-        b.Box(foot + new Vector3(0, 5.15f, -side * 0.8f), new Vector3(0.14f, 0.12f, 1.7f), Palette.Lamp);
-        b.Box(foot + new Vector3(0, 5.05f, -side * 1.5f), new Vector3(0.34f, 0.12f, 0.5f), Palette.Lamp, Palette.LampGlow);
-    }
-
-    private static void Tree(MeshBuilder b, Vector3 foot, float scale)
-    {
-        b.Box(foot + new Vector3(0, 0.9f * scale, 0), new Vector3(0.35f, 1.8f * scale, 0.35f), Palette.Trunk);
-        b.CylinderY(foot + new Vector3(0, 1.4f * scale, 0), 1.5f * scale, 0.2f, 2.6f * scale, 7, Palette.Leaves, Palette.LeavesLight);
-        b.CylinderY(foot + new Vector3(0, 2.9f * scale, 0), 1.05f * scale, 0f, 2.0f * scale, 7, Palette.LeavesLight, Palette.LeavesLight);
     }
 }

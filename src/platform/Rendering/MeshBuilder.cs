@@ -86,6 +86,24 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Adds a cylinder along the z axis (a tank, a pipe).</summary>
+    public MeshBuilder CylinderZ(Vector3 center, float radius, float length, int segments, Color side, Color cap)
+    {
+        var half = new Vector3(0, 0, length / 2f);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0);
+            Quad(center - half + p0, center + half + p0, center + half + p1, center - half + p1, side);
+            Triangle(center + half, center + half + p1, center + half + p0, cap);
+            Triangle(center - half, center - half + p0, center - half + p1, cap);
+        }
+
+        return this;
+    }
+
     /// <summary>Adds an upright cylinder along y, or a cone when <paramref name="topRadius"/> is smaller.</summary>
     public MeshBuilder CylinderY(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int segments, Color side, Color cap)
     {

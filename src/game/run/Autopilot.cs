@@ -1,0 +1,117 @@
+using Platform;
+using Platform.Input;
+
+/// <summary>
+/// A simple driver for demos, benchmarks and soak runs: it taps to start and to restart, and while
+/// driving it looks ahead for cars, trucks and roadworks and swipes into the lane that stays clear
+/// longest. It steers through the same gestures as a player's finger.
+/// </summary>
+internal sealed class Autopilot
+{
+    /// <summary>Seconds ahead within which a blocked lane is left.</summary>
+    public const float Horizon = 1.6f;
+
+    private const int FramesBetweenGestures = 4;
+    private const int FramesBeforeTap = 45;
+    private readonly float[] clearTime = new float[Lanes.Count];
+    private long lastGesture = long.MinValue / 2;
+    private long stateSince;
+    private GameManager.GameState lastState = (GameManager.GameState)(-1);
+
+    /// <summary>Swipes and taps planned so far.</summary>
+    public int Gestures { get; private set; }
+
+    /// <summary>Decides what to do before frame <paramref name="frame"/> and plans it into <paramref name="gestures"/>.</summary>
+    public void BeforeFrame(long frame, GesturePlayer gestures, Screen screen)
+    {
+        var game = GameManager.Instance;
+        var player = PlayerMovement.Instance;
+        if (!game.IsLive() || !player.IsLive() || frame - lastGesture < FramesBetweenGestures)
+        {
+            return;
+        }
+
+        if (game.gameState != lastState)
+        {
+            lastState = game.gameState;
+            stateSince = frame;
+        }
+
+        switch (game.gameState)
+        {
+            case GameManager.GameState.Start or GameManager.GameState.GameOver when frame - stateSince >= FramesBeforeTap:
+                Plan(frame, GestureKind.Tap, gestures, screen);
+                break;
+            case GameManager.GameState.Play when player.state == PlayerMovement.PlayerState.Moving:
+                Steer(frame, player, gestures, screen);
+                break;
+        }
+    }
+
+    private void Steer(long frame, PlayerMovement player, GesturePlayer gestures, Screen screen)
+    {
+        MeasureClearTimes(player);
+        var lane = player.DesiredLane;
+        if (lane is < 0 or >= Lanes.Count || clearTime[lane] >= Horizon)
+        {
+            return;
+        }
+
+        // The best lane is the one that stays clear longest; pass through a middle lane only if it is
+        // clear for long enough to slide across it.
+        var best = lane;
+        for (var candidate = 0; candidate < Lanes.Count; candidate++)
+        {
+            var reachable = Math.Abs(candidate - lane) < 2 || clearTime[1] > 0.5f;
+            if (reachable && clearTime[candidate] > clearTime[best] + 0.05f)
+            {
+                best = candidate;
+            }
+        }
+
+        if (best != lane)
+        {
+            Plan(frame, best > lane ? GestureKind.SwipeRight : GestureKind.SwipeLeft, gestures, screen);
+        }
+    }
+
+    private void MeasureClearTimes(PlayerMovement player)
+    {
+        Array.Fill(clearTime, float.PositiveInfinity);
+        var position = player.Placement.Position;
+        var obstacles = Obstacle.Live;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var obstacle = obstacles[i];
+            var speed = obstacle switch
+            {
+                ObstacleCar { state: not ObstacleCar.CarState.Crashed } car => car.speed,
+                ObstacleCar => 0f,
+                ObstacleHazard => 0f,
+                _ => -1f,
+            };
+            if (speed < 0f)
+            {
+                continue;
+            }
+
+            var at = obstacle.Placement.Position;
+            var gap = at.X - position.X - 5f;
+            if (gap < -7f)
+            {
+                continue;
+            }
+
+            var time = MathF.Max(0f, gap) / MathF.Max(1f, player.currentSpeed + speed);
+            var lane = Lanes.Of(at.Z);
+            clearTime[lane] = MathF.Min(clearTime[lane], time);
+        }
+    }
+
+    private void Plan(long frame, GestureKind kind, GesturePlayer gestures, Screen screen)
+    {
+        gestures.Plan(frame, kind, screen);
+        lastGesture = frame;
+        Gestures++;
+    }
+}
