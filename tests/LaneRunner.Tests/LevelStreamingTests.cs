@@ -1,0 +1,132 @@
+using System.Numerics;
+using Platform;
+using static LaneRunner.Tests.GameFixture;
+
+namespace LaneRunner.Tests;
+
+public class LevelStreamingTests
+{
+    private static LevelManager Road => LevelManager.Instance!;
+
+    private static void PushPlayerTo(float x)
+    {
+        var p = Player.Placement.Position;
+        Player.Placement.Position = new Vector3(x, p.Y, p.Z);
+    }
+
+    [Fact]
+    public void The_road_starts_with_the_starting_segment_and_random_ones_up_to_the_count()
+    {
+        new GameFixture().Frames(1);
+
+        Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
+        Assert.Equal("Start segment", Road.LevelsActive[0].Name);
+        Assert.Equal(-20f + (Road.levelLength * Road.numberOfLevels), Road.xSpawn);
+        Assert.True(Vector3.Distance(new Vector3(80f, 0f, 0f), Road.LevelsActive[1].Placement.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void Entering_the_next_segment_places_one_ahead_and_removes_the_oldest_a_second_later()
+    {
+        var fixture = Started();
+        var oldest = Road.LevelsActive[0];
+        PushPlayerTo(81f);
+        fixture.Frames(1);
+
+        Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
+        Assert.DoesNotContain(oldest, Road.LevelsActive);
+        Assert.True(oldest.IsLive());
+        fixture.Seconds(0.9f);
+        Assert.True(oldest.IsLive());
+        fixture.Seconds(0.2f);
+        Assert.False(oldest.IsLive());
+    }
+
+    [Fact]
+    public void After_a_jump_the_road_catches_up_one_segment_per_frame()
+    {
+        var fixture = Started();
+        var start = Road.xSpawn;
+        PushPlayerTo(1000f);
+        fixture.Frames(1);
+        Assert.Equal(start + 100f, Road.xSpawn);
+        fixture.Frames(4);
+        Assert.Equal(start + 500f, Road.xSpawn);
+        Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
+    }
+
+    [Theory]
+    [InlineData(PlayerMovement.PlayerState.Stopped)]
+    [InlineData(PlayerMovement.PlayerState.Crashed)]
+    public void A_player_that_is_not_moving_adds_no_segment_however_far_it_is_pushed(PlayerMovement.PlayerState state)
+    {
+        var fixture = Started();
+        var start = Road.xSpawn;
+        Player.state = state;
+        PushPlayerTo(5000f);
+        fixture.Frames(3);
+
+        Assert.Equal(start, Road.xSpawn);
+    }
+
+    [Fact]
+    public void Every_segment_template_group_and_variant_can_be_picked()
+    {
+        var fixture = Started();
+        var segments = new HashSet<string>();
+        var groups = new HashSet<string>();
+        var variants = new HashSet<string>();
+        for (var i = 0; i < 400; i++)
+        {
+            PushPlayerTo(Road.xSpawn - 300f + 1f);
+            fixture.Frames(2);
+            var newest = Road.LevelsActive[^2];
+            segments.Add(newest.Name);
+            foreach (var child in newest.Placement.Children)
+            {
+                if (child.SceneObject.Name.StartsWith("Spawn", StringComparison.Ordinal) || child.SceneObject.Name is "Road" or "Scenery" or "Ground")
+                {
+                    continue;
+                }
+
+                groups.Add(child.SceneObject.Name);
+                foreach (var slot in child.Children)
+                {
+                    foreach (var variant in slot.Children)
+                    {
+                        variants.Add(variant.SceneObject.Name);
+                    }
+                }
+            }
+        }
+
+        var content = ObstacleContent.Shared;
+        Assert.Equal(SegmentContent.Shared.Templates.Select(t => t.SceneObject.Name).ToHashSet(), segments);
+        Assert.Equal(content.Groups.Select(g => g.Name).ToHashSet(), groups);
+        var allVariants = content.CarVariants.Concat(content.TruckVariants).Concat(content.ConeVariants).Concat(content.BarrelVariants).Concat(content.HazardVariants);
+        Assert.Equal(allVariants.Select(v => v.Name).ToHashSet(), variants);
+    }
+
+    [Fact]
+    public void A_pick_from_one_entry_always_yields_that_entry()
+    {
+        var fixture = Started();
+        var only = SegmentContent.Shared.Templates[2];
+        Road.levelTemplates = [only];
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Same(only, Road.RandomLevel());
+        }
+
+        _ = fixture;
+    }
+
+    [Fact]
+    public void A_segment_without_spawn_points_carries_no_obstacles()
+    {
+        new GameFixture().Frames(2);
+        var start = Road.LevelsActive[0];
+
+        Assert.DoesNotContain(start.Placement.Children, c => c.SceneObject.GetComponentInChildren<Obstacle>() is not null);
+    }
+}
