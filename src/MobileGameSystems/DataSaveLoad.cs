@@ -1,0 +1,370 @@
+using System.Buffers.Binary;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Platform;
+using Platform.Storage;
+
+namespace MobileGameSystems;
+
+/// <summary>
+/// The save-file service: one record per file in the persistent data folder, wrapped in a
+/// <see cref="SaveDataWrapper{T}"/> (save moment and running save number), written as indented JSON and
+/// scrambled with a mask taken from the device identifier. Every operation runs to its end on the
+/// caller's thread, callbacks included. A save replaces the file whole (temporary file, flush, rename),
+/// so a failed or interrupted save leaves the previous record as it was.
+/// </summary>
+public static partial class DataSaveLoad
+{
+    private const string Source = "(MobileGameSystems/DataSaveLoad): ";
+
+    // Lone surrogates cannot be stored in UTF-8; failing the save keeps the old record instead of
+    // writing one that reads back different.
+    private static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        IncludeFields = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsInDeclaredOrder } },
+        Converters = { new AbsentTextAsEmpty() },
+    };
+
+    private static int loadingFiles;
+
+    /// <summary>Where the scrambling mask comes from; tests stand for another device by replacing it.</summary>
+    internal static Func<string> DeviceIdentifierSource { get; set; } = () => DeviceIdentifier.Value;
+
+    /// <summary>True while a <see cref="ReadSavedObject{T}"/> call is running, inside its callbacks too.</summary>
+    public static bool IsLoading => Volatile.Read(ref loadingFiles) > 0;
+
+    /// <summary>
+    /// Saves <paramref name="saveObject"/> under <paramref name="filename"/> and then calls
+    /// <paramref name="callback"/> with true, or with false after a logged warning when the save failed
+    /// (the previous file then stays as it was). Without a callback the outcome is logged.
+    /// <paramref name="forceLocal"/> has no effect: the local file is the only store.
+    /// </summary>
+    public static void SaveObject<T>(string filename, T saveObject, bool forceLocal = false, Action<bool>? callback = null) =>
+        SaveLocal(filename, saveObject, callback);
+
+    /// <summary>
+    /// Reads the record saved under <paramref name="filename"/> and passes it to
+    /// <paramref name="successCallback"/>; a missing or unreadable file calls
+    /// <paramref name="unsuccessfulCallback"/> instead and logs the error "Failed to read file " with the
+    /// name. A failure to open or read an existing file (for example a folder at its path that cannot be
+    /// entered) is not caught and passes to the caller, with neither callback called.
+    /// <paramref name="forceLocal"/> and <paramref name="conflictCallback"/> have no effect: the local
+    /// file is the only store, so there is never a conflict to resolve.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="successCallback"/> is null.</exception>
+    public static void ReadSavedObject<T>(
+        string filename,
+        Action<T> successCallback,
+        Action? unsuccessfulCallback = null,
+        bool forceLocal = false,
+        ConflictResolution<T>? conflictCallback = null)
+    {
+        ArgumentNullException.ThrowIfNull(successCallback);
+        conflictCallback ??= LastPlayedConflictResolution;
+        unsuccessfulCallback ??= DefaultFailLoadCallback;
+        Interlocked.Increment(ref loadingFiles);
+        try
+        {
+            ReadLocal(filename, successCallback, unsuccessfulCallback);
+        }
+        finally
+        {
+            // Lowered on every way out, a failure passing to the caller included, so IsLoading cannot stick.
+            Interlocked.Decrement(ref loadingFiles);
+        }
+    }
+
+    /// <summary>Deletes the file saved under <paramref name="filename"/>, if there is one; the next save
+    /// starts again at save number 0. <paramref name="forceLocal"/> has no effect.</summary>
+    public static void DeleteSaveData(string filename, bool forceLocal = false) => DeleteLocal(filename);
+
+    /// <summary>Scrambles or unscrambles <paramref name="value"/>: every 16-bit code unit XOR a mask made
+    /// of the first two bytes of the device identifier's ASCII form. Applied twice it gives the text back.</summary>
+    /// <exception cref="InvalidOperationException">The device identifier has fewer than 8 characters.</exception>
+    internal static string EncryptDecrypt(string value)
+    {
+        var identifier = Encoding.ASCII.GetBytes(DeviceIdentifierSource());
+        if (identifier.Length < sizeof(long))
+        {
+            throw new InvalidOperationException(
+                $"the device identifier has {identifier.Length} characters; scrambling needs at least {sizeof(long)}");
+        }
+
+        var mask = (char)(ushort)BinaryPrimitives.ReadInt64LittleEndian(identifier);
+        return string.Create(value.Length, (value, mask), static (result, state) =>
+        {
+            for (var i = 0; i < result.Length; i++)
+            {
+                result[i] = (char)(state.value[i] ^ state.mask);
+            }
+        });
+    }
+
+    /// <summary>The default conflict rule: the local record when it was saved strictly later than the
+    /// remote one, otherwise the remote record. Save numbers play no part.</summary>
+    internal static T? LastPlayedConflictResolution<T>(SaveDataWrapper<T>? localData, SaveDataWrapper<T>? remoteData)
+    {
+        // File times are compared rather than local times, which can repeat an hour when the clocks go back.
+        if (localData is not null && (remoteData is null || localData.LastSavedFileTime > remoteData.LastSavedFileTime))
+        {
+            DebugLog.Info("Resolving conflict with local file.");
+            return localData.data;
+        }
+
+        DebugLog.Info("Resolving conflict with remote file.");
+        return remoteData is null ? default : remoteData.data;
+    }
+
+    private static void SaveLocal<T>(string filename, T saveObject, Action<bool>? callback)
+    {
+        callback ??= DefaultSaveCallback;
+        var wrapper = new SaveDataWrapper<T>(saveObject);
+        try
+        {
+            if (saveObject is null)
+            {
+                throw new ArgumentNullException(nameof(saveObject), $"there is no record to save as {filename}");
+            }
+
+            if (ReadLocalWrapped<T>(filename, out var present))
+            {
+                wrapper.saveNumber = unchecked(present.saveNumber + 1);
+            }
+
+            wrapper.LastSaved = SystemClock.UtcNow;
+            var json = JsonSerializer.Serialize(wrapper, Json);
+            var path = PathFor(filename);
+            using (var file = ReplacementFile.Open(path))
+            {
+                DebugLog.Info(Source + "Saved JSON - " + json);
+                file.Commit(FileEncoding.GetBytes(EncryptDecrypt(json)));
+            }
+
+            DebugLog.Info("Saved Local File: " + filename);
+            callback(true);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Warning("Failed to save local file with exception: " + e.Message);
+            callback(false);
+        }
+    }
+
+    private static void ReadLocal<T>(string filename, Action<T> successCallback, Action unsuccessfulCallback)
+    {
+        if (ReadLocalWrapped<T>(filename, out var wrapper))
+        {
+            DebugLog.Info("Successfully Read Local File: " + filename);
+            successCallback(wrapper.data!);
+        }
+        else
+        {
+            unsuccessfulCallback();
+            DebugLog.Error("Failed to read file " + filename);
+        }
+    }
+
+    private static bool ReadLocalWrapped<T>(string filename, out SaveDataWrapper<T> wrapper)
+    {
+        wrapper = null!;
+        if (!TryPathFor(filename, out var path, out var badName))
+        {
+            DebugLog.Error("Failed to load file " + filename + ". Exception caught: " + badName);
+            return false;
+        }
+
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        // Opening, reading and unscrambling are not guarded: such a failure is the caller's to see.
+        // Read leniently (a byte-order mark skipped, broken bytes replaced) so that a damaged file ends
+        // in a parse failure rather than an exception.
+        var text = File.ReadAllText(path, Encoding.UTF8);
+        var unscrambled = EncryptDecrypt(text);
+        try
+        {
+            DebugLog.Info(Source + "Loaded JSON from Local Drive - " + unscrambled);
+            wrapper = Parse<T>(unscrambled);
+            return true;
+        }
+        catch (Exception)
+        {
+            // A file of plain JSON (written by hand, or by a tool) is accepted as it stands.
+        }
+
+        try
+        {
+            wrapper = Parse<T>(text);
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Error("Failed to load file " + filename + ". Exception caught: " + e);
+            return false;
+        }
+    }
+
+    private static SaveDataWrapper<T> Parse<T>(string json)
+    {
+        var wrapper = JsonSerializer.Deserialize<SaveDataWrapper<T>>(json, Json);
+        // A JSON object without a record (an empty object, another program's file) is no save record:
+        // handing the caller an absent record as a success would only move the failure into the game.
+        if (wrapper is null || wrapper.data is null)
+        {
+            throw new JsonException("the text holds no saved record (its \"data\" member is missing or null)");
+        }
+
+        return wrapper;
+    }
+
+    private static void DeleteLocal(string filename)
+    {
+        if (!TryPathFor(filename, out var path, out var badName))
+        {
+            DebugLog.Warning(Source + "Nothing deleted: " + badName.Message);
+            return;
+        }
+
+        if (HasLocalFile(filename))
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static bool HasLocalFile(string filename) => TryPathFor(filename, out var path, out _) && File.Exists(path);
+
+    private static string GetDataPath() => Device.PersistentDataFolder;
+
+    private static string PathFor(string filename) =>
+        TryPathFor(filename, out var path, out var badName) ? path : throw badName;
+
+    // The name is the caller's, so it must stay a plain name: a separator or ".." would reach outside
+    // the persistent data folder.
+    private static bool TryPathFor(string filename, out string path, out ArgumentException badName)
+    {
+        path = string.Empty;
+        badName = null!;
+        if (string.IsNullOrEmpty(filename) || filename is "." or ".." || filename.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || filename.Contains('\\'))
+        {
+            badName = new ArgumentException(
+                $"'{filename}' is not a save file name: it must be a plain, non-empty file name without path separators",
+                nameof(filename));
+            return false;
+        }
+
+        path = GetDataPath() + "/" + filename;
+        return true;
+    }
+
+    private static void DefaultSaveCallback(bool success) => DebugLog.Info(success ? "Successfully saved" : "Failed to save");
+
+    private static void DefaultFailLoadCallback()
+    {
+    }
+
+    // Only fields are a record's content (properties are views of them), base-class fields first, each
+    // class's fields in the order they are declared.
+    private static void FieldsInDeclaredOrder(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        for (var i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            if (info.Properties[i].AttributeProvider is not FieldInfo field)
+            {
+                info.Properties.RemoveAt(i);
+                continue;
+            }
+
+            info.Properties[i].Order = (Depth(field.DeclaringType!) << 20) + (field.MetadataToken & 0xFFFFF);
+        }
+    }
+
+    private static int Depth(Type type)
+    {
+        var depth = 0;
+        for (var t = type.BaseType; t is not null; t = t.BaseType)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    /// <summary>Writes absent text as an empty string, the way every record's text is stored.</summary>
+    private sealed class AbsentTextAsEmpty : JsonConverter<string>
+    {
+        public override bool HandleNull => true;
+
+        public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Null ? string.Empty : reader.GetString() ?? string.Empty;
+
+        public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value ?? string.Empty);
+    }
+
+    /// <summary>
+    /// A save's new content, written beside the file it replaces and renamed over it only once it is
+    /// whole and on the disk; disposed without <see cref="Commit"/>, it leaves the old file untouched.
+    /// </summary>
+    private sealed class ReplacementFile : IDisposable
+    {
+        private readonly string path;
+        private readonly string temporary;
+        private readonly FileStream stream;
+        private bool committed;
+
+        private ReplacementFile(string path, string temporary, FileStream stream)
+        {
+            this.path = path;
+            this.temporary = temporary;
+            this.stream = stream;
+        }
+
+        public static ReplacementFile Open(string path)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temporary = AtomicFile.TemporaryPathFor(path);
+            return new ReplacementFile(path, temporary, new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None));
+        }
+
+        public void Commit(ReadOnlySpan<byte> content)
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+            stream.Dispose();
+            File.Move(temporary, path, overwrite: true);
+            committed = true;
+        }
+
+        public void Dispose()
+        {
+            stream.Dispose();
+            if (committed)
+            {
+                return;
+            }
+
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A temporary file left behind is harmless: the next save truncates it.
+            }
+        }
+    }
+}
