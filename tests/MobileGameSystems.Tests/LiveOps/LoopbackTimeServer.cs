@@ -1,0 +1,89 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using MobileGameSystems.LiveOps;
+
+namespace MobileGameSystems.Tests.LiveOps;
+
+/// <summary>
+/// A UDP server on 127.0.0.1 that answers every request with what <see cref="Answer"/> gives (no answer
+/// when it gives null) and keeps the requests it received.
+/// </summary>
+public sealed class LoopbackTimeServer : IDisposable
+{
+    private readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
+    private readonly CancellationTokenSource stop = new();
+    private readonly Task loop;
+
+    public LoopbackTimeServer(Func<byte[]?> answer)
+    {
+        Answer = answer;
+        Address = new TimeServerAddress("127.0.0.1", ((IPEndPoint)socket.Client.LocalEndPoint!).Port);
+        loop = Task.Run(ServeAsync);
+    }
+
+    /// <summary>What the server sends back to each request; null for silence.</summary>
+    public Func<byte[]?> Answer { get; set; }
+
+    /// <summary>Where the server listens.</summary>
+    public TimeServerAddress Address { get; }
+
+    /// <summary>The datagrams received so far.</summary>
+    public ConcurrentQueue<byte[]> Requests { get; } = new();
+
+    /// <summary>A 48-byte server answer (mode 4, version 3) with the given transmit timestamp.</summary>
+    public static byte[] ServerAnswer(uint seconds, uint fraction, byte header = 0x1C, byte stratum = 2, int length = 48)
+    {
+        var packet = new byte[Math.Max(length, 48)];
+        packet[0] = header;
+        packet[1] = stratum;
+        BinaryPrimitives.WriteUInt32BigEndian(packet.AsSpan(40), seconds);
+        BinaryPrimitives.WriteUInt32BigEndian(packet.AsSpan(44), fraction);
+        return packet[..length];
+    }
+
+    /// <summary>Points the time service at this server.</summary>
+    public LoopbackTimeServer Use()
+    {
+        ReceiveDateTime.Configure(Address);
+        return this;
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        socket.Dispose();
+        try
+        {
+            loop.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+
+        stop.Dispose();
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            UdpReceiveResult request;
+            try
+            {
+                request = await socket.ReceiveAsync(stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+
+            Requests.Enqueue(request.Buffer);
+            if (Answer() is { } answer)
+            {
+                await socket.SendAsync(answer, request.RemoteEndPoint);
+            }
+        }
+    }
+}
