@@ -1,0 +1,189 @@
+using System.Text.Json;
+using Platform.Storage;
+
+namespace Platform.Social;
+
+/// <summary>
+/// The desktop's social service: real leaderboards kept on this machine, in <c>leaderboards.json</c> in
+/// the persistent data folder, for the local user named after the operating-system user. Like a phone
+/// platform's service it answers later: each operation does its work and calls its handler on the main
+/// thread during a later frame (<see cref="MainThread"/>). A board comes into being with its first report
+/// and keeps each user's best score. A boards file that cannot be read fails every load and is kept aside
+/// as <c>leaderboards.json.corrupt</c> by the next report, which starts the boards afresh.
+/// </summary>
+public sealed class LocalSocialService : ISocialService
+{
+    /// <summary>The boards file's name.</summary>
+    public const string FileName = "leaderboards.json";
+
+    /// <summary>The longest board identifier taken.</summary>
+    public const int MaxLeaderboardIdLength = 100;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    private readonly string? folder;
+    private readonly string? userName;
+
+    /// <summary>A service over the boards file in <paramref name="folder"/> (the persistent data folder
+    /// when null, looked up at each operation) for the user <paramref name="userName"/> (the operating
+    /// system's user when null).</summary>
+    public LocalSocialService(string? folder = null, string? userName = null)
+    {
+        this.folder = folder;
+        this.userName = userName;
+    }
+
+    /// <summary>The boards file.</summary>
+    public string FilePath => Path.Combine(folder ?? Device.PersistentDataFolder, FileName);
+
+    /// <inheritdoc />
+    public string LocalUserName => userName ?? Environment.UserName;
+
+    /// <inheritdoc />
+    /// <remarks>The operating-system user is always signed in here, so the handler gets true.</remarks>
+    public void SignIn(Action<bool> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        MainThread.Post(() => completion(true));
+    }
+
+    /// <inheritdoc />
+    /// <remarks>False for an identifier that is empty, longer than <see cref="MaxLeaderboardIdLength"/> or
+    /// holds control characters, and when the boards file cannot be written.</remarks>
+    public void ReportScore(long score, string leaderboardId, Action<bool> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        MainThread.Post(() => completion(Report(score, leaderboardId)));
+    }
+
+    /// <inheritdoc />
+    public ILeaderboard CreateLeaderboard() => new Leaderboard(this);
+
+    private bool Report(long score, string? leaderboardId)
+    {
+        if (!IsBoardId(leaderboardId))
+        {
+            return false;
+        }
+
+        try
+        {
+            if (!TryReadBoards(out var boards))
+            {
+                var aside = FilePath + ".corrupt";
+                File.Move(FilePath, aside, overwrite: true);
+                DebugLog.Warning($"social service: the unreadable boards file was kept as {aside}; the boards start afresh");
+                boards = [];
+            }
+
+            if (!boards.TryGetValue(leaderboardId, out var board))
+            {
+                boards[leaderboardId] = board = [];
+            }
+
+            if (!board.TryGetValue(LocalUserName, out var best) || score > best)
+            {
+                board[LocalUserName] = score;
+                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, Json));
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Warning($"social service: score not reported to '{leaderboardId}': {e.Message}");
+            return false;
+        }
+    }
+
+    private bool TryLoad(string? leaderboardId, out long? localUserScore)
+    {
+        localUserScore = null;
+        if (!IsBoardId(leaderboardId))
+        {
+            return false;
+        }
+
+        try
+        {
+            if (!TryReadBoards(out var boards))
+            {
+                return false;
+            }
+
+            if (boards.TryGetValue(leaderboardId, out var board) && board.TryGetValue(LocalUserName, out var score))
+            {
+                localUserScore = score;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Warning($"social service: board '{leaderboardId}' not loaded: {e.Message}");
+            return false;
+        }
+    }
+
+    // False only for a file that is there but holds no boards; a missing file is a machine without boards.
+    private bool TryReadBoards(out Dictionary<string, Dictionary<string, long>> boards)
+    {
+        boards = [];
+        if (!File.Exists(FilePath))
+        {
+            return true;
+        }
+
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, long>>>(File.ReadAllText(FilePath), Json);
+            if (read is null || read.Values.Any(board => board is null))
+            {
+                throw new JsonException("the file holds no boards");
+            }
+
+            boards = read;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            DebugLog.Warning($"social service: boards file {FilePath} cannot be read: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool IsBoardId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? leaderboardId)
+    {
+        if (string.IsNullOrWhiteSpace(leaderboardId) || leaderboardId.Length > MaxLeaderboardIdLength || leaderboardId.Any(char.IsControl))
+        {
+            DebugLog.Warning($"social service: '{leaderboardId}' is not a leaderboard identifier (1 to {MaxLeaderboardIdLength} printable characters)");
+            return false;
+        }
+
+        return true;
+    }
+
+    private sealed class Leaderboard(LocalSocialService service) : ILeaderboard
+    {
+        public string Id
+        {
+            get;
+            set => field = value ?? string.Empty;
+        } = string.Empty;
+
+        public long? LocalUserScore { get; private set; }
+
+        public void LoadScores(Action<bool> completion)
+        {
+            ArgumentNullException.ThrowIfNull(completion);
+            // The board loaded is the one named when the load was asked for.
+            var id = Id;
+            MainThread.Post(() =>
+            {
+                var loaded = service.TryLoad(id, out var score);
+                LocalUserScore = score;
+                completion(loaded);
+            });
+        }
+    }
+}
