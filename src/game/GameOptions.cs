@@ -1,4 +1,5 @@
 using System.Globalization;
+using MobileGameSystems.LiveOps;
 using Platform.Input;
 
 /// <summary>
@@ -20,6 +21,7 @@ internal sealed class GameOptions
                                 ACTION: tap, left, right, down@X,Y, up@X,Y, press@X,Y
           --screenshot FILE     PNG of the last frame (window only)                  (LANERUNNER_SCREENSHOT)
           --report FILE         JSON report of the final state                       (LANERUNNER_REPORT)
+          --time-server H[:P]   SNTP server for network time, default pool.ntp.org:123 (LANERUNNER_TIME_SERVER)
           --autopilot           let a simple driver play (taps, looks ahead, swipes) (LANERUNNER_AUTOPILOT=1)
           --development         development build: extra checks and logs             (LANERUNNER_DEVELOPMENT=1)
           --help                this text
@@ -48,6 +50,8 @@ internal sealed class GameOptions
     public bool Development { get; private set; }
 
     public bool Autopilot { get; private set; }
+
+    public TimeServerAddress TimeServer { get; private set; } = TimeServerAddress.Default;
 
     public bool Help { get; private set; }
 
@@ -126,6 +130,7 @@ internal sealed class GameOptions
         ["--report"] = true,
         ["--development"] = false,
         ["--autopilot"] = false,
+        ["--time-server"] = true,
         ["--help"] = false,
     };
 
@@ -173,6 +178,11 @@ internal sealed class GameOptions
                 break;
             case "--report":
                 Report = NonEmpty(name, value);
+                break;
+            case "--time-server":
+                TimeServer = TimeServerAddress.TryParse(value, out var server, out var problem)
+                    ? server
+                    : throw new UsageException($"{name}: {problem}");
                 break;
             case "--autopilot":
                 Autopilot = Flag(name, value);

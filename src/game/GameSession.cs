@@ -1,3 +1,4 @@
+using MobileGameSystems.LiveOps;
 using Platform;
 using Platform.Input;
 using Platform.Storage;
@@ -35,6 +36,7 @@ internal sealed class GameSession : IDisposable
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
         DebugLog.OpenFile(folders.Logs);
+        ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());

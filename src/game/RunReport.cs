@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using MobileGameSystems.LiveOps;
 using Platform;
 using Platform.Storage;
 using Platform.UI;
@@ -35,6 +37,7 @@ internal static class RunReport
             WriteRoad(json);
             WriteScreens(json);
             WriteLabels(json, session.Loop.ActiveScene);
+            WriteServices(json);
             json.WriteEndObject();
         }
 
@@ -126,6 +129,14 @@ internal static class RunReport
         }
 
         json.WriteEndArray();
+    }
+
+    private static void WriteServices(Utf8JsonWriter json)
+    {
+        json.WriteStartObject("networkTime");
+        json.WriteString("value", ReceiveDateTime.InitialiseTime.ToString("yyyy-MM-ddTHH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        json.WriteBoolean("fromServer", ReceiveDateTime.InitialiseTimeFromServer);
+        json.WriteEndObject();
     }
 
     private static void WriteScreens(Utf8JsonWriter json)

@@ -48,6 +48,7 @@ internal static class GameScene
             c.offset = new Vector3(-8f, 4.6f, 0f);
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
+        managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
     }
 
     private static Camera BuildCamera(Scene scene)
@@ -150,10 +151,11 @@ internal static class GameScene
         playBest.SceneObject.GetComponent<Platform.UI.Rectangle>()!.AnchoredPosition = new Vector2(250f, 110f);
 
         var over = Ui.Group(canvas, "GameOverScreen");
-        Ui.Panel(over, "GameOverPanel", 0f, 400f, new Vector2(880f, 460f), Palette.Panel);
+        Ui.Panel(over, "GameOverPanel", 0f, 430f, new Vector2(880f, 520f), Palette.Panel);
         Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 290f, 120f, Palette.Title);
         var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 420f, 84f, Palette.Title);
         var overBest = Ui.Label(over, "FinalBest", string.Empty, 0f, 530f, 64f, Palette.Accent);
+        var board = Ui.Label(over, "BoardScore", string.Empty, 0f, 610f, 52f, Palette.Title);
         Ui.Label(over, "RestartHint", GameOverHint, 1f, -260f, 64f, Palette.Hint);
 
         var displays = new[]
@@ -162,8 +164,8 @@ internal static class GameScene
             start.AddComponent<ScoreDisplay>(d => d.highscoreText = startBest),
             over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText) = (overScore, overBest)),
         };
-        return new Screens(start, play, over, displays);
+        return new Screens(start, play, over, displays, board);
     }
 
-    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays);
+    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board);
 }

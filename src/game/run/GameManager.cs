@@ -45,6 +45,9 @@ public sealed class GameManager : Component
     /// <summary>The camera's offset from <see cref="camStartTarget"/> on the start screen.</summary>
     public Vector3 camStartOffset;
 
+    /// <summary>Raised by <see cref="GameStart"/> once the run is under way.</summary>
+    public event Action? RunStarted;
+
     /// <summary>Raised by <see cref="GameOver"/> after the game-over screen is shown.</summary>
     public event Action? RunEnded;
 
@@ -71,6 +74,7 @@ public sealed class GameManager : Component
         camera.currentOffset = camera.offset;
         gameState = GameState.Play;
         player.state = PlayerMovement.PlayerState.Moving;
+        RunStarted?.Invoke();
     }
 
     /// <summary>Ends the run: the game-over screen; a still-moving player stops, a crashed one stays crashed.</summary>
