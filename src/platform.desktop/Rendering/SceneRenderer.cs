@@ -1,0 +1,113 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using Camera = Platform.Rendering.Camera;
+using Model = Platform.Rendering.Model;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws what a scene shows: the sky behind everything, then every visible model lit by the sun and
+/// fogged with distance. Nothing is allocated per frame once every mesh is on the GPU.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // What an empty scene (a menu without a camera) shows behind its UI.
+    private static readonly Camera DefaultCamera = new();
+
+    private readonly ModelShader shader;
+    private readonly MeshCache meshes = new();
+    private readonly Frustum frustum = new();
+
+    private SceneRenderer(ModelShader shader) => this.shader = shader;
+
+    /// <summary>How many models the last frame drew after skipping those out of view.</summary>
+    public int DrawnModels { get; private set; }
+
+    /// <summary>Creates the renderer inside an open window; null and a reason when its shader fails.</summary>
+    public static SceneRenderer? TryCreate(out string? error)
+    {
+        var shader = ModelShader.TryLoad(out error);
+        return shader is null ? null : new SceneRenderer(shader);
+    }
+
+    /// <summary>Draws <paramref name="rendering"/> (null: sky only) on a screen of the given size.</summary>
+    public void Draw(RenderList? rendering, int width, int height, long frame)
+    {
+        DrawnModels = 0;
+        var camera = rendering?.MainCamera;
+        if (camera is null)
+        {
+            DrawSky(DefaultCamera, height / 2f, width, height);
+            return;
+        }
+
+        var lighting = FrameLighting.For(camera, rendering!.Sun, width, height);
+        DrawSky(camera, ViewMath.HorizonY(lighting.ViewProjection, camera.Placement.Forward, height), width, height);
+        DrawModels(rendering.Models, lighting, frame);
+        meshes.Sweep(frame);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    /// <summary>Clears to the fog colour and lays the sky's gradient from the top of the screen down to
+    /// the horizon; below the horizon the fog colour stays.</summary>
+    private static void DrawSky(Camera camera, float? horizonY, int width, int height)
+    {
+        var fog = ColorBytes.ToNative(camera.FogColor);
+        Raylib.ClearBackground(fog);
+        if (horizonY is { } horizon && horizon >= 1f)
+        {
+            // A horizon below the screen still shades the visible part of the same gradient.
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), ColorBytes.ToNative(camera.SkyColor), fog);
+        }
+    }
+
+    private void DrawModels(IReadOnlyList<Model> models, in FrameLighting lighting, long frame)
+    {
+        // The sky went into the library's batch; it has to reach the screen before the models do.
+        Rlgl.DrawRenderBatchActive();
+        frustum.Set(lighting.ViewProjection);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // The view's mirror turns every triangle's winding around; drawing both faces needs no guess
+        // about which way a mesh was wound.
+        Rlgl.DisableBackfaceCulling();
+        shader.Begin(lighting);
+
+        for (var i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            var mesh = model.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0)
+            {
+                continue;
+            }
+
+            var localToWorld = model.Placement.LocalToWorld;
+            var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, localToWorld);
+            var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * ViewMath.MaxScale(localToWorld);
+            // A model squashed flat has no inverse and covers no pixels either.
+            if (!frustum.Touches(center, radius) || !Matrix4x4.Invert(localToWorld, out var worldToLocal))
+            {
+                continue;
+            }
+
+            var uploaded = meshes.Get(mesh, frame);
+            shader.SetModel(localToWorld, worldToLocal, model.Tint);
+            Rlgl.EnableVertexArray(uploaded.Array);
+            Rlgl.DrawVertexArray(0, uploaded.VertexCount);
+            DrawnModels++;
+        }
+
+        Rlgl.DisableVertexArray();
+        ModelShader.End();
+        // Back to the state the library's 2D drawing expects.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+}
