@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Rendering;
-using Platform.Storage;
 using Platform.UI;
 
 namespace Platform.Desktop.Tests;
@@ -12,7 +11,6 @@ namespace Platform.Desktop.Tests;
 /// </summary>
 internal static class DemoScene
 {
-    public const string Name = "demo";
     public const string Title = "LANE RUNNER";
 
     public static readonly Vector3 CameraPosition = new(0f, 1.5f, 0f);
@@ -24,12 +22,7 @@ internal static class DemoScene
     /// <summary>Turns +z (an object's forward) onto +x.</summary>
     public static readonly Quaternion LookAlongX = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
 
-    public static FrameLoop Loop(int width, int height)
-    {
-        var loop = new FrameLoop(new SceneLibrary().Add(Name, Build), PreferenceStore.InMemory(), new RandomSource(7), new Screen(width, height));
-        loop.LoadScene(Name);
-        return loop;
-    }
+    public static FrameLoop Loop(int width, int height) => TestLoops.With(Build, width, height);
 
     public static void Build(Scene scene)
     {

@@ -25,7 +25,8 @@ public sealed class WindowTests(ITestOutputHelper output)
             return;
         }
 
-        var loop = DemoScene.Loop(Width, Height);
+        // The loop starts with another screen size; the window must hand it its own.
+        var loop = DemoScene.Loop(100, 100);
         var folder = Path.Combine(Path.GetTempPath(), $"desktop-window-{Environment.ProcessId}");
         var shot = Path.Combine(folder, "shots", "demo.png");
         using (var window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test"), out var error))
@@ -40,6 +41,7 @@ public sealed class WindowTests(ITestOutputHelper output)
                 ScreenshotPath = shot,
             });
             Assert.Equal([1L, 2L, 3L], seen);
+            Assert.Equal((Width, Height), (loop.Screen.Width, loop.Screen.Height));
         }
 
         output.WriteLine($"screenshot: {shot}");
