@@ -34,10 +34,18 @@ internal sealed class InputPump
 
         pointers.Touches(touchPoints.AsSpan(0, count));
 
-        var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // A quick Alt+Enter can end within one frame: Alt let go since the last frame still counts as held.
+        var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
         var toggle = false;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            // ...and so does Alt pressed before Enter in the same frame.
+            if ((KeyboardKey)key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt)
+            {
+                altHeld = true;
+            }
+
             // Two switches in one frame cancel out.
             toggle ^= keyboard.Press((KeyboardKey)key, altHeld, frame, screen);
         }
