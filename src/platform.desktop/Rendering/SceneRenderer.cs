@@ -62,8 +62,10 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(fog);
         if (horizonY is { } horizon && horizon >= 1f)
         {
-            // A horizon below the screen still shades the visible part of the same gradient.
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), ColorBytes.ToNative(camera.SkyColor), fog);
+            // A horizon below the screen still shades the visible part of the same gradient; one far below
+            // (a camera looking almost straight up) is held where the gradient is flat anyway.
+            var bottom = (int)MathF.Ceiling(MathF.Min(horizon, height * 64f));
+            Raylib.DrawRectangleGradientV(0, 0, width, bottom, ColorBytes.ToNative(camera.SkyColor), fog);
         }
     }
 
