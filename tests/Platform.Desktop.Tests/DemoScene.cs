@@ -16,6 +16,11 @@ internal static class DemoScene
     public static readonly Vector3 CameraPosition = new(0f, 1.5f, 0f);
     public static readonly Vector3 RedBoxCenter = new(10f, 1f, 2.5f);
     public static readonly Vector3 BlueBoxCenter = new(10f, 1f, -2.5f);
+    public static readonly Vector3 PuffCenter = new(7f, 2.6f, 0.6f);
+
+    /// <summary>A point on the red box's front face that the camera sees through the puff.</summary>
+    public static readonly Vector3 RedBehindPuff = new(9f, 1.8f, 2f);
+
     public static readonly Color Sky = Color.FromHex("#3F8FD8");
     public static readonly Color Fog = Color.FromHex("#CFE6F2");
 
@@ -50,6 +55,8 @@ internal static class DemoScene
         Add(scene, "Road", road, Vector3.Zero, Color.White);
 
         var box = new MeshBuilder().Box(Vector3.Zero, new Vector3(2f, 2f, 2f), Color.White).Build("box");
+        // A see-through puff in front of the red box's top, enabled before the boxes: it must not hide them.
+        Add(scene, "Puff", box, PuffCenter, new Color(1f, 1f, 1f, 0.45f));
         Add(scene, "Red", box, RedBoxCenter, new Color(0.9f, 0.12f, 0.1f));
         Add(scene, "Blue", box, BlueBoxCenter, new Color(0.1f, 0.25f, 0.95f));
 

@@ -18,7 +18,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     private const int Height = 640;
 
     [Fact]
-    public void Demo_scene_draws_sky_boxes_on_the_correct_sides_and_text()
+    public void Demo_scene_draws_sky_boxes_on_the_correct_sides_smoke_and_text()
     {
         if (!HasDisplay())
         {
@@ -58,6 +58,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         var bluePixel = picture.At(blue);
         Assert.True(redPixel.R > 120 && redPixel.R > 2 * redPixel.B && redPixel.R > 2 * redPixel.G, $"red box pixel is {redPixel}");
         Assert.True(bluePixel.B > 120 && bluePixel.B > 2 * bluePixel.R, $"blue box pixel is {bluePixel}");
+
+        // The puff was enabled before the red box; seen through it, the box is still there.
+        var throughPuff = picture.At(ViewMath.ToScreen(DemoScene.RedBehindPuff, viewProjection, Width, Height)!.Value);
+        Assert.True(throughPuff.R > 1.3f * throughPuff.G && throughPuff.R > 1.3f * throughPuff.B, $"red box behind the puff is {throughPuff}");
 
         var top = picture.At(new Vector2(Width / 2f, 1f));
         var sky = ColorBytes.ToNative(DemoScene.Sky);

@@ -12,12 +12,19 @@ namespace Platform.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // The native library's face names for glCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     // What an empty scene (a menu without a camera) shows behind its UI.
     private static readonly Camera DefaultCamera = new();
+
+    private static readonly Comparison<Translucent> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly ModelShader shader;
     private readonly MeshCache meshes = new();
     private readonly Frustum frustum = new();
+    private readonly List<Translucent> translucent = [];
 
     private SceneRenderer(ModelShader shader) => this.shader = shader;
 
@@ -74,36 +81,34 @@ internal sealed class SceneRenderer : IDisposable
         // The sky went into the library's batch; it has to reach the screen before the models do.
         Rlgl.DrawRenderBatchActive();
         frustum.Set(lighting.ViewProjection);
+        translucent.Clear();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // The view's mirror turns every triangle's winding around; drawing both faces needs no guess
-        // about which way a mesh was wound.
+        // The view's mirror turns every triangle's winding around; drawing both faces of solid models
+        // needs no guess about which way a mesh was wound.
         Rlgl.DisableBackfaceCulling();
         shader.Begin(lighting);
 
         for (var i = 0; i < models.Count; i++)
         {
             var model = models[i];
-            var mesh = model.Mesh;
-            if (mesh is null || mesh.TriangleCount == 0)
+            if (!InView(model, out var center))
             {
                 continue;
             }
 
-            var localToWorld = model.Placement.LocalToWorld;
-            var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, localToWorld);
-            var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * ViewMath.MaxScale(localToWorld);
-            // A model squashed flat has no inverse and covers no pixels either.
-            if (!frustum.Touches(center, radius) || !Matrix4x4.Invert(localToWorld, out var worldToLocal))
+            if (model.Tint.A < 1f)
             {
+                translucent.Add(new Translucent(model, Vector3.DistanceSquared(center, lighting.CameraPosition)));
                 continue;
             }
 
-            var uploaded = meshes.Get(mesh, frame);
-            shader.SetModel(localToWorld, worldToLocal, model.Tint);
-            Rlgl.EnableVertexArray(uploaded.Array);
-            Rlgl.DrawVertexArray(0, uploaded.VertexCount);
-            DrawnModels++;
+            DrawModel(model, frame);
+        }
+
+        if (translucent.Count > 0)
+        {
+            DrawTranslucent(frame);
         }
 
         Rlgl.DisableVertexArray();
@@ -112,4 +117,56 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
+
+    /// <summary>See-through models (fading smoke) go last, farthest first, testing depth without writing
+    /// it so they never hide what lies behind them.</summary>
+    private void DrawTranslucent(long frame)
+    {
+        translucent.Sort(FarthestFirst);
+        Rlgl.DisableDepthMask();
+        // Only their front faces, or every puff would show its back through itself. Meshes are wound
+        // clockwise seen from the front, which after the mirror is what OpenGL calls the back: cull its front.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        foreach (var item in translucent)
+        {
+            DrawModel(item.Model, frame);
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableDepthMask();
+    }
+
+    private bool InView(Model model, out Vector3 center)
+    {
+        center = default;
+        var mesh = model.Mesh;
+        if (mesh is null || mesh.TriangleCount == 0 || model.Tint.A <= 0f)
+        {
+            return false;
+        }
+
+        var localToWorld = model.Placement.LocalToWorld;
+        center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, localToWorld);
+        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * ViewMath.MaxScale(localToWorld);
+        return frustum.Touches(center, radius);
+    }
+
+    private void DrawModel(Model model, long frame)
+    {
+        var localToWorld = model.Placement.LocalToWorld;
+        // A model squashed flat has no inverse and covers no pixels either.
+        if (!Matrix4x4.Invert(localToWorld, out var worldToLocal))
+        {
+            return;
+        }
+
+        var uploaded = meshes.Get(model.Mesh!, frame);
+        shader.SetModel(localToWorld, worldToLocal, model.Tint);
+        Rlgl.EnableVertexArray(uploaded.Array);
+        Rlgl.DrawVertexArray(0, uploaded.VertexCount);
+        DrawnModels++;
+    }
+
+    private readonly record struct Translucent(Model Model, float DistanceSquared);
 }

@@ -13,13 +13,14 @@ internal enum UIDrawKind
 }
 
 /// <summary>One thing the UI pass paints, in screen pixels, with its colour already dimmed or darkened
-/// for the button it belongs to.</summary>
+/// for the button it belongs to. A text item keeps its label, whose characters are read when painting
+/// so a counter that changes every frame makes no string.</summary>
 internal readonly record struct UIDrawItem(
     UIDrawKind Kind,
     UIRect Rect,
     Color Color,
     float CornerRadius = 0f,
-    string? Text = null,
+    TextLabel? Label = null,
     float FontSize = 0f,
     TextAlignment Alignment = TextAlignment.Center,
     bool Shadow = false);

@@ -79,10 +79,10 @@ internal sealed class UIDrawList
             items.Add(new UIDrawItem(UIDrawKind.Panel, rect, Look(image.Color, shade, alpha), CornerRadius: image.CornerRadius * scale));
         }
 
-        if (node.GetComponent<TextLabel>() is { Enabled: true } label && !string.IsNullOrEmpty(label.Text))
+        if (node.GetComponent<TextLabel>() is { Enabled: true } label && !label.TextSpan.IsEmpty)
         {
             items.Add(new UIDrawItem(
-                UIDrawKind.Text, rect, Look(label.Color, shade, alpha), Text: label.Text, FontSize: label.FontSize * scale,
+                UIDrawKind.Text, rect, Look(label.Color, shade, alpha), Label: label, FontSize: label.FontSize * scale,
                 Alignment: label.Alignment, Shadow: label.Shadow));
         }
     }

@@ -107,7 +107,7 @@ internal sealed class UIRenderer : IDisposable
 
     private void DrawText(in UIDrawItem item)
     {
-        var text = item.Text.AsSpan();
+        var text = item.Label!.TextSpan;
         var size = item.FontSize;
         if (size < 1f)
         {

@@ -30,7 +30,7 @@ public sealed class UIDrawListTests
         var list = new UIDrawList();
         list.Build(loop.ActiveScene.UI.Canvases);
 
-        Assert.Equal(["A", "A1", "A2", "A2x", "B", "F", "inner"], list.Items.Select(i => i.Text));
+        Assert.Equal(["A", "A1", "A2", "A2x", "B", "F", "inner"], list.Items.Select(i => i.Label!.Text));
     }
 
     [Theory]
