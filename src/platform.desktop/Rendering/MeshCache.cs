@@ -22,9 +22,6 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly List<int> idle = [];
     private long lastSweep;
 
-    /// <summary>How many meshes are on the GPU now.</summary>
-    public int Count => entries.Count;
-
     /// <summary>The uploaded form of <paramref name="mesh"/>, uploading it first if needed.</summary>
     public UploadedMesh Get(Mesh mesh, long frame)
     {

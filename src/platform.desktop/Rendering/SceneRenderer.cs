@@ -28,9 +28,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private SceneRenderer(ModelShader shader) => this.shader = shader;
 
-    /// <summary>How many models the last frame drew after skipping those out of view.</summary>
-    public int DrawnModels { get; private set; }
-
     /// <summary>Creates the renderer inside an open window; null and a reason when its shader fails.</summary>
     public static SceneRenderer? TryCreate(out string? error)
     {
@@ -41,7 +38,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws <paramref name="rendering"/> (null: sky only) on a screen of the given size.</summary>
     public void Draw(RenderList? rendering, int width, int height, long frame)
     {
-        DrawnModels = 0;
         var camera = rendering?.MainCamera;
         if (camera is null)
         {
@@ -165,7 +161,6 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetModel(localToWorld, worldToLocal, model.Tint);
         Rlgl.EnableVertexArray(uploaded.Array);
         Rlgl.DrawVertexArray(0, uploaded.VertexCount);
-        DrawnModels++;
     }
 
     private readonly record struct Translucent(Model Model, float DistanceSquared);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Platform.Desktop.UI;
@@ -92,7 +93,7 @@ internal sealed unsafe class PanelShader : IDisposable
         var reachX = halfWidth + Fringe;
         var reachY = halfHeight + Fringe;
 
-        var outline = new System.Numerics.Vector3(halfWidth, halfHeight, radius);
+        var outline = new Vector3(halfWidth, halfHeight, radius);
         // Through the shader's own setter: the batch has not made this program current yet.
         Raylib.SetShaderValue(shader, shape, &outline, ShaderUniformDataType.Vec3);
         Rlgl.Begin(Quads);

@@ -41,9 +41,6 @@ internal sealed unsafe class UIFont : IDisposable
         fallbackAdvance = advances.TryGetValue('?', out var question) ? question : font.BaseSize / 2f;
     }
 
-    /// <summary>True when the TrueType font was found; false for the built-in fallback.</summary>
-    public bool IsTrueType => owned;
-
     /// <summary>Loads the UI font from <paramref name="path"/>, or the built-in font with a warning on the
     /// debug log when the file is missing or unreadable.</summary>
     public static UIFont Load(string path)

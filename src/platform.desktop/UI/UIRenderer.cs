@@ -23,9 +23,6 @@ internal sealed class UIRenderer : IDisposable
         panels = PanelShader.TryLoad();
     }
 
-    /// <summary>The draw items of the last frame.</summary>
-    public IReadOnlyList<UIDrawItem> LastItems => list.Items;
-
     /// <summary>Paints <paramref name="canvases"/> (in drawing order).</summary>
     public void Draw(IReadOnlyList<Canvas> canvases)
     {
@@ -40,7 +37,7 @@ internal sealed class UIRenderer : IDisposable
                 continue;
             }
 
-            // Switching shaders flushes the batch, so neighbouring panels share one run.
+            // Panels and text use different shaders; neighbouring panels share one switch.
             var isPanel = item.Kind == UIDrawKind.Panel;
             if (panels is not null && isPanel != inPanelRun)
             {
