@@ -72,6 +72,8 @@ public sealed class WindowTests(ITestOutputHelper output)
         var letters = picture.Count(titleRect, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(letters > 200, $"only {letters} white pixels in the title area {titleRect}");
         loop.Shutdown();
+        // A failed run keeps its picture for a look; a good one leaves nothing behind (the picture is in memory).
+        Directory.Delete(folder, recursive: true);
     }
 
     private bool HasDisplay()
