@@ -1,0 +1,15 @@
+namespace Platform.Desktop;
+
+/// <summary>How the desktop window opens: its drawing size in pixels and its title. The window stays
+/// resizable; the game's screen follows whatever size it is given later.</summary>
+/// <param name="Width">Drawing width in pixels when the window opens; at least 1.</param>
+/// <param name="Height">Drawing height in pixels when the window opens; at least 1.</param>
+/// <param name="Title">The window's title.</param>
+public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner")
+{
+    /// <summary>What is wrong with these options, or null when they can open a window.</summary>
+    internal string? Problem() =>
+        Width < 1 || Height < 1 ? $"window size must be at least 1x1 pixels (got {Width}x{Height})"
+        : Title is null ? "window title must not be null"
+        : null;
+}

@@ -1,0 +1,212 @@
+using Platform.Desktop.Input;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.UI;
+using Platform.Storage;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The game's native window: it turns mouse, touch and keyboard into fingers, runs the frame loop and
+/// draws the active scene (sky, lit models, fog) with its UI on top. The native library drives one
+/// window per process, on the thread that opened it.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    /// <summary>The longest real frame time handed to the frame loop, in seconds; a stall (a dragged
+    /// window, a breakpoint) then counts as one slow frame instead of a jump.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private const string LogSource = "(Platform.Desktop/DesktopWindow): ";
+
+    private static bool windowOpen;
+
+    private readonly SceneRenderer sceneRenderer;
+    private readonly UIRenderer uiRenderer;
+    private bool disposed;
+
+    private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer)
+    {
+        this.sceneRenderer = sceneRenderer;
+        this.uiRenderer = uiRenderer;
+    }
+
+    /// <summary>
+    /// Opens a resizable window with vertical sync and 4x multisampling where the driver offers it. When
+    /// no window can be had (no display, no OpenGL, another window already open, unusable options) it
+    /// returns null and a one-line reason in <paramref name="error"/>; it never throws for that.
+    /// </summary>
+    public static DesktopWindow? TryOpen(DesktopOptions options, out string? error)
+    {
+        error = options is null ? "no window options were given" : options.Problem();
+        if (error is not null)
+        {
+            return null;
+        }
+
+        if (windowOpen)
+        {
+            error = "a window is already open in this process";
+            return null;
+        }
+
+        error = DisplayProbe.Problem();
+        if (error is not null)
+        {
+            return null;
+        }
+
+        try
+        {
+            // Quiet unless something goes wrong, so the game's own log stays readable.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options!.Width, options.Height, options.Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            error = $"the native window library could not be loaded: {e.Message}";
+            return null;
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be created";
+            return null;
+        }
+
+        // Escape belongs to the game (a back button), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var sceneRenderer = SceneRenderer.TryCreate(out error);
+        if (sceneRenderer is null)
+        {
+            Raylib.CloseWindow();
+            return null;
+        }
+
+        var font = UIFont.Load(Path.Combine(AppContext.BaseDirectory, UIFont.RelativePath));
+        windowOpen = true;
+        return new DesktopWindow(sceneRenderer, new UIRenderer(font));
+    }
+
+    /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
+    public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Runs frames until the window is closed or <see cref="FrameHooks.ShouldStop"/> says so. Each frame:
+    /// the loop's screen takes the window's drawing size; mouse, touch and keyboard input is posted to
+    /// <see cref="FrameLoop.Touch"/>; <see cref="FrameHooks.BeforeFrame"/> runs; the loop steps by the fixed
+    /// or the real frame time (at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
+    /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one.
+    /// The loop is not shut down here: that is the caller's, once it is done with the window.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The loop has no scene loaded.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The fixed frame time is negative or not finite.</exception>
+    public void Run(FrameLoop loop, FrameHooks? hooks = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentNullException.ThrowIfNull(loop);
+        hooks ??= new FrameHooks();
+        if (hooks.FixedDeltaTime is { } step && !(step >= 0f && float.IsFinite(step)))
+        {
+            throw new ArgumentOutOfRangeException(nameof(hooks), step, "the fixed frame time must be a finite number of seconds, 0 or more");
+        }
+
+        if (!loop.HasScene)
+        {
+            throw new InvalidOperationException("load a scene into the frame loop before running the window");
+        }
+
+        var input = new InputPump(loop.Touch);
+        while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
+        {
+            FollowWindowSize(loop.Screen);
+            var frame = loop.Clock.FrameCount + 1;
+            if (input.Poll(frame, loop.Screen))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            hooks.BeforeFrame?.Invoke(frame);
+            loop.Step(hooks.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+
+            Raylib.BeginDrawing();
+            Draw(loop);
+            Raylib.EndDrawing();
+        }
+
+        if (hooks.ScreenshotPath is { } path)
+        {
+            WriteScreenshot(loop, path);
+        }
+    }
+
+    /// <summary>Closes the window and frees what it holds on the GPU. Safe to call more than once.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        uiRenderer.Dispose();
+        sceneRenderer.Dispose();
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+
+    private static void FollowWindowSize(Screen screen) => screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void Draw(FrameLoop loop)
+    {
+        var scene = loop.ActiveScene;
+        sceneRenderer.Draw(scene.Rendering, loop.Screen.Width, loop.Screen.Height, loop.Clock.FrameCount);
+        uiRenderer.Draw(scene.UI.Canvases);
+    }
+
+    /// <summary>Draws the final frame once more and keeps it: once a frame has been shown its pixels are
+    /// no longer readable, and drawing the same state again gives the same picture.</summary>
+    private unsafe void WriteScreenshot(FrameLoop loop, string path)
+    {
+        FollowWindowSize(loop.Screen);
+        Raylib.BeginDrawing();
+        Draw(loop);
+        // The UI is still in the library's batch until it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+
+        byte* png = null;
+        try
+        {
+            var size = 0;
+            var type = ".png"u8;
+            fixed (byte* extension = type)
+            {
+                png = Raylib.ExportImageToMemory(image, (sbyte*)extension, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                DebugLog.Error($"{LogSource}screenshot not written to '{path}': the frame could not be encoded as PNG");
+                return;
+            }
+
+            AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            DebugLog.Error($"{LogSource}screenshot not written to '{path}': {e.Message}");
+        }
+        finally
+        {
+            if (png is not null)
+            {
+                Raylib.MemFree(png);
+            }
+
+            Raylib.UnloadImage(image);
+        }
+    }
+}

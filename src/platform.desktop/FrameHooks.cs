@@ -1,0 +1,21 @@
+namespace Platform.Desktop;
+
+/// <summary>
+/// What the caller of <see cref="DesktopWindow.Run"/> adds to each frame: scripted input, a stop rule,
+/// a fixed frame duration for repeatable runs and a screenshot of the last frame. Every member is optional.
+/// </summary>
+public sealed class FrameHooks
+{
+    /// <summary>Runs every frame after the host's input is posted and before the frame loop steps, with the
+    /// number the coming frame will have (the first frame is 1). Scripted gestures are posted here.</summary>
+    public Action<long>? BeforeFrame { get; set; }
+
+    /// <summary>Asked before every frame; true ends <see cref="DesktopWindow.Run"/> as closing the window does.</summary>
+    public Func<bool>? ShouldStop { get; set; }
+
+    /// <summary>When set, every frame lasts exactly this many seconds instead of the real frame time.</summary>
+    public float? FixedDeltaTime { get; set; }
+
+    /// <summary>When set, a PNG of the final frame is written to exactly this path (its folder is created).</summary>
+    public string? ScreenshotPath { get; set; }
+}

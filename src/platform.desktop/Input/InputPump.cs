@@ -1,0 +1,56 @@
+using Platform.Input;
+using Raylib_cs;
+
+namespace Platform.Desktop.Input;
+
+/// <summary>Reads the window's mouse, touch and keyboard state once a frame and posts it to the touch
+/// service as pointer events.</summary>
+internal sealed class InputPump
+{
+    private const int MaxTouchPoints = 10;
+
+    private readonly TouchService touch;
+    private readonly PointerTracker pointers;
+    private readonly KeyboardInput keyboard = new();
+    private readonly TouchPoint[] touchPoints = new TouchPoint[MaxTouchPoints];
+
+    public InputPump(TouchService touch)
+    {
+        this.touch = touch;
+        pointers = new PointerTracker(touch.Post);
+    }
+
+    /// <summary>Posts the input seen since the last call for frame <paramref name="frame"/>; true when the
+    /// keyboard asked for the fullscreen switch.</summary>
+    public bool Poll(long frame, Screen screen)
+    {
+        pointers.Mouse(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+
+        var count = Math.Clamp(Raylib.GetTouchPointCount(), 0, MaxTouchPoints);
+        for (var i = 0; i < count; i++)
+        {
+            touchPoints[i] = new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        }
+
+        pointers.Touches(touchPoints.AsSpan(0, count));
+
+        // A quick Alt+Enter can end within one frame: Alt let go since the last frame still counts as held.
+        var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
+        var toggle = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            // ...and so does Alt pressed before Enter in the same frame.
+            if ((KeyboardKey)key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt)
+            {
+                altHeld = true;
+            }
+
+            // Two switches in one frame cancel out.
+            toggle ^= keyboard.Press((KeyboardKey)key, altHeld, frame, screen);
+        }
+
+        keyboard.PostDue(frame, touch);
+        return toggle;
+    }
+}

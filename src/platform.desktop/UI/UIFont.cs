@@ -1,0 +1,132 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Platform.Desktop.UI;
+
+/// <summary>
+/// The typeface of the UI: a TrueType font rasterised once at a large size into a mipmapped atlas, so
+/// text stays smooth when drawn smaller, with its glyph advances kept on the managed side so measuring a
+/// line costs no native call. Falls back to the native library's built-in font.
+/// </summary>
+internal sealed unsafe class UIFont : IDisposable
+{
+    /// <summary>The pixel height glyphs are rasterised at; text is drawn scaled from it.</summary>
+    public const int AtlasSize = 96;
+
+    /// <summary>The font file, relative to the application folder.</summary>
+    public static readonly string RelativePath = Path.Combine("content", "fonts", "DejaVuSans-Bold.ttf");
+
+    // Printable ASCII and Latin-1 plus the punctuation and symbols a game's texts tend to use.
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Font font;
+    private readonly bool owned;
+    private readonly float spacing;
+    private readonly Dictionary<int, float> advances = [];
+    private readonly float fallbackAdvance;
+
+    private UIFont(Font font, bool owned, float spacing)
+    {
+        this.font = font;
+        this.owned = owned;
+        this.spacing = spacing;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            // The native text drawing advances by the glyph's box when the font gives no advance.
+            advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+        }
+
+        fallbackAdvance = advances.TryGetValue('?', out var question) ? question : font.BaseSize / 2f;
+    }
+
+    /// <summary>Loads the UI font from <paramref name="path"/>, or the built-in font with a warning on the
+    /// debug log when the file is missing or unreadable.</summary>
+    public static UIFont Load(string path)
+    {
+        if (File.Exists(path))
+        {
+            var loaded = Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
+            if (loaded.GlyphCount > 0 && loaded.Texture.Id != 0 && loaded.Texture.Id != Rlgl.GetTextureIdDefault())
+            {
+                // Mipmaps keep small text from shimmering when the big atlas is drawn scaled down.
+                Raylib.GenTextureMipmaps(ref loaded.Texture);
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                return new UIFont(loaded, owned: true, spacing: 0f);
+            }
+
+            Raylib.UnloadFont(loaded);
+            DebugLog.Warning($"(Platform.Desktop/UIFont): '{path}' is not a readable font; text uses the built-in font");
+        }
+        else
+        {
+            DebugLog.Warning($"(Platform.Desktop/UIFont): font '{path}' is missing; text uses the built-in font");
+        }
+
+        // The built-in bitmap font is drawn with one tenth of its size between letters, as the library does.
+        return new UIFont(Raylib.GetFontDefault(), owned: false, spacing: 0.1f);
+    }
+
+    /// <summary>The width in pixels of one line drawn <paramref name="size"/> pixels tall.</summary>
+    public float LineWidth(ReadOnlySpan<char> line, float size)
+    {
+        var scale = size / font.BaseSize;
+        var width = 0f;
+        var glyphs = 0;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            width += Advance(rune) * scale;
+            glyphs++;
+        }
+
+        return width + (Math.Max(0, glyphs - 1) * spacing * size);
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="origin"/>.</summary>
+    public void DrawLine(ReadOnlySpan<char> line, Vector2 origin, float size, Raylib_cs.Color color)
+    {
+        var scale = size / font.BaseSize;
+        var x = origin.X;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            if (rune.Value != ' ')
+            {
+                Raylib.DrawTextCodepoint(font, rune.Value, new Vector2(x, origin.Y), size, color);
+            }
+
+            x += (Advance(rune) * scale) + (spacing * size);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+
+    private float Advance(Rune rune) => advances.TryGetValue(rune.Value, out var advance) ? advance : fallbackAdvance;
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        foreach (var c in "–—‘’‚“”„•…‹›€™←↑→↓★☆✓✔✕✖♥♪")
+        {
+            list.Add(c);
+        }
+
+        return [.. list];
+    }
+}

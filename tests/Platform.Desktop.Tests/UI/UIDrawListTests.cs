@@ -1,0 +1,150 @@
+using System.Numerics;
+using Platform.Desktop.UI;
+using Platform.Input;
+using Platform.UI;
+
+namespace Platform.Desktop.Tests.UI;
+
+public sealed class UIDrawListTests
+{
+    [Fact]
+    public void Canvases_paint_in_sort_order_and_trees_depth_first_leaving_out_what_is_switched_off()
+    {
+        var loop = TestLoops.With(scene =>
+        {
+            var front = Canvas(scene, "front", order: 5);
+            Named(front, "F");
+            var back = Canvas(scene, "back", order: 0);
+            var a = Named(back, "A");
+            Named(a, "A1");
+            Named(Named(a, "A2"), "A2x");
+            var hidden = Named(back, "hidden");
+            Named(hidden, "hidden child");
+            hidden.SetActive(false);
+            Named(back, "off").GetComponent<TextLabel>()!.Enabled = false;
+            Named(back, "B");
+            // A canvas inside another one's tree paints in its own turn, not twice.
+            Named(back, "inner").AddComponent<Canvas>(c => c.SortOrder = 9);
+        });
+
+        var list = new UIDrawList();
+        list.Build(loop.ActiveScene.UI.Canvases);
+
+        Assert.Equal(["A", "A1", "A2", "A2x", "B", "F", "inner"], list.Items.Select(i => i.Label!.Text));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 270f, 100f, 100f)]  // half the reference size: everything halves
+    [InlineData(1920, 1080, 960f, 112.5f, 112.5f)] // a wide window: uniform scale 0.5625, still centred
+    public void Rectangles_are_in_window_pixels_scaled_uniformly_from_the_reference(int width, int height, float centerX, float top, float size)
+    {
+        var loop = TestLoops.With(
+            scene =>
+            {
+                var canvas = Canvas(scene, "canvas", order: 0);
+                var title = Panel(canvas, "title");
+                title.GetComponent<Rectangle>()!.Anchor(0.5f, 0f);
+                title.GetComponent<Rectangle>()!.AnchoredPosition = new Vector2(0, 200);
+                title.GetComponent<Rectangle>()!.Size = new Vector2(200, 200);
+                title.GetComponent<Image>()!.CornerRadius = 40f;
+                title.AddComponent<TextLabel>(t =>
+                {
+                    t.Text = "Go";
+                    t.FontSize = 100f;
+                });
+            },
+            width,
+            height);
+
+        var list = new UIDrawList();
+        list.Build(loop.ActiveScene.UI.Canvases);
+
+        var panel = list.Items[0];
+        var text = list.Items[1];
+        Assert.Equal((UIDrawKind.Panel, UIDrawKind.Text), (panel.Kind, text.Kind));
+        Assert.Equal(centerX, panel.Rect.Center.X, 3);
+        Assert.Equal(top, panel.Rect.Y, 3);
+        Assert.Equal(size, panel.Rect.Width, 3);
+        Assert.Equal(size * 0.2f, panel.CornerRadius, 3);
+        Assert.Equal(size * 0.5f, text.FontSize, 3);
+        Assert.Equal(panel.Rect, text.Rect);
+    }
+
+    [Fact]
+    public void A_button_that_cannot_be_used_is_dimmed_together_with_its_label()
+    {
+        var loop = TestLoops.With(scene =>
+        {
+            var button = Panel(Canvas(scene, "canvas", order: 0), "button");
+            button.AddComponent<Button>(b => b.Interactable = false);
+            Label(button, "label");
+        });
+
+        var list = new UIDrawList();
+        list.Build(loop.ActiveScene.UI.Canvases);
+
+        var dimmed = new Color(UIDrawList.DimmedShade, UIDrawList.DimmedShade, UIDrawList.DimmedShade, UIDrawList.DimmedAlpha);
+        Assert.All(list.Items, item => Assert.Equal(dimmed, item.Color));
+    }
+
+    [Fact]
+    public void A_pressed_button_is_darker_until_it_is_released()
+    {
+        var loop = TestLoops.With(
+            scene =>
+            {
+                var button = Panel(Canvas(scene, "canvas", order: 0), "button");
+                button.AddComponent<Button>();
+                Label(button, "label");
+            },
+            540,
+            960);
+        var centre = new Vector2(270, 480);
+        var list = new UIDrawList();
+
+        loop.Touch.Post(new PointerEvent(0, PointerPhase.Down, centre));
+        loop.Step(0.016f);
+        list.Build(loop.ActiveScene.UI.Canvases);
+        var pressed = list.Items.Select(i => i.Color).ToList();
+
+        loop.Touch.Post(new PointerEvent(0, PointerPhase.Up, centre));
+        loop.Step(0.016f);
+        list.Build(loop.ActiveScene.UI.Canvases);
+        var released = list.Items.Select(i => i.Color).ToList();
+
+        var dark = new Color(UIDrawList.PressedShade, UIDrawList.PressedShade, UIDrawList.PressedShade);
+        Assert.Equal([dark, dark], pressed);
+        Assert.Equal([Color.White, Color.White], released);
+    }
+
+    private static SceneObject Canvas(Scene scene, string name, int order)
+    {
+        var obj = scene.CreateObject(name);
+        obj.AddComponent<Canvas>(c => c.SortOrder = order);
+        return obj;
+    }
+
+    private static SceneObject Panel(SceneObject parent, string name)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<Rectangle>();
+        obj.AddComponent<Image>();
+        return obj;
+    }
+
+    // An object that shows its own name, so the painting order can be read off the list.
+    private static SceneObject Named(SceneObject parent, string name)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<Rectangle>();
+        obj.AddComponent<TextLabel>(t => t.Text = name);
+        return obj;
+    }
+
+    private static void Label(SceneObject parent, string name)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<Rectangle>(r => r.Stretch());
+        obj.AddComponent<TextLabel>(t => t.Text = name);
+    }
+}
