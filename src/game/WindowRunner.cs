@@ -1,13 +1,27 @@
-using Platform;
+using Platform.Desktop;
 
 /// <summary>Runs the game in a desktop window.</summary>
 internal static class WindowRunner
 {
+    /// <summary>Opens the window and plays until it is closed (or the frame limit); without a display it
+    /// prints one line and returns the usage exit code.</summary>
     public static int Run(GameOptions options)
     {
-        Console.Error.WriteLine("LaneRunner: the window is not available in this build; use --headless");
-        _ = options;
-        DebugLog.Info("window requested");
-        return Program.UsageExit;
+        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner"), out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"LaneRunner: cannot open a window: {error}");
+            return Program.UsageExit;
+        }
+
+        using var session = GameSession.Start(options);
+        window.Run(session.Loop, new FrameHooks
+        {
+            BeforeFrame = session.BeforeFrame,
+            ShouldStop = () => session.IsFinished,
+            FixedDeltaTime = options.FixedDeltaTime,
+            ScreenshotPath = options.Screenshot,
+        });
+        return 0;
     }
 }
