@@ -25,7 +25,7 @@ internal static class GameScene
         BuildRoad(scene);
         BuildPlayer(scene);
         var startView = scene.CreateObject("CamStartView");
-        startView.Placement.Position = new Vector3(3f, 0f, 0f);
+        startView.Placement.Position = new Vector3(2f, 0f, 0f);
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -39,7 +39,7 @@ internal static class GameScene
             g.playScreen = screens.Play;
             g.gameOverScreen = screens.GameOver;
             g.camStartTarget = startView;
-            g.camStartOffset = new Vector3(-13f, 7.5f, 3.5f);
+            g.camStartOffset = new Vector3(-15f, 8.6f, 0f);
         });
         managers.AddComponent<CameraManager>(c =>
         {
@@ -54,7 +54,7 @@ internal static class GameScene
     private static Camera BuildCamera(Scene scene)
     {
         var obj = scene.CreateObject("Main Camera");
-        obj.Placement.SetPositionAndRotation(new Vector3(-13f, 7.5f, 3.5f), Rotations.LookRotation(new Vector3(1f, -0.36f, 0f), Vector3.UnitY));
+        obj.Placement.SetPositionAndRotation(new Vector3(-13f, 8.6f, 0f), Rotations.LookRotation(new Vector3(1f, -0.36f, 0f), Vector3.UnitY));
         return obj.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 62f;

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace LaneRunner.Tests;
+
+/// <summary>The real program in a real window (under Xvfb in CI), driven by scripted input.</summary>
+public sealed class WindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lr-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static bool InCi => Environment.GetEnvironmentVariable("CI") == "true";
+
+    private static (int Exit, string Errors) RunGame(string[] args, Action<ProcessStartInfo>? tweak = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LaneRunner.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        tweak?.Invoke(start);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish its frames");
+        }
+
+        return (process.ExitCode, errors.Result);
+    }
+
+    [Fact]
+    public void A_scripted_tap_and_swipes_drive_the_car_in_a_window_and_the_screenshot_shows_the_road()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        Assert.True(HaveDisplay, "CI must provide a display for the window tests");
+        var shot = Path.Combine(folder, "shot.png");
+        var report = Path.Combine(folder, "report.json");
+        var (exit, errors) = RunGame(["--data-dir", folder, "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
+            "--input", "30:tap;90:left;150:right;156:right", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
+
+        Assert.True(exit == 0, errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("Play", json.RootElement.GetProperty("gameState").GetString());
+        Assert.Equal(2, json.RootElement.GetProperty("laneIndex").GetInt32());
+        Assert.Equal(240, json.RootElement.GetProperty("frames").GetInt32());
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var sky = Raylib.GetImageColor(image, 270, 150);
+            var road = Raylib.GetImageColor(image, 270, 900);
+            Assert.True(sky.B > sky.R && sky.B > 150, $"sky at the top: {sky.R},{sky.G},{sky.B}");
+            Assert.True(Math.Abs(road.R - road.B) < 40 && road.R < 140, $"road at the bottom: {road.R},{road.G},{road.B}");
+            var colours = new HashSet<int>();
+            for (var y = 0; y < image.Height; y += 16)
+            {
+                for (var x = 0; x < image.Width; x += 16)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R / 16 << 8) | (c.G / 16 << 4) | (c.B / 16));
+                }
+            }
+
+            Assert.True(colours.Count > 40, $"only {colours.Count} colours: the picture looks blank");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_code_2()
+    {
+        var (exit, errors) = RunGame(["--data-dir", folder, "--frames", "5"], start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(2, exit);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("display", lines[0], StringComparison.OrdinalIgnoreCase);
+    }
+}
