@@ -1,71 +1,148 @@
 using System.Diagnostics;
 using System.Globalization;
 using Platform;
-using Platform.Storage;
 
 namespace LaneRunner.Bench;
 
 /// <summary>
-/// The whole game, headless, for a simulated time: a tap starts the run and the car drives (with the
-/// autopilot when the game has one). Prints the median and 99th-percentile frame step and the bytes
-/// allocated per frame; <c>--empty</c> runs an empty scene through the same loop for comparison.
+/// The whole game, headless, for a simulated time, driven by the autopilot (which also restarts after a
+/// crash): road streaming, traffic, physics, score and preferences. Prints the median and 99th-percentile
+/// frame step, the bytes allocated per frame outside the frames that place, fill or remove a road segment
+/// or reload the scene, and the managed memory after one simulated minute and at the end.
+/// <c>--empty</c> runs an empty scene through the same loop for comparison.
 /// </summary>
 internal sealed class FrameBench : IBenchmark
 {
     public string Name => "frame";
 
-    public string Description => "whole frames headless: --seconds S (simulated, default 120) --seed N --empty";
+    public string Description => "whole frames headless with the autopilot: --seconds S (simulated, default 600) --seed N --empty";
 
     public int Run(string[] args)
     {
-        var seconds = float.Parse(Stats.Option(args, "--seconds", "120"), CultureInfo.InvariantCulture);
-        var seed = ulong.Parse(Stats.Option(args, "--seed", "1"), CultureInfo.InvariantCulture);
-        var empty = args.Contains("--empty");
+        var seconds = float.Parse(Stats.Option(args, "--seconds", "600"), CultureInfo.InvariantCulture);
+        var seed = Stats.Option(args, "--seed", "1");
         DebugLog.WriteToStandardError = false;
+        return args.Contains("--empty") ? RunEmpty(seconds) : RunGame(seconds, seed);
+    }
 
-        var scenes = new SceneLibrary()
-            .Add(GameScene.Name, GameScene.Build)
-            .Add("empty", _ => { });
-        var loop = new FrameLoop(scenes, PreferenceStore.InMemory(), new RandomSource(seed), new Screen(540, 960));
-        loop.LoadScene(empty ? "empty" : GameScene.Name);
+    private static int RunGame(float seconds, string seed)
+    {
+        var folder = Directory.CreateTempSubdirectory("lr-bench-").FullName;
+        var options = GameOptions.Parse(["--headless", "--autopilot", "--seed", seed, "--data-dir", folder, "--time-server", "127.0.0.1:9"], _ => null);
+        using var session = GameSession.Start(options);
         const float dt = 1f / 60f;
         var frames = (int)(seconds / dt);
-
-        // Warm up: the first frames pay for JIT and first-use work, not for the game.
-        for (var i = 0; i < 120; i++)
-        {
-            loop.Step(dt);
-        }
-
-        if (!empty)
-        {
-            GameManager.Instance!.GameStart();
-        }
-
+        var roadChange = new bool[frames + 2];
+        var loadsBefore = 0;
+        var crashes = 0;
+        var lastState = GameManager.GameState.Start;
         var times = new List<double>(frames);
         var allocated = new long[frames];
         var ticksToMicro = 1_000_000.0 / Stopwatch.Frequency;
+        long memoryAfterOneMinute = 0;
+        var placements = 0;
+        LevelManager? watched = null;
+        var frame = 0;
+
+        void OnPlaced(SceneObject segment)
+        {
+            placements++;
+            // The placement frame, the next (the segment fills its spawn points) and the removal a second later.
+            MarkRoadChange(roadChange, frame);
+            MarkRoadChange(roadChange, frame + 1);
+            MarkRoadChange(roadChange, frame + 60);
+        }
+
+        for (frame = 0; frame < frames; frame++)
+        {
+            if (!ReferenceEquals(watched, LevelManager.Instance) && LevelManager.Instance.IsLive())
+            {
+                watched = LevelManager.Instance;
+                watched.LevelSpawned += OnPlaced;
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            session.StepHeadless(dt);
+            var end = Stopwatch.GetTimestamp();
+            allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame >= WarmUpFrames)
+            {
+                times.Add((end - start) * ticksToMicro);
+            }
+
+            if (session.Loop.SceneLoads != loadsBefore)
+            {
+                loadsBefore = session.Loop.SceneLoads;
+                MarkRoadChange(roadChange, frame);
+                MarkRoadChange(roadChange, frame + 1);
+            }
+
+            var state = GameManager.Instance!.gameState;
+            if (state != lastState && state == GameManager.GameState.GameOver)
+            {
+                crashes++;
+            }
+
+            lastState = state;
+            if (frame == (int)(60f / dt))
+            {
+                memoryAfterOneMinute = GC.GetTotalMemory(forceFullCollection: true);
+            }
+        }
+
+        var memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        Stats.PrintMicroseconds("game frame step", times);
+        var quiet = Enumerable.Range(WarmUpFrames, Math.Max(0, frames - WarmUpFrames)).Where(i => !roadChange[i]).ToArray();
+        var quietAllocating = quiet.Count(i => allocated[i] > 0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"allocated outside road changes: {quiet.Sum(i => allocated[i]) / (double)Math.Max(1, quiet.Length):F2} bytes/frame, {quietAllocating} of {quiet.Length} frames allocated"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"allocated at road changes: {Enumerable.Range(0, frames).Where(i => roadChange[i]).Sum(i => allocated[i]) / (double)Math.Max(1, placements):F0} bytes per placed segment ({placements} placed)"));
+        if (memoryAfterOneMinute > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"managed memory: {memoryAfterOneMinute / 1024.0:F0} KiB after 1 min, {memoryAtEnd / 1024.0:F0} KiB after {seconds / 60f:F0} min ({100.0 * (memoryAtEnd - memoryAfterOneMinute) / memoryAfterOneMinute:+0.0;-0.0}%)"));
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"simulated {seconds:F0} s: {crashes} runs ended, best {ScoreManager.Instance!.Highscore:F0} m"));
+        Directory.Delete(folder, recursive: true);
+        return 0;
+    }
+
+    /// <summary>The first simulated ten seconds pay for JIT compilation and first-use work; their
+    /// frame times and allocations are left out of the figures.</summary>
+    private const int WarmUpFrames = 600;
+
+    private static void MarkRoadChange(bool[] marks, int frame)
+    {
+        if (frame >= 0 && frame < marks.Length)
+        {
+            marks[frame] = true;
+        }
+    }
+
+    private static int RunEmpty(float seconds)
+    {
+        var loop = new FrameLoop(new SceneLibrary().Add("empty", _ => { }), Platform.Storage.PreferenceStore.InMemory(), new RandomSource(1), new Screen(540, 960));
+        loop.LoadScene("empty");
+        const float dt = 1f / 60f;
+        var frames = (int)(seconds / dt);
+        var times = new List<double>(frames);
+        var ticksToMicro = 1_000_000.0 / Stopwatch.Frequency;
+        long allocated = 0;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             loop.Step(dt);
-            var end = Stopwatch.GetTimestamp();
-            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Add((end - start) * ticksToMicro);
+            times.Add((Stopwatch.GetTimestamp() - start) * ticksToMicro);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Stats.PrintMicroseconds(empty ? "empty frame step" : "game frame step", times);
-        var allocating = allocated.Count(a => a > 0);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"allocated: {allocated.Sum() / (double)frames:F1} bytes/frame on average, {allocating} of {frames} frames allocated, largest {allocated.Max()} bytes"));
-        if (!empty)
-        {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"state after {seconds:F0} s: {GameManager.Instance!.gameState}, x = {PlayerMovement.Instance!.Placement.Position.X:F1}"));
-        }
-
-        loop.Shutdown();
+        Stats.PrintMicroseconds("empty frame step", times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated: {allocated / (double)frames:F2} bytes/frame"));
         return 0;
     }
 }

@@ -58,12 +58,15 @@ public sealed class PreferenceStoreTests : IDisposable
         var t = new TestScene(_ => { }, store);
         store.SetInt("a", 1);
         t.Frames(1);
+        store.WaitForBackgroundWrite();
         Assert.Equal(1, PreferenceStore.Open(folder).GetInt("a"));
 
         store.SetInt("a", 2);
         t.Seconds(0.5f);
+        store.WaitForBackgroundWrite();
         Assert.Equal(1, PreferenceStore.Open(folder).GetInt("a"));
         t.Seconds(0.6f);
+        store.WaitForBackgroundWrite();
         Assert.Equal(2, PreferenceStore.Open(folder).GetInt("a"));
 
         store.SetInt("a", 3);

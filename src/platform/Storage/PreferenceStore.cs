@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -6,9 +7,11 @@ namespace Platform.Storage;
 /// <summary>
 /// The preference store: integers, floats and texts by key, kept in <c>prefs.json</c> in the preferences
 /// folder. Changes are written by atomic replace when the store is dirty, at most once a second while the
-/// game runs, and at every scene load and at exit. A store file that cannot be read is kept aside as
+/// game runs (the disk work then happens off the main thread, so a frame never waits for the disk), and
+/// at every scene load and at exit (then before the call returns). A store file that cannot be read is kept aside as
 /// <c>prefs.json.corrupt</c> and the game starts with empty preferences.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into a memory buffer and the event lives as long as the store, which lives for the process.")]
 public sealed class PreferenceStore
 {
     /// <summary>The store's file name.</summary>
@@ -23,6 +26,7 @@ public sealed class PreferenceStore
     private readonly string? path;
     private Contents contents = new();
     private double lastWriteAttempt = double.NegativeInfinity;
+    private int backgroundWriteFailed;
 
     private PreferenceStore(string? path) => this.path = path;
 
@@ -111,32 +115,135 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the store now if it is dirty. A failed write is logged and retried later.</summary>
+    /// <summary>Writes the store now if it is dirty, and waits for a write in progress. A failed write
+    /// is logged and retried later.</summary>
     public void Save()
     {
+        idle.Wait();
         if (!IsDirty || path is null)
         {
             return;
         }
 
-        try
+        IsDirty = false;
+        SerializeInto(buffer);
+        if (!Write(path, buffer.WrittenSpan))
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(contents, Json));
-            IsDirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.Error($"preferences not saved to {path}: {e.Message}");
+            IsDirty = true;
         }
     }
 
-    /// <summary>Writes the store if it is dirty and a second has passed since the last write.</summary>
+    /// <summary>Writes the store in the background if it is dirty and a second has passed since the last
+    /// write began; while a write is still under way the store stays dirty for the next try, and a write
+    /// that failed makes it dirty again. Allocates nothing on the calling thread.</summary>
     public void SaveIfDue(double realSeconds)
     {
-        if (IsDirty && realSeconds - lastWriteAttempt >= 1.0)
+        if (Interlocked.Exchange(ref backgroundWriteFailed, 0) != 0)
         {
-            lastWriteAttempt = realSeconds;
-            Save();
+            IsDirty = true;
+        }
+
+        if (!IsDirty || path is null || realSeconds - lastWriteAttempt < 1.0 || !idle.IsSet)
+        {
+            return;
+        }
+
+        lastWriteAttempt = realSeconds;
+        IsDirty = false;
+        // Serialised here on the main thread, so the background write never sees the dictionaries change.
+        SerializeInto(buffer);
+        idle.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(backgroundWrite ??= new BackgroundWrite(this), preferLocal: false);
+    }
+
+    /// <summary>Waits until a background write under way has reached the disk.</summary>
+    public void WaitForBackgroundWrite() => idle.Wait();
+
+    private void SerializeInto(ArrayBufferWriter<byte> into)
+    {
+        into.ResetWrittenCount();
+        if (jsonWriter is null)
+        {
+            jsonWriter = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            jsonWriter.Reset(into);
+        }
+
+        var json = jsonWriter;
+        json.WriteStartObject();
+        json.WriteStartObject(IntsName);
+        foreach (var pair in contents.Ints)
+        {
+            json.WriteNumber(pair.Key, pair.Value);
+        }
+
+        json.WriteEndObject();
+        json.WriteStartObject(FloatsName);
+        foreach (var pair in contents.Floats)
+        {
+            if (float.IsFinite(pair.Value))
+            {
+                json.WriteNumber(pair.Key, pair.Value);
+            }
+            else
+            {
+                json.WriteString(pair.Key, float.IsNaN(pair.Value) ? "NaN" : pair.Value > 0 ? "Infinity" : "-Infinity");
+            }
+        }
+
+        json.WriteEndObject();
+        json.WriteStartObject(StringsName);
+        foreach (var pair in contents.Strings)
+        {
+            json.WriteString(pair.Key, pair.Value);
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    private const string IntsName = "ints";
+    private const string FloatsName = "floats";
+    private const string StringsName = "strings";
+
+    // One write is in flight at a time, so one buffer and one work item serve every write.
+    private readonly ArrayBufferWriter<byte> buffer = new(1024);
+    private readonly ManualResetEventSlim idle = new(initialState: true);
+    private BackgroundWrite? backgroundWrite;
+    private Utf8JsonWriter? jsonWriter;
+
+    private sealed class BackgroundWrite(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            try
+            {
+                if (!Write(store.path!, store.buffer.WrittenSpan))
+                {
+                    Interlocked.Exchange(ref store.backgroundWriteFailed, 1);
+                }
+            }
+            finally
+            {
+                store.idle.Set();
+            }
+        }
+    }
+
+    private static bool Write(string target, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(target, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"preferences not saved to {target}: {e.Message}");
+            return false;
         }
     }
 
