@@ -28,7 +28,7 @@ public sealed class Scene
         Loop = loop;
         Calls = new DelayedCalls(loop.Clock);
         Routines = new RoutineRunner(loop.Clock);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         UI = new UIWorld(this);
         Rendering = new RenderList();
     }

@@ -1,0 +1,75 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// Finds the touching pairs that Jitter2 leaves out: it makes contacts (and raises contact-begin) only
+/// for pairs with a dynamic body, so a kinematic body against a kinematic or a static one is never
+/// reported. This search uses Jitter2's own machinery for them, after the step, once every body stands
+/// at its final pose:
+/// <list type="number">
+/// <item>broad phase: for each shape of a kinematic or static body that moved this frame, the world's
+/// <see cref="DynamicTree"/> is queried with the shape's world bounding box; the tree reports every
+/// proxy (a shape of another body) whose box overlaps it;</item>
+/// <item>each candidate that belongs to another non-dynamic body (not two static ones) and to a pair
+/// not yet found touching is tested with <c>NarrowPhase.MprEpa</c> (MPR, refined by EPA) on the two shapes
+/// at their bodies' orientations and positions; an overlap makes the pair touch, with the middle of the
+/// two deepest points as the contact point and the returned normal.</item>
+/// </list>
+/// Pairs of which neither body moved are not searched; their last finding stands (see
+/// <see cref="ContactTracker.CarryOverResting"/>).
+/// </summary>
+internal sealed class KinematicContactSearch
+{
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
+
+    public void Run(List<PhysicsBody> bodies, DynamicTree tree, ContactTracker tracker)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Moved && !body.IsDynamic)
+            {
+                Search(body, tree, tracker);
+            }
+        }
+    }
+
+    private void Search(PhysicsBody body, DynamicTree tree, ContactTracker tracker)
+    {
+        var shapes = body.Native.Shapes;
+        for (var s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            candidates.Clear();
+            var sink = new ProxySink(candidates);
+            var box = shape.WorldBoundingBox;
+            tree.Query(ref sink, box);
+            for (var c = 0; c < candidates.Count; c++)
+            {
+                if (candidates[c] is RigidBodyShape other && other.RigidBody?.Tag is PhysicsBody otherBody
+                    && IsSearchedPair(body, otherBody) && !tracker.IsTouching(body, otherBody))
+                {
+                    Test(body, shape, otherBody, other, tracker);
+                }
+            }
+        }
+
+        candidates.Clear();
+    }
+
+    private static bool IsSearchedPair(PhysicsBody body, PhysicsBody other) =>
+        other != body && other.InWorld && !other.IsDynamic && !(body.IsStatic && other.IsStatic);
+
+    private static void Test(PhysicsBody body, RigidBodyShape shape, PhysicsBody otherBody, RigidBodyShape other, ContactTracker tracker)
+    {
+        var native = body.Native;
+        var otherNative = otherBody.Native;
+        if (NarrowPhase.MprEpa(shape, other, native.Orientation, otherNative.Orientation, native.Position, otherNative.Position,
+                out var pointA, out var pointB, out var normal, out _))
+        {
+            tracker.Touch(body, otherBody, ((pointA + pointB) * 0.5f).ToNumerics(), normal.ToNumerics());
+        }
+    }
+}
