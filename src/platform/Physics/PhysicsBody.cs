@@ -33,11 +33,10 @@ internal sealed class PhysicsBody
         Component = component;
         Native = native;
         native.Tag = this;
-        Pose = Pose.Of(carrier.Placement);
-        if (Pose.IsFinite)
-        {
-            Place(Pose);
-        }
+        // A body whose object stands nowhere yet waits at the origin until its placement is finite.
+        var placed = Pose.Of(carrier.Placement);
+        Pose = placed.IsFinite ? placed : new Pose(Vector3.Zero, Quaternion.Identity);
+        Place(Pose);
 
         lastNativePose = Pose;
         if (component is null)
@@ -127,15 +126,17 @@ internal sealed class PhysicsBody
             return;
         }
 
+        var carrierPose = Pose.Of(Carrier.Placement);
+        var bodyToWorld = Matrix4x4.CreateFromQuaternion(carrierPose.Rotation) * Matrix4x4.CreateTranslation(carrierPose.Position);
+        if (!carrierPose.IsFinite || !Matrix4x4.Invert(bodyToWorld, out var worldToBody))
+        {
+            // The boxes are placed relative to the carrier; they wait until it stands somewhere.
+            return;
+        }
+
         shapesDirty = false;
         Moved = true;
         Native.ClearShapes(MassInertiaUpdateMode.Preserve);
-        var carrierPose = Pose.Of(Carrier.Placement);
-        var bodyToWorld = Matrix4x4.CreateFromQuaternion(carrierPose.Rotation) * Matrix4x4.CreateTranslation(carrierPose.Position);
-        if (!Matrix4x4.Invert(bodyToWorld, out var worldToBody))
-        {
-            return;
-        }
 
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -257,8 +258,6 @@ internal sealed class PhysicsBody
         {
             FollowPlacement(deltaTime);
         }
-
-        joining = false;
     }
 
     /// <summary>After the step: a kinematic body is placed exactly at its placement's pose; a dynamic
@@ -316,6 +315,9 @@ internal sealed class PhysicsBody
         Moved = true;
         if (joining || !(deltaTime > 0f))
         {
+            // Newly joined, its body stood at its placement's pose of that moment; what happened to
+            // the placement since (a spawn point set after creation) is a jump, not a sweep.
+            joining = false;
             Stop();
             Place(target);
         }
