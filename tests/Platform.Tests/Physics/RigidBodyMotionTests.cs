@@ -103,6 +103,25 @@ public class RigidBodyMotionTests
     }
 
     [Fact]
+    public void Kinematic_body_placed_elsewhere_before_its_first_step_jumps_there_without_sweeping()
+    {
+        SceneObject spawned = null!, box = null!;
+        var loop = PhysicsScene.Load(s =>
+        {
+            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(2f, 0f, 0f));
+            spawned = PhysicsScene.Box(s, "Spawned", BodyKind.Kinematic, Vector3.Zero);
+        });
+
+        // Past the box in one go, as a spawn point set after creation would do.
+        spawned.Placement.Position = new Vector3(4f, 0f, 0f);
+        loop.Run(0.5f);
+
+        Assert.Equal(Vector3.Zero, spawned.Body().Velocity);
+        Assert.Equal(new Vector3(2f, 0f, 0f), box.Placement.Position);
+        Assert.Empty(box.Contacts());
+    }
+
+    [Fact]
     public void Kinematic_body_switched_to_dynamic_starts_from_rest_and_flies_on_its_impulses()
     {
         SceneObject cone = null!;
