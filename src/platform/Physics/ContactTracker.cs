@@ -6,7 +6,8 @@ namespace Platform.Physics;
 /// <summary>
 /// Knows which pairs of bodies touch at the end of each frame and tells the components of both sides
 /// when a pair begins to touch. A pair touches when Jitter2 holds an arbiter for it (every pair with a
-/// dynamic body) or when the kinematic contact search finds its shapes overlapping (every other pair).
+/// dynamic body) or when the kinematic contact search finds its shapes overlapping (a pair of two
+/// kinematic bodies); a kinematic body against a static one, or two static ones, never touch.
 /// A pair begins when it touches now, or touched for a moment during this frame's step, and did not
 /// touch at the end of the last frame; so a touch is told once, and a pair that parts and meets again
 /// is told again.
@@ -72,8 +73,8 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Keeps the touching pairs of two non-dynamic bodies of which neither moved: nothing
-    /// about them changed, so the search skips them and their touch goes on.</summary>
+    /// <summary>Keeps the touching pairs of two kinematic bodies of which neither moved: nothing about
+    /// them changed, so the search skips them and their touch goes on.</summary>
     public void CarryOverResting()
     {
         foreach (var (key, pair) in previous)

@@ -4,21 +4,22 @@ using Jitter2.Collision.Shapes;
 namespace Platform.Physics;
 
 /// <summary>
-/// Finds the touching pairs that Jitter2 leaves out: it makes contacts (and raises contact-begin) only
-/// for pairs with a dynamic body, so a kinematic body against a kinematic or a static one is never
-/// reported. This search uses Jitter2's own machinery for them, after the step, once every body stands
-/// at its final pose:
+/// Finds the touching pairs of two kinematic bodies, which Jitter2 leaves out: it makes contacts (and
+/// raises contact-begin) only for pairs with a dynamic body. The game's kinematic player must notice a
+/// kinematic cone or parked car before the touch hands it to physics. The search uses Jitter2's own
+/// machinery, after the step, once every body stands at its final pose:
 /// <list type="number">
-/// <item>broad phase: for each shape of a kinematic or static body that moved this frame, the world's
+/// <item>broad phase: for each shape of a kinematic body that moved this frame, the world's
 /// <see cref="DynamicTree"/> is queried with the shape's world bounding box; the tree reports every
-/// proxy (a shape of another body) whose box overlaps it;</item>
-/// <item>each candidate that belongs to another non-dynamic body (not two static ones) and to a pair
-/// not yet found touching is tested with <c>NarrowPhase.MprEpa</c> (MPR, refined by EPA) on the two shapes
-/// at their bodies' orientations and positions; an overlap makes the pair touch, with the middle of the
-/// two deepest points as the contact point and the returned normal.</item>
+/// proxy (a shape of any body) whose box overlaps it;</item>
+/// <item>narrow phase: each candidate shape of another kinematic body, in a pair not yet found
+/// touching, is tested against the shape with <c>NarrowPhase.MprEpa</c> (MPR, refined by EPA) at the
+/// two bodies' orientations and positions; an overlap makes the pair touch, with the middle of the two
+/// deepest points as the contact point and the returned normal.</item>
 /// </list>
-/// Pairs of which neither body moved are not searched; their last finding stands (see
-/// <see cref="ContactTracker.CarryOverResting"/>).
+/// A kinematic body against a static one is no contact: both are placed by code and neither is moved by
+/// the touch (a kinematic car on the road would otherwise meet every segment). Pairs of which neither
+/// body moved are not searched; their last finding stands (see <see cref="ContactTracker.CarryOverResting"/>).
 /// </summary>
 internal sealed class KinematicContactSearch
 {
@@ -29,7 +30,7 @@ internal sealed class KinematicContactSearch
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.Moved && !body.IsDynamic)
+            if (body.Moved && IsKinematic(body))
             {
                 Search(body, tree, tracker);
             }
@@ -59,8 +60,10 @@ internal sealed class KinematicContactSearch
         candidates.Clear();
     }
 
+    private static bool IsKinematic(PhysicsBody body) => !body.IsStatic && !body.IsDynamic;
+
     private static bool IsSearchedPair(PhysicsBody body, PhysicsBody other) =>
-        other != body && other.InWorld && !other.IsDynamic && !(body.IsStatic && other.IsStatic);
+        other != body && other.InWorld && IsKinematic(other);
 
     private static void Test(PhysicsBody body, RigidBodyShape shape, PhysicsBody otherBody, RigidBodyShape other, ContactTracker tracker)
     {

@@ -15,7 +15,9 @@ namespace Platform.Physics;
 /// to their placement; the world advances by the frame's duration in equal sub-steps of at most
 /// 1/120 s, at most 8 of them; kinematic bodies are then placed exactly at their placement's pose and
 /// dynamic bodies write theirs to their placement; last, contact-begin is told to the components of
-/// both sides (see <see cref="ContactTracker"/> and <see cref="KinematicContactSearch"/>).</para>
+/// both sides (see <see cref="ContactTracker"/> and <see cref="KinematicContactSearch"/>): for every
+/// pair with a dynamic body and for every pair of two kinematic bodies, not for a kinematic body
+/// against a static one, as both are placed by code.</para>
 /// <para>Robustness: a dynamic body whose pose or velocity becomes non-finite is frozen (made
 /// kinematic at its last finite pose) with one warning, and a non-finite pose never reaches a
 /// placement; one that falls below y = -200 is frozen where it is.</para>
@@ -90,7 +92,12 @@ public sealed class PhysicsWorld
         contacts.StartFrame();
         if (deltaTime > 0f)
         {
-            native.SubstepCount = SubstepsFor(deltaTime);
+            var substeps = SubstepsFor(deltaTime);
+            if (native.SubstepCount != substeps)
+            {
+                native.SubstepCount = substeps;
+            }
+
             native.Step(deltaTime, multiThread: false);
         }
 

@@ -11,7 +11,6 @@ public class ContactTests
     {
         { BodyKind.Kinematic, BodyKind.Kinematic },
         { BodyKind.Kinematic, BodyKind.Dynamic },
-        { BodyKind.Kinematic, BodyKind.Static },
         { BodyKind.Dynamic, BodyKind.Dynamic },
         { BodyKind.Dynamic, BodyKind.Kinematic },
         { BodyKind.Dynamic, BodyKind.Static },
@@ -66,6 +65,18 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_kinematic_body_meets_no_static_collider()
+    {
+        // Both are placed by code; a kinematic car on the road would otherwise meet every segment.
+        var (loop, a, b) = LoadPair(BodyKind.Kinematic, BodyKind.Static);
+
+        Approach(loop, a, seconds: 5f);
+
+        Assert.Empty(a.Contacts());
+        Assert.Empty(b.Contacts());
+    }
+
+    [Fact]
     public void Contact_reaches_every_enabled_component_of_the_carrier_and_no_other()
     {
         SceneObject car = null!, cabin = null!, wall = null!;
@@ -79,7 +90,7 @@ public class ContactTests
             cabin.Placement.LocalPosition = new Vector3(0f, 1f, 0f);
             cabin.AddComponent<BoxCollider>();
             onCabin = cabin.AddComponent<ContactLog>();
-            wall = PhysicsScene.Box(s, "Wall", BodyKind.Static, new Vector3(0f, 1f, 0f));
+            wall = PhysicsScene.Box(s, "Wall", BodyKind.Kinematic, new Vector3(0f, 1f, 0f));
         });
 
         Approach(loop, car);
@@ -147,7 +158,7 @@ public class ContactTests
         SceneObject probe = null!, target = null!;
         var loop = PhysicsScene.Load(s =>
         {
-            probe = PhysicsScene.Box(s, "Probe", BodyKind.Kinematic, MoverStart);
+            probe = PhysicsScene.Box(s, "Probe", BodyKind.Dynamic, MoverStart);
             target = PhysicsScene.Box(s, "Target", BodyKind.Kinematic, Vector3.Zero);
         });
         var physics = loop.ActiveScene.Physics;
@@ -180,7 +191,8 @@ public class ContactTests
         }
 
         depart();
-        Approach(loop, probe);
+        // Far enough to stand where the target stood.
+        Approach(loop, probe, seconds: 4f);
         var staysAsStatic = departure == "destroy body";
         Assert.Equal(staysAsStatic ? 1 : 0, probe.Contacts().Count);
         Assert.Equal(departure is "disable collider" or "destroy body" ? 2 : 1, physics.BodyCount);
