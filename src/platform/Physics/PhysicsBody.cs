@@ -19,6 +19,12 @@ internal sealed class PhysicsBody
     // Jitter2 refuses boxes with an edge of zero; a flat collider still gets a sliver of thickness.
     private const float MinimumEdge = 1e-3f;
 
+    // How far a kinematic body may have strayed from its pose in a step for the correction to skip
+    // Jitter2's bookkeeping: a tenth of a millimetre, and a turn of about a twentieth of a degree
+    // (one minus the cosine of half the angle).
+    private const float SmallDrift = 1e-4f;
+    private const float SmallTurn = 1e-7f;
+
     private readonly List<BoxCollider> colliders = [];
     private bool shapesDirty = true;
     private bool joining = true;
@@ -202,7 +208,26 @@ internal sealed class PhysicsBody
         if (IsDynamic)
         {
             Native.AngularVelocity = angularVelocity.ToJitter();
+            LimitSpin();
             Native.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Slows a dynamic body's spin down to its component's largest angular speed.</summary>
+    public void LimitSpin()
+    {
+        if (!IsDynamic)
+        {
+            return;
+        }
+
+        var max = Component!.MaxAngularSpeed;
+        var spin = Native.AngularVelocity;
+        var speedSquared = spin.LengthSquared();
+        // A non-finite spin fails the test and is left for the freeze that follows.
+        if (speedSquared > max * max)
+        {
+            Native.AngularVelocity = spin * (max / MathF.Sqrt(speedSquared));
         }
     }
 
@@ -229,6 +254,7 @@ internal sealed class PhysicsBody
         EnsureShapes();
         var spin = JVector.Transform(torque.ToJitter(), Native.Data.InverseInertiaWorld);
         Native.AngularVelocity += spin;
+        LimitSpin();
         Native.SetActivationState(true);
     }
 
@@ -253,6 +279,11 @@ internal sealed class PhysicsBody
             {
                 Freeze();
             }
+            else
+            {
+                // Contacts may have set it spinning faster during the last step.
+                LimitSpin();
+            }
         }
         else
         {
@@ -268,7 +299,7 @@ internal sealed class PhysicsBody
         if (placeAfterStep)
         {
             placeAfterStep = false;
-            Place(Pose);
+            PlaceExactly(Pose);
             return;
         }
 
@@ -387,6 +418,25 @@ internal sealed class PhysicsBody
         {
             Native.AngularVelocity = JVector.Zero;
         }
+    }
+
+    /// <summary>Corrects a kinematic body that its velocity carried (almost) to <paramref name="pose"/>.</summary>
+    private void PlaceExactly(Pose pose)
+    {
+        ref var data = ref Native.Data;
+        var drift = (data.Position.ToNumerics() - pose.Position).LengthSquared();
+        var turn = 1f - MathF.Abs(Quaternion.Dot(data.Orientation.ToNumerics(), pose.Rotation));
+        if (drift < SmallDrift * SmallDrift && turn < SmallTurn)
+        {
+            // The step left it within rounding of the pose. The pose goes into the body's data as it
+            // is: the full placement would also refit its shapes in the tree and wake it, worth a
+            // few microseconds a body, for bounds that move by less than the tree's margin.
+            data.Position = pose.Position.ToJitter();
+            data.Orientation = pose.Rotation.ToJitter();
+            return;
+        }
+
+        Place(pose);
     }
 
     private void Place(Pose pose)

@@ -14,6 +14,7 @@ public sealed class RigidBody : Component
     private bool isKinematic = true;
     private bool useGravity;
     private float mass = 1f;
+    private float maxAngularSpeed = 7f;
 
     /// <summary>
     /// True while the placement drives the body: no gravity or impulses act on it. On by default.
@@ -69,6 +70,28 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
+    /// The largest angular speed of the body while dynamic, in radians per second; 7 unless set. A
+    /// faster spin, from an impulse torque, a write or a collision, is slowed down to it, so that a
+    /// light body given a large torque turns visibly instead of blurring, and its corners do not cut
+    /// through what it stands on. <see cref="float.PositiveInfinity"/> sets no limit.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The speed is not above zero.</exception>
+    public float MaxAngularSpeed
+    {
+        get => maxAngularSpeed;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the largest angular speed must be above zero");
+            }
+
+            maxAngularSpeed = value;
+            Body?.LimitSpin();
+        }
+    }
+
+    /// <summary>
     /// The linear velocity in world units per second. For a kinematic body it is the velocity that
     /// carried it through the last step, and writing it has no effect: the placement drives it.
     /// </summary>
@@ -112,7 +135,8 @@ public sealed class RigidBody : Component
     /// <summary>
     /// Adds an instant change of angular momentum about the world axes: the angular velocity changes by
     /// the inverse of the body's inertia applied to <paramref name="torque"/>, and a sleeping body
-    /// wakes. A kinematic body, or one out of the world, ignores it.
+    /// wakes; the result is limited to <see cref="MaxAngularSpeed"/>. A kinematic body, or one out of
+    /// the world, ignores it.
     /// </summary>
     public void AddImpulseTorque(Vector3 torque) => Body?.AddImpulseTorque(torque);
 

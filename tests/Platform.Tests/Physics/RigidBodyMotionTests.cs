@@ -41,14 +41,18 @@ public class RigidBodyMotionTests
     }
 
     [Theory]
-    // A box's inertia about y is mass * (x^2 + z^2) / 12.
-    [InlineData(1f, 1f, 1f, 1f, 2f, 12f)]
-    [InlineData(2f, 2f, 1f, 4f, 1f, 0.3f)]
-    [InlineData(3f, 1f, 5f, 1f, -1f, -2f)]
-    public void Impulse_torque_changes_spin_by_torque_over_inertia(float mass, float sx, float sy, float sz, float torque, float spinY)
+    // A box's inertia about y is mass * (x^2 + z^2) / 12; the spin is limited to the largest speed.
+    [InlineData(1f, 1f, 1f, 1f, 2f, float.PositiveInfinity, 12f)]
+    [InlineData(2f, 2f, 1f, 4f, 1f, 7f, 0.3f)]
+    [InlineData(3f, 1f, 5f, 1f, -1f, 7f, -2f)]
+    [InlineData(1f, 1f, 1f, 1f, 2f, 7f, 7f)]
+    [InlineData(1f, 1f, 1f, 1f, -2f, 5f, -5f)]
+    public void Impulse_torque_changes_spin_by_torque_over_inertia_up_to_the_largest_angular_speed(
+        float mass, float sx, float sy, float sz, float torque, float maxAngularSpeed, float spinY)
     {
         SceneObject box = null!;
         PhysicsScene.Load(s => box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, Vector3.Zero, new Vector3(sx, sy, sz), mass));
+        box.Body().MaxAngularSpeed = maxAngularSpeed;
 
         box.Body().AddImpulseTorque(new Vector3(0f, torque, 0f));
 
