@@ -27,6 +27,7 @@ internal sealed class PhysicsBody
 
     private readonly List<BoxCollider> colliders = [];
     private bool shapesDirty = true;
+    // Until its first step a kinematic body is placed, not swept: see FollowPlacement.
     private bool joining = true;
     private bool placeAfterStep;
     private bool warnedBadPlacement;
@@ -182,17 +183,9 @@ internal sealed class PhysicsBody
         Native.SetActivationState(true);
     }
 
-    public void SetMass(float mass)
-    {
-        if (shapesDirty)
-        {
-            EnsureShapes();
-        }
-        else
-        {
-            Native.SetMassInertia(mass);
-        }
-    }
+    /// <summary>Scales the inertia of the current shapes to <paramref name="mass"/>; a rebuild of the
+    /// shapes applies the mass again.</summary>
+    public void SetMass(float mass) => Native.SetMassInertia(mass);
 
     public void SetVelocity(Vector3 velocity)
     {
@@ -269,6 +262,7 @@ internal sealed class PhysicsBody
         }
         else if (IsDynamic)
         {
+            joining = false;
             if (TakeMovedPlacement())
             {
                 lastNativePose = Pose;

@@ -36,7 +36,8 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>True when the world's gravity acts on the body while it is dynamic. Off by default.</summary>
+    /// <summary>True when the world's gravity acts on the body while it is dynamic. Off by default.
+    /// Jitter2 prepares gravity's pull at the end of a step, so a switch takes effect one step later.</summary>
     public bool UseGravity
     {
         get => useGravity;

@@ -60,6 +60,26 @@ public class RigidBodyMotionTests
     }
 
     [Fact]
+    public void Impulse_wakes_a_body_that_has_fallen_asleep()
+    {
+        SceneObject box = null!;
+        var loop = PhysicsScene.Load(s =>
+        {
+            PhysicsScene.Floor(s);
+            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, 0.5f, 0f));
+            box.Body().UseGravity = true;
+        });
+        loop.Run(3f);
+        var rest = box.Placement.Position;
+        Assert.False(box.Body().Body!.Native.IsActive, "the resting box has gone to sleep");
+
+        box.Body().AddImpulse(new Vector3(0f, 5f, 0f));
+        loop.Run(0.25f);
+
+        Assert.True(box.Placement.Position.Y > rest.Y + 0.7f, $"rose from {rest.Y} to {box.Placement.Position.Y}");
+    }
+
+    [Fact]
     public void Kinematic_and_not_enabled_bodies_ignore_impulses()
     {
         SceneObject kinematic = null!, disabled = null!;
