@@ -11,4 +11,7 @@ public enum BodyKind
 
     /// <summary>A rigid body moved by physics, without gravity unless the test turns it on.</summary>
     Dynamic,
+
+    /// <summary>A rigid body moved by physics, under gravity.</summary>
+    Falling,
 }

@@ -56,8 +56,7 @@ public class BodyMembershipTests
         var loop = PhysicsScene.Load(s =>
         {
             PhysicsScene.Floor(s);
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, 0.5f, 0f));
-            box.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, new Vector3(0f, 0.5f, 0f));
         });
         loop.Run(1f);
 
@@ -121,8 +120,7 @@ public class BodyMembershipTests
                 holder.AddComponent<RigidBody>();
             }
 
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, drop, new Vector3(0.5f, 0.5f, 0.5f));
-            box.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, drop, new Vector3(0.5f, 0.5f, 0.5f));
         });
 
         loop.Run(2f);

@@ -139,8 +139,7 @@ public class ContactTests
             var cabin = s.CreateObject("Cabin", car);
             cabin.Placement.LocalPosition = new Vector3(0f, 1f, 0f);
             cabin.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 1f, 1f));
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, 4f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
-            box.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, new Vector3(0f, 4f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
         });
 
         loop.Run(3f);

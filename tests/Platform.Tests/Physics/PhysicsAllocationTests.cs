@@ -19,8 +19,7 @@ public class PhysicsAllocationTests
             for (var i = 0; i < 12; i++)
             {
                 PhysicsScene.Box(s, "Cone", BodyKind.Kinematic, new Vector3(0f, 0.5f, 5f + (i * 8f)), new Vector3(0.5f, 1f, 0.5f));
-                var crate = PhysicsScene.Box(s, "Crate", BodyKind.Dynamic, new Vector3(3f, 0.5f, 5f + (i * 8f)));
-                crate.Body().UseGravity = true;
+                var crate = PhysicsScene.Box(s, "Crate", BodyKind.Falling, new Vector3(3f, 0.5f, 5f + (i * 8f)));
                 crates.Add(crate);
                 var car = PhysicsScene.Box(s, "Car", BodyKind.Kinematic, new Vector3(-1.4f, 0.5f, 9f + (i * 8f)), new Vector3(2f, 1f, 4f));
                 var cabin = s.CreateObject("Cabin", car);

@@ -37,6 +37,7 @@ internal static class PhysicsScene
             obj.AddComponent<RigidBody>(rb =>
             {
                 rb.IsKinematic = kind == BodyKind.Kinematic;
+                rb.UseGravity = kind == BodyKind.Falling;
                 rb.Mass = mass;
             });
         }

@@ -11,8 +11,7 @@ public class RigidBodyMotionTests
         var loop = PhysicsScene.Load(s =>
         {
             PhysicsScene.Floor(s);
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, 3f, 0f));
-            box.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, new Vector3(0f, 3f, 0f));
         });
 
         loop.Run(0.25f);
@@ -66,8 +65,7 @@ public class RigidBodyMotionTests
         var loop = PhysicsScene.Load(s =>
         {
             PhysicsScene.Floor(s);
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, 0.5f, 0f));
-            box.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, new Vector3(0f, 0.5f, 0f));
         });
         loop.Run(3f);
         var rest = box.Placement.Position;
@@ -108,8 +106,7 @@ public class RigidBodyMotionTests
             PhysicsScene.Floor(s);
             pusher = PhysicsScene.Box(s, "Pusher", BodyKind.Kinematic, new Vector3(-3f, 0.5f, 0f));
             pusher.AddComponent<Mover>();
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, 0.5f, 0f));
-            box.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, new Vector3(0f, 0.5f, 0f));
         });
 
         // Long enough for the box to settle and fall asleep before it is pushed.
@@ -182,8 +179,7 @@ public class RigidBodyMotionTests
         SceneObject box = null!;
         var loop = PhysicsScene.Load(s =>
         {
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, 10f, 0f));
-            box.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, new Vector3(0f, 10f, 0f));
         });
         loop.Run(0.5f);
         var caught = box.Placement.Position;

@@ -20,10 +20,8 @@ public class RobustnessTests
         var loop = PhysicsScene.Load(s =>
         {
             PhysicsScene.Floor(s);
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, 0.5f, 0f));
-            neighbour = PhysicsScene.Box(s, "Neighbour", BodyKind.Dynamic, new Vector3(1.5f, 2f, 0f));
-            box.Body().UseGravity = true;
-            neighbour.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, new Vector3(0f, 0.5f, 0f));
+            neighbour = PhysicsScene.Box(s, "Neighbour", BodyKind.Falling, new Vector3(1.5f, 2f, 0f));
         });
         loop.Run(0.5f);
         var before = box.Placement.Position;
@@ -60,8 +58,7 @@ public class RobustnessTests
         SceneObject box = null!;
         var loop = PhysicsScene.Load(s =>
         {
-            box = PhysicsScene.Box(s, "Box", BodyKind.Dynamic, new Vector3(0f, -195f, 0f));
-            box.Body().UseGravity = true;
+            box = PhysicsScene.Box(s, "Box", BodyKind.Falling, new Vector3(0f, -195f, 0f));
         });
 
         using var log = DebugLog.Capture();
