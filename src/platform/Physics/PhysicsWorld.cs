@@ -13,7 +13,8 @@ namespace Platform.Physics;
 /// the velocity that carries them from their last pose to their placement's pose (so they push dynamic
 /// bodies on the way), static bodies moved by code are placed, dynamic bodies moved by code are carried
 /// to their placement; the world advances by the frame's duration in equal sub-steps of at most
-/// 1/120 s, at most 8 of them; kinematic bodies are then placed exactly at their placement's pose and
+/// 1/120 s, at most 8 of them (Jitter2's own sub-steps: one step of the whole frame, so collision
+/// detection runs once a frame and the solver and integration once a sub-step); kinematic bodies are then placed exactly at their placement's pose and
 /// dynamic bodies write theirs to their placement; last, contact-begin is told to the components of
 /// both sides (see <see cref="ContactTracker"/> and <see cref="KinematicContactSearch"/>): for every
 /// pair with a dynamic body and for every pair of two kinematic bodies, not for a kinematic body
