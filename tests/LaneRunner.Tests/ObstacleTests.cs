@@ -1,0 +1,143 @@
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+using static LaneRunner.Tests.GameFixture;
+
+namespace LaneRunner.Tests;
+
+/// <summary>Obstacles on the starting segment (which carries none of its own), met through real physics.</summary>
+public class ObstacleTests
+{
+    private static ObstacleContent Content => ObstacleContent.Shared;
+
+    private static T Place<T>(GameFixture fixture, SceneObject template, float x, int lane)
+        where T : Obstacle
+    {
+        var copy = fixture.Loop.ActiveScene.Copy(template, new Vector3(x, 0f, Lanes.Z(lane)), template.Placement.LocalRotation);
+        return copy.GetComponent<T>()!;
+    }
+
+    private static GameFixture DriveInto(out ObstacleCar car, SceneObject template, float x = 20f)
+    {
+        var fixture = new GameFixture().Frames(1);
+        car = Place<ObstacleCar>(fixture, template, x, 1);
+        fixture.Frames(1).Tap();
+        return fixture;
+    }
+
+    [Fact]
+    public void An_oncoming_car_that_reaches_the_player_crashes_it_once_and_is_thrown_about()
+    {
+        var fixture = DriveInto(out var car, Content.CarVariants[0]);
+        var overs = 0;
+        Game.RunEnded += () => overs++;
+        fixture.Seconds(2f);
+
+        Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
+        Assert.Equal(ObstacleCar.CarState.Crashed, car.state);
+        Assert.True(car.hitPlayer);
+        Assert.True(car.SceneObject.GetComponent<RigidBody>()!.AngularVelocity.Length() > 0.1f || car.Placement.Position.Y > 0.05f);
+        fixture.Seconds(2.5f);
+        Assert.Equal(1, overs);
+        Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
+    }
+
+    [Fact]
+    public void A_truck_crashes_the_player_without_being_thrown_about()
+    {
+        var fixture = DriveInto(out var truck, Content.TruckVariants[0]);
+        var body = truck.SceneObject.GetComponent<RigidBody>()!;
+        fixture.Seconds(2f);
+
+        Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
+        Assert.Equal(ObstacleCar.CarState.Crashed, truck.state);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
+    [Fact]
+    public void A_cone_is_knocked_away_and_the_player_drives_on()
+    {
+        var fixture = new GameFixture().Frames(1);
+        var cone = Place<ObstacleSmall>(fixture, Content.ConeVariants[0], 12f, 1);
+        fixture.Frames(1).Tap().Seconds(2f);
+
+        Assert.Equal(PlayerMovement.PlayerState.Moving, Player.state);
+        Assert.True(cone.IsKnocked);
+        Assert.False(cone.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(cone.Placement.Position.X > 12.5f || cone.Placement.Position.Y > 0.3f, $"the cone flew: {cone.Placement.Position}");
+    }
+
+    [Fact]
+    public void A_crashed_car_sets_off_a_standing_car_and_a_cone_but_only_the_player_crashes_the_player()
+    {
+        var fixture = new GameFixture().Frames(1);
+        var intoCar = Place<ObstacleCar>(fixture, Content.CarVariants[0], 30f, 0);
+        var other = Place<ObstacleCar>(fixture, Content.CarVariants[1], 37f, 0);
+        var intoCone = Place<ObstacleCar>(fixture, Content.CarVariants[2], 30f, 2);
+        var cone = Place<ObstacleSmall>(fixture, Content.ConeVariants[0], 36f, 2);
+        fixture.Frames(1);
+        // After the player's crash: cars near it keep their states and drive.
+        Game.GameStart();
+        Player.state = PlayerMovement.PlayerState.Crashed;
+        foreach (var crashed in new[] { intoCar, intoCone })
+        {
+            // Thrown along the road, as a crash would throw it.
+            crashed.state = ObstacleCar.CarState.Crashed;
+            crashed.SceneObject.GetComponent<RigidBody>()!.Velocity = new Vector3(14f, 0.5f, 0f);
+        }
+
+        fixture.Seconds(1f);
+
+        Assert.Equal(ObstacleCar.CarState.Crashed, other.state);
+        Assert.False(other.hitPlayer);
+        Assert.True(cone.IsKnocked);
+        Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
+    }
+
+    [Fact]
+    public void An_obstacle_without_a_rigid_body_ignores_knocks_and_crashes_but_can_crash_the_player()
+    {
+        var fixture = Started();
+        var bare = fixture.Loop.ActiveScene.CreateObject("bare").AddComponent<ObstacleSmall>();
+        fixture.Frames(1);
+        bare.Knock(2f, 40f);
+        bare.Crash();
+        Assert.False(bare.IsKnocked);
+
+        bare.CrashPlayer();
+        Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
+    }
+
+    [Theory]
+    [InlineData(0f, ObstacleCar.CarState.Moving)]
+    [InlineData(0.5f, ObstacleCar.CarState.Stopped)]
+    public void A_car_drives_from_exactly_its_awake_distance(float beyond, ObstacleCar.CarState expected)
+    {
+        var fixture = new GameFixture().Frames(1);
+        var car = Place<ObstacleCar>(fixture, Content.CarVariants[2], 30f, 0);
+        fixture.Frames(1);
+        Game.GameStart();
+        Player.state = PlayerMovement.PlayerState.Crashed;
+        // The player stands at the origin, so the distance is exact.
+        Assert.Equal(Vector3.Zero, Player.Placement.Position);
+        car.Placement.Position = new Vector3(car.awakeDist + beyond, 0f, 0f);
+        var before = car.Placement.Position.X;
+        fixture.Frames(1);
+
+        Assert.Equal(expected, car.state);
+        Assert.Equal(expected == ObstacleCar.CarState.Moving, car.Placement.Position.X < before);
+    }
+
+    [Fact]
+    public void Cars_stand_still_while_the_player_stands()
+    {
+        var fixture = new GameFixture().Frames(1);
+        var car = Place<ObstacleCar>(fixture, Content.CarVariants[0], 30f, 1);
+        var at = car.Placement.Position;
+        fixture.Seconds(1f);
+
+        Assert.Equal(ObstacleCar.CarState.Stopped, car.state);
+        Assert.True(Vector3.Distance(at, car.Placement.Position) < 0.05f);
+    }
+}
