@@ -163,6 +163,26 @@ public sealed class ControlDrawTests
         Assert.Equal(expected is null ? [] : [expected], Describe(list));
     }
 
+    [Fact]
+    public void Once_warm_a_frame_s_draw_list_allocates_nothing()
+    {
+        var loop = ControlsScene.Loop(1080, 1920);
+        loop.Step(0.016f);
+        var list = new UIDrawList(MonoMeasure.Instance);
+        for (var i = 0; i < 3; i++)
+        {
+            list.Build(loop.ActiveScene.UI.Canvases);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Build(loop.ActiveScene.UI.Canvases);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Contains(list.Items, i => i.Kind == UIDrawKind.Picture);
+        Assert.True(list.Pieces.Count >= 4, "the card's title, caption and coin letter are laid out");
+    }
+
     private static UIDrawList Build(Action<Scene> build)
     {
         var loop = TestLoops.With(build);
