@@ -162,7 +162,7 @@ public sealed class DesktopWindow : IDisposable
     {
         var scene = loop.ActiveScene;
         sceneRenderer.Draw(scene.Rendering, loop.Screen.Width, loop.Screen.Height, loop.Clock.FrameCount);
-        uiRenderer.Draw(scene.UI.Canvases);
+        uiRenderer.Draw(scene.UI.Canvases, loop.Clock.FrameCount);
     }
 
     /// <summary>Draws the final frame once more and keeps it: once a frame has been shown its pixels are

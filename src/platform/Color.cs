@@ -32,8 +32,15 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static bool TryParseHex(string? hex, out Color color)
     {
         color = default;
-        if (hex is null || hex.Length is not (7 or 9) || hex[0] != '#'
-            || !uint.TryParse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        return hex is not null && TryParseHex(hex.AsSpan(), out color);
+    }
+
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" from a span, without allocating; false for anything else.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
+    {
+        color = default;
+        if (hex.Length is not (7 or 9) || hex[0] != '#' || !IsHexDigits(hex[1..])
+            || !uint.TryParse(hex[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
         {
             return false;
         }
@@ -44,6 +51,20 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         }
 
         color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+
+    // NumberStyles.HexNumber would also let surrounding white space through.
+    private static bool IsHexDigits(ReadOnlySpan<char> digits)
+    {
+        foreach (var c in digits)
+        {
+            if (!char.IsAsciiHexDigit(c))
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 

@@ -8,7 +8,7 @@ namespace Platform;
 /// Deep copies of scene-object trees. Every object and component of the tree is copied field for field;
 /// afterwards each reference to an object, placement or component of the original tree (also inside
 /// arrays and lists) is pointed at its counterpart in the copy, and references outside the tree are kept.
-/// Arrays and lists are copied, never shared between original and copy.
+/// Arrays, lists and bound events are copied, never shared between original and copy.
 /// </summary>
 internal static class SceneCopier
 {
@@ -119,6 +119,10 @@ internal static class SceneCopier
 
                 return clone;
             }
+
+            // A bound event is never shared: the copy's listeners act on the copy's objects.
+            case BoundEvent bound:
+                return bound.Remapped(target => RemapValue(target, map));
 
             default:
                 return value;

@@ -28,18 +28,35 @@ internal sealed class Picture : IDisposable
     public int Count(Platform.UI.UIRect rect, Func<Raylib_cs.Color, bool> match)
     {
         var count = 0;
+        Visit(rect, match, (_, _) => count++);
+        return count;
+    }
+
+    /// <summary>The smallest rectangle holding every pixel in <paramref name="rect"/> that matches; empty at
+    /// the rectangle's corner when none does.</summary>
+    public Platform.UI.UIRect Bounds(Platform.UI.UIRect rect, Func<Raylib_cs.Color, bool> match)
+    {
+        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
+        Visit(rect, match, (x, y) =>
+        {
+            (left, top) = (Math.Min(left, x), Math.Min(top, y));
+            (right, bottom) = (Math.Max(right, x), Math.Max(bottom, y));
+        });
+        return right < left ? new(rect.X, rect.Y, 0, 0) : new(left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private void Visit(Platform.UI.UIRect rect, Func<Raylib_cs.Color, bool> match, Action<int, int> found)
+    {
         for (var y = Math.Max(0, (int)rect.Y); y < Math.Min(Height, (int)rect.Bottom); y++)
         {
             for (var x = Math.Max(0, (int)rect.X); x < Math.Min(Width, (int)rect.Right); x++)
             {
                 if (match(Raylib.GetImageColor(image, x, y)))
                 {
-                    count++;
+                    found(x, y);
                 }
             }
         }
-
-        return count;
     }
 
     public void Dispose() => Raylib.UnloadImage(image);

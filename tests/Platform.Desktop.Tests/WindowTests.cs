@@ -27,26 +27,7 @@ public sealed class WindowTests(ITestOutputHelper output)
 
         // The loop starts with another screen size; the window must hand it its own.
         var loop = DemoScene.Loop(100, 100);
-        var folder = Path.Combine(Path.GetTempPath(), $"desktop-window-{Environment.ProcessId}");
-        var shot = Path.Combine(folder, "shots", "demo.png");
-        using (var window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test"), out var error))
-        {
-            Assert.True(window is not null, $"window did not open: {error}");
-            var seen = new List<long>();
-            window.Run(loop, new FrameHooks
-            {
-                FixedDeltaTime = 1f / 60f,
-                BeforeFrame = seen.Add,
-                ShouldStop = () => loop.Clock.FrameCount >= 3,
-                ScreenshotPath = shot,
-            });
-            Assert.Equal([1L, 2L, 3L], seen);
-            Assert.Equal((Width, Height), (loop.Screen.Width, loop.Screen.Height));
-        }
-
-        output.WriteLine($"screenshot: {shot}");
-        using var picture = Picture.Load(shot);
-        Assert.Equal((Width, Height), (picture.Width, picture.Height));
+        using var picture = Shoot(loop, "demo");
 
         var camera = loop.ActiveScene.Rendering.MainCamera!;
         var viewProjection = FrameLighting.For(camera, null, Width, Height).ViewProjection;
@@ -71,9 +52,133 @@ public sealed class WindowTests(ITestOutputHelper output)
         var titleRect = loop.ActiveScene.Find("Title")!.GetComponent<Platform.UI.Rectangle>()!.ScreenRect;
         var letters = picture.Count(titleRect, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(letters > 200, $"only {letters} white pixels in the title area {titleRect}");
+        Done(loop);
+    }
+
+    [Fact]
+    public void Quest_card_draws_sprites_with_glyphs_a_pixel_picture_a_half_full_slider_and_two_coloured_text()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        var loop = ControlsScene.Loop(Width, Height);
+        using var picture = Shoot(loop, "controls");
+        var card = ColorBytes.ToNative(ControlsScene.Card);
+
+        // The coin: a circle (the corners of its square show the card), its ring at the edge, its letter
+        // in the middle about one line of 0.6 of its side tall, the gold fill in the letter's hollow.
+        var coin = RectOf(loop, "CoinIcon");
+        Assert.True(Close(picture.At(new Vector2(coin.X + 3, coin.Y + 3)), card, 16), $"coin square corner is {picture.At(new Vector2(coin.X + 3, coin.Y + 3))}");
+        AssertColor(picture, new Vector2(coin.Center.X, coin.Y + 2), ControlsScene.CoinRing, "coin ring");
+        AssertColor(picture, coin.Center, ControlsScene.CoinFill, "coin fill inside the C");
+        var letter = picture.Bounds(Inset(coin, 0.15f), c => Close(c, ColorBytes.ToNative(ControlsScene.CoinLetter), 40));
+        var capHeight = letter.Height / (0.6f * coin.Height);
+        Assert.True(capHeight is > 0.5f and < 0.8f, $"the letter is {letter} in a coin {coin}");
+        Assert.True(MathF.Abs(letter.Center.Y - coin.Center.Y) < 0.06f * coin.Height, $"the letter {letter} is off the coin's centre {coin.Center}");
+
+        // The face: every pixel of the block shows as a sharp square in its colour, row 0 at the top; near
+        // a square's sides too, where a smoothing filter would blend in the neighbour.
+        var face = RectOf(loop, "FaceIcon");
+        var cell = face.Width / 8f;
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                var expected = ControlsScene.Face[y][x] switch
+                {
+                    'Y' => ControlsScene.FaceYellow,
+                    'K' => ControlsScene.FaceDark,
+                    _ => ControlsScene.Card,
+                };
+                foreach (var across in (float[])[0.2f, 0.5f, 0.8f])
+                {
+                    AssertColor(picture, new Vector2(face.X + ((x + across) * cell), face.Y + ((y + 0.5f) * cell)), expected, $"face pixel {x},{y}", 16);
+                }
+            }
+        }
+
+        // The badge: a rounded panel sprite with its border inside the edge and a white star.
+        var badge = RectOf(loop, "BadgeIcon");
+        AssertColor(picture, new Vector2(badge.Center.X, badge.Bottom - 2), ControlsScene.BadgeRing, "badge border");
+        Assert.True(picture.Count(Inset(badge, 0.3f), c => c.R > 230 && c.G > 230 && c.B > 230) > 100, "no white star on the badge");
+
+        // The slider: filled to its middle, the track after it, the white handle over the middle.
+        var slider = RectOf(loop, "Slider");
+        AssertColor(picture, new Vector2(slider.X + (slider.Width * 0.25f), slider.Center.Y), ControlsScene.Fill, "slider fill");
+        AssertColor(picture, new Vector2(slider.X + (slider.Width * 0.75f), slider.Center.Y), ControlsScene.Track, "slider track");
+        AssertColor(picture, new Vector2(slider.X + (slider.Width * ControlsScene.SliderValue), slider.Center.Y), Color.White, "slider handle");
+
+        // The progress bar: plain, a third full, no handle.
+        var progress = RectOf(loop, "Progress");
+        var filled = picture.At(new Vector2(progress.X + (progress.Width * 0.2f), progress.Center.Y));
+        var empty = picture.At(new Vector2(progress.X + (progress.Width * 0.5f), progress.Center.Y));
+        Assert.True(filled.R > 200 && empty.R < 80, $"progress bar is {filled} where full and {empty} where empty");
+
+        // The caption: gold on the left word, blue on the right one.
+        var caption = RectOf(loop, "Caption");
+        var left = caption with { Width = caption.Width / 2f };
+        var right = left with { X = caption.Center.X };
+        var gold = ColorBytes.ToNative(ControlsScene.Gold);
+        var blue = ColorBytes.ToNative(ControlsScene.Blue);
+        Assert.True(picture.Count(left, c => Close(c, gold, 30)) > 150, "no gold letters on the left");
+        Assert.True(picture.Count(right, c => Close(c, blue, 30)) > 150, "no blue letters on the right");
+        Assert.Equal(0, picture.Count(left, c => Close(c, blue, 30)));
+        Assert.Equal(0, picture.Count(right, c => Close(c, gold, 30)));
+        Done(loop);
+    }
+
+    private static string Folder => Path.Combine(Path.GetTempPath(), $"desktop-window-{Environment.ProcessId}");
+
+    /// <summary>Runs <paramref name="loop"/> three frames in a window of the test size and reads back its
+    /// screenshot.</summary>
+    private Picture Shoot(FrameLoop loop, string name)
+    {
+        var shot = Path.Combine(Folder, "shots", name + ".png");
+        using (var window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test"), out var error))
+        {
+            Assert.True(window is not null, $"window did not open: {error}");
+            var seen = new List<long>();
+            window.Run(loop, new FrameHooks
+            {
+                FixedDeltaTime = 1f / 60f,
+                BeforeFrame = seen.Add,
+                ShouldStop = () => loop.Clock.FrameCount >= 3,
+                ScreenshotPath = shot,
+            });
+            Assert.Equal([1L, 2L, 3L], seen);
+            Assert.Equal((Width, Height), (loop.Screen.Width, loop.Screen.Height));
+        }
+
+        output.WriteLine($"screenshot: {shot}");
+        var picture = Picture.Load(shot);
+        Assert.Equal((Width, Height), (picture.Width, picture.Height));
+        return picture;
+    }
+
+    private void Done(FrameLoop loop)
+    {
         loop.Shutdown();
         // A failed run keeps its picture for a look; a good one leaves nothing behind (the picture is in memory).
-        Directory.Delete(folder, recursive: true);
+        // LANERUNNER_KEEP_SHOTS keeps them anyway.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LANERUNNER_KEEP_SHOTS")))
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+    }
+
+    private static Platform.UI.UIRect RectOf(FrameLoop loop, string name) =>
+        loop.ActiveScene.Find(name)!.GetComponent<Platform.UI.Rectangle>()!.ScreenRect;
+
+    private static Platform.UI.UIRect Inset(Platform.UI.UIRect rect, float share) =>
+        new(rect.X + (rect.Width * share), rect.Y + (rect.Height * share), rect.Width * (1f - (2f * share)), rect.Height * (1f - (2f * share)));
+
+    private static void AssertColor(Picture picture, Vector2 at, Color expected, string what, int tolerance = 24)
+    {
+        var seen = picture.At(at);
+        var want = ColorBytes.ToNative(expected);
+        Assert.True(Close(seen, want, tolerance), $"{what} at {at} is {seen}, expected about {want}");
     }
 
     private bool HasDisplay()

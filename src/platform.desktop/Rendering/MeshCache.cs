@@ -7,68 +7,22 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Meshes uploaded to the GPU, one vertex array per <see cref="Mesh.Id"/>. Meshes never change, so each
-/// is uploaded the first time it is drawn; one that has not been drawn for a while is let go, so meshes
-/// built anew on every scene load do not pile up.
+/// is uploaded the first time it is drawn and let go once it has not been drawn for a while.
 /// </summary>
-internal sealed unsafe class MeshCache : IDisposable
+internal sealed unsafe class MeshCache : FrameCache<int, Mesh, UploadedMesh>
 {
-    /// <summary>Frames a mesh may go undrawn before it is let go.</summary>
-    public const int IdleFrames = 600;
-
     private const int NormalOffset = 12;
     private const int ColorOffset = 24;
 
-    private readonly Dictionary<int, Entry> entries = [];
-    private readonly List<int> idle = [];
-    private long lastSweep;
-
     /// <summary>The uploaded form of <paramref name="mesh"/>, uploading it first if needed.</summary>
-    public UploadedMesh Get(Mesh mesh, long frame)
+    public UploadedMesh Get(Mesh mesh, long frame) => Get(mesh.Id, mesh, frame);
+
+    protected override UploadedMesh Load(Mesh source) => Upload(source);
+
+    protected override void Unload(UploadedMesh value)
     {
-        if (!entries.TryGetValue(mesh.Id, out var entry))
-        {
-            entry = new Entry(Upload(mesh));
-            entries[mesh.Id] = entry;
-        }
-
-        entry.LastFrame = frame;
-        return entry.Mesh;
-    }
-
-    /// <summary>Lets go of meshes not drawn in the last <see cref="IdleFrames"/> frames; cheap to call
-    /// every frame, since it only looks now and then.</summary>
-    public void Sweep(long frame)
-    {
-        if (frame - lastSweep < IdleFrames / 4)
-        {
-            return;
-        }
-
-        lastSweep = frame;
-        idle.Clear();
-        foreach (var (id, entry) in entries)
-        {
-            if (frame - entry.LastFrame > IdleFrames)
-            {
-                idle.Add(id);
-            }
-        }
-
-        foreach (var id in idle)
-        {
-            entries.Remove(id, out var entry);
-            Unload(entry!.Mesh);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-        {
-            Unload(entry.Mesh);
-        }
-
-        entries.Clear();
+        Rlgl.UnloadVertexBuffer(value.Buffer);
+        Rlgl.UnloadVertexArray(value.Array);
     }
 
     private static UploadedMesh Upload(Mesh mesh)
@@ -99,12 +53,6 @@ internal sealed unsafe class MeshCache : IDisposable
         return new UploadedMesh(array, buffer, count);
     }
 
-    private static void Unload(UploadedMesh mesh)
-    {
-        Rlgl.UnloadVertexBuffer(mesh.Buffer);
-        Rlgl.UnloadVertexArray(mesh.Array);
-    }
-
     /// <summary>A colour as four bytes in memory order red, green, blue, alpha (on little-endian machines).</summary>
     private static uint Pack(Color color) =>
         ColorBytes.Channel(color.R) | ((uint)ColorBytes.Channel(color.G) << 8)
@@ -112,13 +60,6 @@ internal sealed unsafe class MeshCache : IDisposable
 
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
     private readonly record struct Vertex(Vector3 Position, Vector3 Normal, uint Color);
-
-    private sealed class Entry(UploadedMesh mesh)
-    {
-        public UploadedMesh Mesh { get; } = mesh;
-
-        public long LastFrame { get; set; }
-    }
 }
 
 /// <summary>A mesh on the GPU: its vertex array, its one interleaved buffer and how many corners it has.</summary>

@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Platform.Desktop.UI;
 
 /// <summary>
-/// Paints rounded panels with edges smoothed over one pixel, whether or not the window got
-/// multisampling. Each corner carries its offset from the panel's centre in its texture coordinate and
-/// the panel's half size and corner radius come as a uniform, so the fragment stage can measure its
-/// distance to the rounded outline. A UI has a few dozen panels, so handing each to the GPU on its own
+/// Paints rounded panels, and rings along their edge, with edges smoothed over one pixel, whether or not
+/// the window got multisampling. Each corner carries its offset from the panel's centre in its texture
+/// coordinate and the panel's half size, corner radius and ring width come as a uniform, so the fragment
+/// stage can measure its distance to the rounded outline. A UI has a few dozen panels, so handing each to the GPU on its own
 /// costs little.
 /// </summary>
 internal sealed unsafe class PanelShader : IDisposable
@@ -37,7 +37,7 @@ internal sealed unsafe class PanelShader : IDisposable
         in vec2 fromCenter;
         in vec4 fillColor;
 
-        uniform vec3 shape;
+        uniform vec4 shape;
 
         out vec4 finalColor;
 
@@ -47,6 +47,11 @@ internal sealed unsafe class PanelShader : IDisposable
             vec2 q = abs(fromCenter) - shape.xy + shape.z;
             float outside = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
             float coverage = clamp(0.5 - outside, 0.0, 1.0);
+            // A ring of width shape.w keeps only the band just inside the edge.
+            if (shape.w > 0.0)
+            {
+                coverage -= clamp(0.5 - (outside + shape.w), 0.0, 1.0);
+            }
             finalColor = vec4(fillColor.rgb, fillColor.a * coverage);
         }
         """;
@@ -82,8 +87,9 @@ internal sealed unsafe class PanelShader : IDisposable
     /// <summary>Ends a run of panels.</summary>
     public static void End() => Raylib.EndShaderMode();
 
-    /// <summary>Paints one panel, in screen pixels, inside a run.</summary>
-    public void Add(float x, float y, float width, float height, float cornerRadius, Raylib_cs.Color color)
+    /// <summary>Paints one panel, in screen pixels, inside a run: all of it, or with a
+    /// <paramref name="ringWidth"/> above 0 only the band that wide inside its edge.</summary>
+    public void Add(float x, float y, float width, float height, float cornerRadius, float ringWidth, Raylib_cs.Color color)
     {
         var halfWidth = width / 2f;
         var halfHeight = height / 2f;
@@ -93,9 +99,9 @@ internal sealed unsafe class PanelShader : IDisposable
         var reachX = halfWidth + Fringe;
         var reachY = halfHeight + Fringe;
 
-        var outline = new Vector3(halfWidth, halfHeight, radius);
+        var outline = new Vector4(halfWidth, halfHeight, radius, MathF.Max(0f, ringWidth));
         // Through the shader's own setter: the batch has not made this program current yet.
-        Raylib.SetShaderValue(shader, shape, &outline, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, shape, &outline, ShaderUniformDataType.Vec4);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Corner(centerX, centerY, -reachX, -reachY);

@@ -5,22 +5,38 @@ namespace Platform.Desktop.UI;
 /// <summary>What one UI draw item paints.</summary>
 internal enum UIDrawKind
 {
-    /// <summary>A filled, optionally rounded, rectangle.</summary>
+    /// <summary>A filled rectangle, its corners rounded by the item's radius (a circle when that is half
+    /// of a square's side).</summary>
     Panel,
 
-    /// <summary>Lines of text in a rectangle.</summary>
+    /// <summary>The band of the item's ring width just inside the edge of such a rounded rectangle.</summary>
+    Ring,
+
+    /// <summary>A sprite's block of pixels stretched over the rectangle, nearest pixel, tinted by the colour.</summary>
+    Picture,
+
+    /// <summary>Text: the item's pieces of the label's or the glyph's characters.</summary>
     Text,
 }
 
-/// <summary>One thing the UI pass paints, in screen pixels, with its colour already dimmed or darkened
-/// for the button it belongs to. A text item keeps its label, whose characters are read when painting
-/// so a counter that changes every frame makes no string.</summary>
+/// <summary>One thing the UI pass paints, in screen pixels, with its colour already tinted, dimmed or
+/// darkened for the image and button it belongs to. A text item keeps its label, whose characters are
+/// read when painting so a counter that changes every frame makes no string; its pieces (one line part
+/// in one colour each) are <see cref="PieceCount"/> entries of <see cref="UIDrawList.Pieces"/> from
+/// <see cref="FirstPiece"/>, and its colour is the label's own, which its shadow follows.</summary>
 internal readonly record struct UIDrawItem(
     UIDrawKind Kind,
     UIRect Rect,
     Color Color,
     float CornerRadius = 0f,
+    float RingWidth = 0f,
+    Sprite? Sprite = null,
     TextLabel? Label = null,
     float FontSize = 0f,
-    TextAlignment Alignment = TextAlignment.Center,
-    bool Shadow = false);
+    bool Shadow = false,
+    int FirstPiece = 0,
+    int PieceCount = 0)
+{
+    /// <summary>The characters a text item's pieces index: its label's text, or its sprite's glyph.</summary>
+    public ReadOnlySpan<char> Text => Label is not null ? Label.TextSpan : (Sprite?.Glyph).AsSpan();
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.UI;
 
 namespace Platform.Desktop.UI;
@@ -5,10 +6,20 @@ namespace Platform.Desktop.UI;
 /// <summary>
 /// The UI of a frame as a flat list of draw items: canvases in their drawing order, each object tree
 /// depth first (a parent before its children, children in order), inactive objects and disabled
-/// controls left out. Rectangles are the same ones hit testing uses, so what is drawn is what is pressed.
-/// The list is rebuilt in place every frame.
+/// controls left out. Rectangles are the same ones hit testing uses, so what is drawn is what is pressed;
+/// a vertical layout has placed its rows by then (it runs at the end of each frame). The list and its
+/// text pieces are rebuilt in place every frame.
+/// <para>
+/// An image with a sprite paints the sprite stretched over its rectangle, every colour multiplied by the
+/// image's: a rounded panel fills the rectangle, its radius and border scaled with it (by the smaller of
+/// the two stretches, so corners stay round); a circle is the largest one centred in the rectangle; a
+/// block of pixels covers the rectangle; then the border or ring inside the edge; then the glyph, centred,
+/// one line of the sprite's glyph scale of the shorter side. A slider paints whatever images it and its
+/// fill have, a plain track and fill where it has none, and, while it can be dragged, a round handle at
+/// the end of the fill over everything below it.
+/// </para>
 /// </summary>
-internal sealed class UIDrawList
+internal sealed class UIDrawList(ITextMeasure measure)
 {
     /// <summary>How much of its colour a button that is not interactable keeps.</summary>
     public const float DimmedShade = 0.55f;
@@ -19,26 +30,51 @@ internal sealed class UIDrawList
     /// <summary>How much of its colour a pressed button keeps.</summary>
     public const float PressedShade = 0.8f;
 
+    /// <summary>The handle's diameter as a multiple of the slider's height.</summary>
+    public const float HandleScale = 1.4f;
+
+    /// <summary>The handle's ring as a fraction of its diameter.</summary>
+    public const float HandleRingScale = 0.08f;
+
+    /// <summary>A slider's track where it has no image of its own.</summary>
+    public static readonly Color PlainTrack = new(0f, 0f, 0f, 0.35f);
+
+    /// <summary>A slider's fill where it has no fill rectangle.</summary>
+    public static readonly Color PlainFill = new(1f, 1f, 1f, 0.9f);
+
+    /// <summary>The handle of a slider that can be dragged.</summary>
+    public static readonly Color HandleColor = Color.White;
+
+    /// <summary>The ring around the handle.</summary>
+    public static readonly Color HandleRing = new(0f, 0f, 0f, 0.3f);
+
     private readonly List<UIDrawItem> items = [];
+    private readonly List<TextPiece> pieces = [];
+    private readonly List<RichTextRun> runs = [];
+    private readonly List<float> lineWidths = [];
 
     /// <summary>The items of the last <see cref="Build"/>, in painting order.</summary>
     public IReadOnlyList<UIDrawItem> Items => items;
+
+    /// <summary>The pieces of the text items of the last <see cref="Build"/>.</summary>
+    public IReadOnlyList<TextPiece> Pieces => pieces;
 
     /// <summary>Rebuilds the list from <paramref name="canvases"/>, given in drawing order.</summary>
     public void Build(IReadOnlyList<Canvas> canvases)
     {
         items.Clear();
+        pieces.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled)
             {
-                Walk(canvas.SceneObject, canvas.Scale, shade: 1f, alpha: 1f, isCanvasRoot: true);
+                Walk(canvas.SceneObject, canvas.Scale, new Look(1f, 1f), isCanvasRoot: true);
             }
         }
     }
 
-    private void Walk(SceneObject node, float scale, float shade, float alpha, bool isCanvasRoot)
+    private void Walk(SceneObject node, float scale, Look look, bool isCanvasRoot)
     {
         // A canvas inside another canvas's tree draws in its own turn.
         if (!node.ActiveSelf || (!isCanvasRoot && node.GetComponent<Canvas>() is { Enabled: true }))
@@ -49,43 +85,143 @@ internal sealed class UIDrawList
         // A button's look carries to everything below it, such as its label.
         if (node.GetComponent<Button>() is { Enabled: true } button)
         {
-            if (!button.Interactable)
-            {
-                shade *= DimmedShade;
-                alpha *= DimmedAlpha;
-            }
-            else if (button.IsPressed)
-            {
-                shade *= PressedShade;
-            }
+            look = button.Interactable ? (button.IsPressed ? look.Darker(PressedShade) : look) : look.Dimmed(DimmedShade, DimmedAlpha);
         }
 
-        if (node.GetComponent<Rectangle>() is { } rectangle)
+        var rect = node.GetComponent<Rectangle>() is { } rectangle ? rectangle.CanvasRect.Scaled(scale) : (UIRect?)null;
+        var slider = rect is not null && node.GetComponent<Slider>() is { Enabled: true } s ? s : null;
+        if (rect is { } own)
         {
-            AddOwnItems(node, rectangle.CanvasRect.Scaled(scale), scale, shade, alpha);
+            AddImage(node, own, scale, look);
+            if (slider is not null)
+            {
+                AddPlainSlider(node, slider, own, look);
+            }
+
+            AddLabel(node, own, scale, look);
         }
 
         var children = node.Placement.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i].SceneObject, scale, shade, alpha, isCanvasRoot: false);
+            Walk(children[i].SceneObject, scale, look, isCanvasRoot: false);
+        }
+
+        if (slider is { Interactable: true } && rect is { } track)
+        {
+            AddHandle(slider, track, look);
         }
     }
 
-    private void AddOwnItems(SceneObject node, UIRect rect, float scale, float shade, float alpha)
+    private void AddImage(SceneObject node, UIRect rect, float scale, Look look)
     {
-        if (node.GetComponent<Image>() is { Enabled: true } image)
+        if (node.GetComponent<Image>() is not { Enabled: true } image)
         {
-            items.Add(new UIDrawItem(UIDrawKind.Panel, rect, Look(image.Color, shade, alpha), CornerRadius: image.CornerRadius * scale));
+            return;
         }
 
-        if (node.GetComponent<TextLabel>() is { Enabled: true } label && !label.TextSpan.IsEmpty)
+        if (image.Sprite is { } sprite)
         {
-            items.Add(new UIDrawItem(
-                UIDrawKind.Text, rect, Look(label.Color, shade, alpha), Label: label, FontSize: label.FontSize * scale,
-                Alignment: label.Alignment, Shadow: label.Shadow));
+            AddSprite(sprite, rect, image.Color, look);
+        }
+        else
+        {
+            items.Add(new UIDrawItem(UIDrawKind.Panel, rect, look.Of(image.Color), CornerRadius: image.CornerRadius * scale));
         }
     }
 
-    private static Color Look(Color color, float shade, float alpha) => color.Shade(shade).WithAlpha(color.A * alpha);
+    private void AddLabel(SceneObject node, UIRect rect, float scale, Look look)
+    {
+        if (node.GetComponent<TextLabel>() is { Enabled: true } label && !label.TextSpan.IsEmpty && label.FontSize * scale >= 1f)
+        {
+            label.GetRuns(runs);
+            var item = new UIDrawItem(UIDrawKind.Text, rect, look.Of(label.Color), Label: label, FontSize: label.FontSize * scale, Shadow: label.Shadow);
+            AddText(item, label.Alignment, look.Tint(label.Color.A));
+        }
+    }
+
+    private void AddSprite(Sprite sprite, UIRect rect, Color tint, Look look)
+    {
+        var stretch = MathF.Min(rect.Width / sprite.Width, rect.Height / sprite.Height);
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        switch (sprite.Shape)
+        {
+            case Sprite.ShapeKind.Pixels:
+                items.Add(new UIDrawItem(UIDrawKind.Picture, rect, look.Of(tint), Sprite: sprite));
+                break;
+            case Sprite.ShapeKind.Circle:
+                var circle = new UIRect(rect.Center.X - (shortSide / 2f), rect.Center.Y - (shortSide / 2f), shortSide, shortSide);
+                AddShape(sprite, circle, shortSide / 2f, stretch, tint, look);
+                break;
+            default:
+                AddShape(sprite, rect, sprite.CornerRadius * stretch, stretch, tint, look);
+                break;
+        }
+
+        if (sprite.Glyph.Length > 0 && sprite.GlyphScale * shortSide >= 1f)
+        {
+            runs.Clear();
+            runs.Add(new RichTextRun(0, sprite.Glyph.Length, null, false));
+            var item = new UIDrawItem(UIDrawKind.Text, rect, look.Of(sprite.GlyphColor.Times(tint)), Sprite: sprite, FontSize: sprite.GlyphScale * shortSide);
+            AddText(item, TextAlignment.Center, Color.White);
+        }
+    }
+
+    private void AddShape(Sprite sprite, UIRect rect, float radius, float stretch, Color tint, Look look)
+    {
+        items.Add(new UIDrawItem(UIDrawKind.Panel, rect, look.Of(sprite.Fill.Times(tint)), CornerRadius: radius));
+        if (sprite.OutlineWidth > 0f)
+        {
+            items.Add(new UIDrawItem(UIDrawKind.Ring, rect, look.Of(sprite.Outline.Times(tint)), CornerRadius: radius, RingWidth: sprite.OutlineWidth * stretch));
+        }
+    }
+
+    /// <summary>Lays the item's text (its characters styled by <see cref="runs"/>) into pieces.</summary>
+    private void AddText(UIDrawItem item, TextAlignment alignment, Color tagTint)
+    {
+        var first = pieces.Count;
+        TextLayout.Lay(item.Text, runs, item.Rect, alignment, item.FontSize, item.Color, tagTint, measure, lineWidths, pieces);
+        if (pieces.Count > first)
+        {
+            items.Add(item with { FirstPiece = first, PieceCount = pieces.Count - first });
+        }
+    }
+
+    // A slider without its own pictures still shows its value.
+    private void AddPlainSlider(SceneObject node, Slider slider, UIRect track, Look look)
+    {
+        var radius = track.Height / 2f;
+        if (node.GetComponent<Image>() is not { Enabled: true })
+        {
+            items.Add(new UIDrawItem(UIDrawKind.Panel, track, look.Of(PlainTrack), CornerRadius: radius));
+        }
+
+        if (slider.FillRect is null)
+        {
+            var fill = track with { Width = track.Width * Math.Clamp(slider.Fraction, 0f, 1f) };
+            items.Add(new UIDrawItem(UIDrawKind.Panel, fill, look.Of(PlainFill), CornerRadius: radius));
+        }
+    }
+
+    private void AddHandle(Slider slider, UIRect track, Look look)
+    {
+        var diameter = track.Height * HandleScale;
+        var center = new Vector2(track.X + (track.Width * Math.Clamp(slider.Fraction, 0f, 1f)), track.Center.Y);
+        var handle = new UIRect(center.X - (diameter / 2f), center.Y - (diameter / 2f), diameter, diameter);
+        items.Add(new UIDrawItem(UIDrawKind.Panel, handle, look.Of(HandleColor), CornerRadius: diameter / 2f));
+        items.Add(new UIDrawItem(UIDrawKind.Ring, handle, look.Of(HandleRing), CornerRadius: diameter / 2f, RingWidth: diameter * HandleRingScale));
+    }
+
+    /// <summary>What the buttons above an object do to its colours.</summary>
+    private readonly record struct Look(float Shade, float Alpha)
+    {
+        public Color Of(Color color) => color.Shade(Shade).WithAlpha(color.A * Alpha);
+
+        /// <summary>What a colour tag's colour is multiplied by in a label of opacity <paramref name="opacity"/>.</summary>
+        public Color Tint(float opacity) => new(Shade, Shade, Shade, opacity * Alpha);
+
+        public Look Darker(float shade) => this with { Shade = Shade * shade };
+
+        public Look Dimmed(float shade, float alpha) => new(Shade * shade, Alpha * alpha);
+    }
 }

@@ -9,7 +9,7 @@ namespace Platform.Desktop.UI;
 /// text stays smooth when drawn smaller, with its glyph advances kept on the managed side so measuring a
 /// line costs no native call. Falls back to the native library's built-in font.
 /// </summary>
-internal sealed unsafe class UIFont : IDisposable
+internal sealed unsafe class UIFont : ITextMeasure, IDisposable
 {
     /// <summary>The pixel height glyphs are rasterised at; text is drawn scaled from it.</summary>
     public const int AtlasSize = 96;
@@ -68,19 +68,17 @@ internal sealed unsafe class UIFont : IDisposable
         return new UIFont(Raylib.GetFontDefault(), owned: false, spacing: 0.1f);
     }
 
-    /// <summary>The width in pixels of one line drawn <paramref name="size"/> pixels tall.</summary>
-    public float LineWidth(ReadOnlySpan<char> line, float size)
+    /// <inheritdoc />
+    public float Advance(ReadOnlySpan<char> text, float size)
     {
         var scale = size / font.BaseSize;
-        var width = 0f;
-        var glyphs = 0;
-        foreach (var rune in line.EnumerateRunes())
+        var advance = 0f;
+        foreach (var rune in text.EnumerateRunes())
         {
-            width += Advance(rune) * scale;
-            glyphs++;
+            advance += (Advance(rune) * scale) + (spacing * size);
         }
 
-        return width + (Math.Max(0, glyphs - 1) * spacing * size);
+        return advance;
     }
 
     /// <summary>Draws one line with its top-left corner at <paramref name="origin"/>.</summary>

@@ -4,7 +4,8 @@ using Raylib_cs;
 
 namespace Platform.Desktop.UI;
 
-/// <summary>Paints the UI over the 3D view: rounded panels and text, canvas by canvas.</summary>
+/// <summary>Paints the UI over the 3D view, canvas by canvas: rounded panels and rings, sprites' pixel
+/// pictures and text in styled pieces. Nothing is allocated per frame once every sprite is on the GPU.</summary>
 internal sealed class UIRenderer : IDisposable
 {
     // A soft shadow: one dark copy just below and right of the text, blurred by four fainter ones around it.
@@ -13,18 +14,20 @@ internal sealed class UIRenderer : IDisposable
     private const float ShadowCoreAlpha = 0.45f;
     private const float ShadowHaloAlpha = 0.12f;
 
-    private readonly UIDrawList list = new();
+    private readonly UIDrawList list;
     private readonly UIFont font;
     private readonly PanelShader? panels;
+    private readonly SpriteTextures textures = new();
 
     public UIRenderer(UIFont font)
     {
         this.font = font;
+        list = new UIDrawList(font);
         panels = PanelShader.TryLoad();
     }
 
-    /// <summary>Paints <paramref name="canvases"/> (in drawing order).</summary>
-    public void Draw(IReadOnlyList<Canvas> canvases)
+    /// <summary>Paints <paramref name="canvases"/> (in drawing order) in frame <paramref name="frame"/>.</summary>
+    public void Draw(IReadOnlyList<Canvas> canvases, long frame)
     {
         list.Build(canvases);
         var items = list.Items;
@@ -37,8 +40,8 @@ internal sealed class UIRenderer : IDisposable
                 continue;
             }
 
-            // Panels and text use different shaders; neighbouring panels share one switch.
-            var isPanel = item.Kind == UIDrawKind.Panel;
+            // Panels and rings share their own shader; neighbouring ones share one switch.
+            var isPanel = item.Kind is UIDrawKind.Panel or UIDrawKind.Ring;
             if (panels is not null && isPanel != inPanelRun)
             {
                 if (isPanel)
@@ -53,13 +56,17 @@ internal sealed class UIRenderer : IDisposable
                 inPanelRun = isPanel;
             }
 
-            if (isPanel)
+            switch (item.Kind)
             {
-                DrawPanel(item);
-            }
-            else
-            {
-                DrawText(item);
+                case UIDrawKind.Panel or UIDrawKind.Ring:
+                    DrawPanel(item);
+                    break;
+                case UIDrawKind.Picture:
+                    DrawPicture(item, frame);
+                    break;
+                default:
+                    DrawText(item);
+                    break;
             }
         }
 
@@ -67,10 +74,13 @@ internal sealed class UIRenderer : IDisposable
         {
             PanelShader.End();
         }
+
+        textures.Sweep(frame);
     }
 
     public void Dispose()
     {
+        textures.Dispose();
         panels?.Dispose();
         font.Dispose();
     }
@@ -85,46 +95,72 @@ internal sealed class UIRenderer : IDisposable
         }
 
         var color = ColorBytes.ToNative(item.Color);
+        var ring = item.Kind == UIDrawKind.Ring ? MathF.Min(item.RingWidth, shortSide / 2f) : 0f;
+        if (item.Kind == UIDrawKind.Ring && ring <= 0f)
+        {
+            return;
+        }
+
         if (panels is not null)
         {
-            panels.Add(r.X, r.Y, r.Width, r.Height, item.CornerRadius, color);
+            panels.Add(r.X, r.Y, r.Width, r.Height, item.CornerRadius, ring, color);
+            return;
+        }
+
+        // Without the shader the library draws them, a ring as lines outside a rectangle shrunk by its width.
+        var radius = Math.Clamp(item.CornerRadius, 0f, shortSide / 2f);
+        if (ring > 0f)
+        {
+            var inner = new Raylib_cs.Rectangle(r.X + ring, r.Y + ring, r.Width - (2f * ring), r.Height - (2f * ring));
+            var innerShort = MathF.Max(1f, shortSide - (2f * ring));
+            Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, 2f * MathF.Max(0f, radius - ring) / innerShort), 0, ring, color);
             return;
         }
 
         var rect = new Raylib_cs.Rectangle(r.X, r.Y, r.Width, r.Height);
-        if (item.CornerRadius <= 0.5f)
+        if (radius <= 0.5f)
         {
             Raylib.DrawRectangleRec(rect, color);
             return;
         }
 
         // The library measures roundness as a share of half the shorter side; 0 segments lets it choose.
-        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * item.CornerRadius / shortSide), 0, color);
+        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shortSide), 0, color);
+    }
+
+    private void DrawPicture(in UIDrawItem item, long frame)
+    {
+        var sprite = item.Sprite!;
+        var texture = textures.Get(sprite, frame);
+        var r = item.Rect;
+        Raylib.DrawTexturePro(
+            texture,
+            new Raylib_cs.Rectangle(0f, 0f, sprite.Width, sprite.Height),
+            new Raylib_cs.Rectangle(r.X, r.Y, r.Width, r.Height),
+            Vector2.Zero,
+            0f,
+            ColorBytes.ToNative(item.Color));
     }
 
     private void DrawText(in UIDrawItem item)
     {
-        var text = item.Label!.TextSpan;
-        var size = item.FontSize;
-        if (size < 1f)
+        var text = item.Text;
+        var pieces = list.Pieces;
+        var end = item.FirstPiece + item.PieceCount;
+        // Every shadow of the label first, so no piece's shadow falls over the piece before it.
+        if (item.Shadow)
         {
-            return;
+            for (var i = item.FirstPiece; i < end; i++)
+            {
+                var piece = pieces[i];
+                DrawShadow(text.Slice(piece.Start, piece.Length), piece.Origin, item.FontSize, piece.Color.A);
+            }
         }
 
-        var lineCount = TextLayout.LineCount(text);
-        var index = 0;
-        foreach (var line in text.EnumerateLines())
+        for (var i = item.FirstPiece; i < end; i++)
         {
-            var width = font.LineWidth(line, size);
-            var origin = TextLayout.LineOrigin(item.Rect, item.Alignment, width, size, index++, lineCount);
-            // Whole pixels keep the glyphs from blurring between two texels.
-            origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-            if (item.Shadow)
-            {
-                DrawShadow(line, origin, size, item.Color.A);
-            }
-
-            font.DrawLine(line, origin, size, ColorBytes.ToNative(item.Color));
+            var piece = pieces[i];
+            font.DrawLine(text.Slice(piece.Start, piece.Length), piece.Origin, item.FontSize, ColorBytes.ToNative(piece.Color));
         }
     }
 

@@ -26,6 +26,11 @@ public sealed class Button : Component, IPointerTarget
     /// <summary>Raised on a click.</summary>
     public event Action? Clicked;
 
+    /// <summary>The operations bound to a click, called after <see cref="Clicked"/>'s listeners. Unlike
+    /// <see cref="Clicked"/>, a binding with a target follows copies: the copy of a template button calls
+    /// the copy of the component it was bound to (<c>OnClick.AddListener(row, static r =&gt; r.Claim())</c>).</summary>
+    public BoundEvent OnClick { get; } = new();
+
     /// <inheritdoc />
     public bool IsInteractive => Interactable && IsActiveAndEnabled;
 
@@ -35,6 +40,7 @@ public sealed class Button : Component, IPointerTarget
         if (IsInteractive)
         {
             Clicked?.Invoke();
+            OnClick.Invoke();
         }
     }
 

@@ -4,6 +4,11 @@ namespace Platform.UI;
 /// A text label drawn in its object's <see cref="Rectangle"/>. Text can be set from a span of characters
 /// without allocating (<see cref="SetText"/>), so counters that change every frame cost nothing; a string
 /// is made only when someone asks for <see cref="Text"/>.
+/// <para>
+/// <see cref="Text"/> holds the text as written, style tags included. A renderer draws the runs that
+/// <see cref="GetRuns"/> gives, one after another, each in its own colour (the label's
+/// <see cref="Color"/> where a run has none) and bold where marked; see <see cref="RichText"/> for the tags.
+/// </para>
 /// </summary>
 public sealed class TextLabel : Component
 {
@@ -35,6 +40,28 @@ public sealed class TextLabel : Component
 
     /// <summary>Draws a soft dark shadow behind the text for legibility over the 3D view.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>When on (the default), style tags in the text are obeyed; when off, the text is shown as written.</summary>
+    public bool UseRichText { get; set; } = true;
+
+    /// <summary>Fills <paramref name="runs"/> (cleared first) with the styled runs of the text: parsed by
+    /// <see cref="RichText.Parse(ReadOnlySpan{char}, List{RichTextRun})"/>, or the whole text as one run
+    /// when <see cref="UseRichText"/> is off. Run positions index <see cref="TextSpan"/>.</summary>
+    public void GetRuns(List<RichTextRun> runs)
+    {
+        if (UseRichText)
+        {
+            RichText.Parse(TextSpan, runs);
+            return;
+        }
+
+        ArgumentNullException.ThrowIfNull(runs);
+        runs.Clear();
+        if (length > 0)
+        {
+            runs.Add(new RichTextRun(0, length, null, false));
+        }
+    }
 
     /// <summary>Sets the text from <paramref name="value"/>; nothing changes when it is the same.</summary>
     public void SetText(ReadOnlySpan<char> value)

@@ -19,18 +19,34 @@ public sealed class TextLayoutTests
         Assert.Equal(50f, origin.Y);
     }
 
-    [Fact]
-    public void Lines_stack_one_font_size_apart_as_a_centred_block()
+    // Characters are 10 pixels wide and lines 20 tall in a box 200 x 100 at (0, 0), white unless tagged.
+    [Theory]
+    [InlineData("<color=#FF0000>red</color> and <color=#00ff00>green</color>", TextAlignment.Center, new[] { "red@35,40#FF0000FF", " and @65,40#FFFFFFFF", "green@115,40#00FF00FF" })]
+    [InlineData("<color=#FF0000>a\nbb</color>c", TextAlignment.Right, new[] { "a@190,30#FF0000FF", "bb@170,50#FF0000FF", "c@190,50#FFFFFFFF" })]
+    [InlineData("<color=#0000FF80>half</color> <b>bold</b>", TextAlignment.Left, new[] { "half@0,40#0000FF80", " @40,40#FFFFFFFF", "bold@50,40#FFFFFFFF" })]
+    [InlineData("x\r<b>\n</b>y", TextAlignment.Left, new[] { "x@0,30#FFFFFFFF", "y@0,50#FFFFFFFF" })]
+    [InlineData("top\r\n\r\nbottom", TextAlignment.Left, new[] { "top@0,20#FFFFFFFF", "bottom@0,60#FFFFFFFF" })]
+    [InlineData("last\n", TextAlignment.Center, new[] { "last@80,30#FFFFFFFF" })]
+    [InlineData("odd<color=#123>?", TextAlignment.Center, new[] { "odd<color=#123>?@20,40#FFFFFFFF" })]
+    [InlineData("<b></b>", TextAlignment.Center, new string[0])]
+    public void Rich_text_runs_become_pieces_in_their_colours_measured_one_after_another(string text, TextAlignment alignment, string[] expected)
     {
-        var tops = Enumerable.Range(0, 3).Select(i => TextLayout.LineOrigin(Box, TextAlignment.Center, 0f, 30f, i, 3).Y);
+        var pieces = new List<TextPiece>();
 
-        Assert.Equal([25f, 55f, 85f], tops);
+        TextLayout.Lay(text, RichText.Parse(text), new UIRect(0, 0, 200, 100), alignment, 20f, Color.White, Color.White, MonoMeasure.Instance, [], pieces);
+
+        Assert.Equal(expected, pieces.Select(p => MonoMeasure.Describe(p, text)));
     }
 
-    [Theory]
-    [InlineData("score", 1)]
-    [InlineData("line one\nline two", 2)]
-    [InlineData("a\r\nb\nc", 3)]
-    public void Line_breaks_split_text_into_lines(string text, int lines) =>
-        Assert.Equal(lines, TextLayout.LineCount(text));
+    [Fact]
+    public void A_tagged_run_takes_the_tint_and_origins_fall_on_whole_pixels()
+    {
+        const string Text = "<color=#FF0000>ab</color>c";
+        var pieces = new List<TextPiece>();
+
+        TextLayout.Lay(Text, RichText.Parse(Text), new UIRect(0.3f, 0.2f, 25f, 11f), TextAlignment.Left, 5f, Color.White.WithAlpha(0.5f), new Color(0.2f, 1f, 1f, 0.5f), MonoMeasure.Instance, [], pieces);
+
+        // Pieces at 0.3 and 5.3 across, 3.2 down, rounded; red is tinted darker and half see-through.
+        Assert.Equal(["ab@0,3#33000080", "c@5,3#FFFFFF80"], pieces.Select(p => MonoMeasure.Describe(p, Text)));
+    }
 }

@@ -27,7 +27,7 @@ public sealed class UIDrawListTests
             Named(back, "inner").AddComponent<Canvas>(c => c.SortOrder = 9);
         });
 
-        var list = new UIDrawList();
+        var list = new UIDrawList(MonoMeasure.Instance);
         list.Build(loop.ActiveScene.UI.Canvases);
 
         Assert.Equal(["A", "A1", "A2", "A2x", "B", "F", "inner"], list.Items.Select(i => i.Label!.Text));
@@ -56,7 +56,7 @@ public sealed class UIDrawListTests
             width,
             height);
 
-        var list = new UIDrawList();
+        var list = new UIDrawList(MonoMeasure.Instance);
         list.Build(loop.ActiveScene.UI.Canvases);
 
         var panel = list.Items[0];
@@ -77,14 +77,16 @@ public sealed class UIDrawListTests
         {
             var button = Panel(Canvas(scene, "canvas", order: 0), "button");
             button.AddComponent<Button>(b => b.Interactable = false);
-            Label(button, "label");
+            Label(button, "<color=#FFFFFF>la</color>bel");
         });
 
-        var list = new UIDrawList();
+        var list = new UIDrawList(MonoMeasure.Instance);
         list.Build(loop.ActiveScene.UI.Canvases);
 
         var dimmed = new Color(UIDrawList.DimmedShade, UIDrawList.DimmedShade, UIDrawList.DimmedShade, UIDrawList.DimmedAlpha);
         Assert.All(list.Items, item => Assert.Equal(dimmed, item.Color));
+        // A colour tag is dimmed as much as the label's own colour.
+        Assert.Equal([dimmed, dimmed], list.Pieces.Select(p => p.Color));
     }
 
     [Fact]
@@ -100,7 +102,7 @@ public sealed class UIDrawListTests
             540,
             960);
         var centre = new Vector2(270, 480);
-        var list = new UIDrawList();
+        var list = new UIDrawList(MonoMeasure.Instance);
 
         loop.Touch.Post(new PointerEvent(0, PointerPhase.Down, centre));
         loop.Step(0.016f);
