@@ -59,13 +59,43 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(2, json.RootElement.GetProperty("laneIndex").GetInt32());
         Assert.Equal(240, json.RootElement.GetProperty("frames").GetInt32());
 
+        AssertShowsTheRoad(shot);
+    }
+
+    [Fact]
+    public void The_autopilot_plays_in_a_window_through_traffic()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        var shot = Path.Combine(folder, "autopilot.png");
+        var report = Path.Combine(folder, "autopilot.json");
+        var (exit, errors) = RunGame(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot",
+            "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
+
+        Assert.True(exit == 0, errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("score").GetSingle() > 80f);
+        Assert.Equal(4, json.RootElement.GetProperty("segmentsActive").GetInt32());
+        Assert.Contains("Swipe", errors, StringComparison.Ordinal);
+        AssertShowsTheRoad(shot);
+    }
+
+    private static readonly int[] SkyColumns = [200, 270, 340];
+
+    private static void AssertShowsTheRoad(string shot)
+    {
         var image = Raylib.LoadImage(shot);
         try
         {
             Assert.Equal((540, 960), (image.Width, image.Height));
-            var sky = Raylib.GetImageColor(image, 270, 150);
+            // Somewhere above the road, between the buildings, the sky shows.
+            var skies = SkyColumns.Select(x => Raylib.GetImageColor(image, x, 150)).ToArray();
             var road = Raylib.GetImageColor(image, 270, 900);
-            Assert.True(sky.B > sky.R && sky.B > 150, $"sky at the top: {sky.R},{sky.G},{sky.B}");
+            Assert.True(skies.Any(sky => sky.B > sky.R && sky.B > 150), $"no sky at the top: {string.Join("; ", skies.Select(c => $"{c.R},{c.G},{c.B}"))}");
             Assert.True(Math.Abs(road.R - road.B) < 40 && road.R < 140, $"road at the bottom: {road.R},{road.G},{road.B}");
             var colours = new HashSet<int>();
             for (var y = 0; y < image.Height; y += 16)

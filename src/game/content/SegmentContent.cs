@@ -45,10 +45,12 @@ internal sealed class SegmentContent
         var root = SceneObject.CreateTemplate(name);
         root.CreateChild("Road").AddComponent<Model>(m => m.Mesh = RoadMeshes.Segment.Value);
         root.CreateChild("Scenery").AddComponent<Model>(m => m.Mesh = scenery);
+        // The ground reaches one segment back, so traffic that has passed the player still has road
+        // under it after the segment behind has been removed.
         root.CreateChild("Ground").AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(Length / 2f, -0.5f, 0f);
-            c.Size = new Vector3(Length, 1f, 40f);
+            c.Center = new Vector3(0f, -0.5f, 0f);
+            c.Size = new Vector3(2f * Length, 1f, 40f);
         });
         var spawns = spawnX.Select((x, i) =>
         {
