@@ -13,10 +13,11 @@ internal sealed class GameSession : IDisposable
     private readonly Autopilot? autopilot;
     private bool disposed;
 
-    private GameSession(GameOptions options, FrameLoop loop)
+    private GameSession(GameOptions options, FrameLoop loop, GameData data)
     {
         Options = options;
         Loop = loop;
+        Data = data;
         options.Input?.PlanInto(gestures, loop.Screen);
         autopilot = options.Autopilot ? new Autopilot() : null;
     }
@@ -24,6 +25,12 @@ internal sealed class GameSession : IDisposable
     public GameOptions Options { get; }
 
     public FrameLoop Loop { get; }
+
+    /// <summary>The launch's data assets: coins and quests.</summary>
+    public GameData Data { get; }
+
+    /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
+    public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
 
     /// <summary>Frames run so far.</summary>
     public long Frames => Loop.Clock.FrameCount;
@@ -41,11 +48,13 @@ internal sealed class GameSession : IDisposable
         var preferences = PreferenceStore.Open(folders.Preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
-        var scenes = new SceneLibrary().Add(GameScene.Name, GameScene.Build);
+        var data = GameData.Create();
+        PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
+        var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop);
+        return new GameSession(options, loop, data);
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
@@ -77,6 +86,12 @@ internal sealed class GameSession : IDisposable
         if (Options.Report is { } path)
         {
             RunReport.Write(path, this);
+        }
+
+        // Progress made since the last run ended would otherwise be lost with the window.
+        if (Data.Current.Count > 0)
+        {
+            Data.Current.SaveQuests();
         }
 
         Loop.Shutdown();

@@ -38,6 +38,8 @@ internal static class RunReport
             WriteScreens(json);
             WriteLabels(json, session.Loop.ActiveScene);
             WriteServices(json);
+            WriteEconomy(json, session);
+            WriteButtons(json, session.Loop.ActiveScene);
             json.WriteEndObject();
         }
 
@@ -129,6 +131,91 @@ internal static class RunReport
         }
 
         json.WriteEndArray();
+    }
+
+    private static void WriteEconomy(Utf8JsonWriter json, GameSession session)
+    {
+        var data = session.Data;
+        json.WriteNumber("coins", data.Coins.Count);
+        json.WriteStartArray("quests");
+        foreach (var quest in data.Current)
+        {
+            if (!quest.IsLive())
+            {
+                continue;
+            }
+
+            json.WriteStartObject();
+            json.WriteString("name", quest.Name);
+            json.WriteNumber("progress", quest.Progress);
+            json.WriteNumber("requiredAmount", quest.requiredAmount);
+            json.WriteBoolean("completed", quest.Completed);
+            json.WriteBoolean("claimed", quest.Claimed);
+            json.WriteString("description", quest.GetDescription());
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+        json.WriteString("lastQuestUpdate", data.Current.LastQuestUpdate.ToString("yyyy-MM-ddTHH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteButtons(Utf8JsonWriter json, Scene scene)
+    {
+        json.WriteStartArray("buttons");
+        var buttons = new List<Button>();
+        foreach (var canvas in scene.UI.Canvases)
+        {
+            canvas.SceneObject.GetComponentsInChildren(buttons);
+        }
+
+        foreach (var button in buttons)
+        {
+            if (!button.IsInteractive || button.SceneObject.GetComponent<Rectangle>() is not { } rectangle)
+            {
+                continue;
+            }
+
+            var rect = rectangle.ScreenRect;
+            json.WriteStartObject();
+            json.WriteString("name", PathOf(button.SceneObject));
+            if (button.SceneObject.GetComponentInParent<MobileGameSystems.Quests.QuestDisplay>() is { ShownQuest: { } quest })
+            {
+                json.WriteString("quest", quest.Name);
+            }
+
+            json.WriteStartObject("rect");
+            json.WriteNumber("x", rect.X);
+            json.WriteNumber("y", rect.Y);
+            json.WriteNumber("width", rect.Width);
+            json.WriteNumber("height", rect.Height);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+    }
+
+    // "Screen/Panel/QuestRow[1]/Claim": names from the canvas down, with the place among same-named siblings.
+    private static string PathOf(SceneObject obj)
+    {
+        var parts = new List<string>();
+        for (var o = obj; o is not null && o.GetComponent<Canvas>() is null; o = o.Parent)
+        {
+            var name = o.Name;
+            if (o.Parent is { } parent)
+            {
+                var same = parent.Placement.Children.Where(c => c.SceneObject.Name == o.Name).Select(c => c.SceneObject).ToList();
+                if (same.Count > 1)
+                {
+                    name += $"[{same.IndexOf(o)}]";
+                }
+            }
+
+            parts.Add(name);
+        }
+
+        parts.Reverse();
+        return string.Join('/', parts);
     }
 
     private static void WriteServices(Utf8JsonWriter json)

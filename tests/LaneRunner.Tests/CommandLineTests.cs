@@ -76,5 +76,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(root.GetProperty("camera").GetProperty("x").GetSingle() < root.GetProperty("player").GetProperty("x").GetSingle());
         Assert.Equal(["PlayScreen"], root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         Assert.True(File.Exists(Path.Combine(folder, "game.log")));
+        Assert.Equal(3, root.GetProperty("quests").GetArrayLength());
+        Assert.Equal(0, root.GetProperty("coins").GetInt32());
+        Assert.False(root.GetProperty("networkTime").GetProperty("fromServer").GetBoolean());
+        Assert.EndsWith("Z", root.GetProperty("lastQuestUpdate").GetString(), StringComparison.Ordinal);
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("buttons").ValueKind);
+        Assert.Contains(root.GetProperty("labels").EnumerateArray(), l => l.GetProperty("name").GetString() == "Score" && l.GetProperty("text").GetString()!.StartsWith("SCORE:", StringComparison.Ordinal));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Input;
 using Platform.Storage;
+using MobileGameSystems.LiveOps;
 
 namespace LaneRunner.Tests;
 
@@ -16,18 +17,35 @@ internal sealed class GameFixture
     {
         ShutDownCurrent();
         current = this;
-        Loop = new FrameLoop(new SceneLibrary().Add(GameScene.Name, build ?? GameScene.Build), preferences ?? PreferenceStore.InMemory(), new RandomSource(seed), new Screen(540, 960));
+        // Quests read and write save files and ask for network time: keep both on this machine.
+        folder = Directory.CreateTempSubdirectory("lr-game-").FullName;
+        Device.Folders = DataFolders.InOne(folder);
+        ReceiveDateTime.Configure(new TimeServerAddress("127.0.0.1", ClosedPort));
+        Data = GameData.Create();
+        Loop = new FrameLoop(new SceneLibrary().Add(GameScene.Name, build ?? (scene => GameScene.Build(scene, Data))), preferences ?? PreferenceStore.InMemory(), new RandomSource(seed), new Screen(540, 960));
         Loop.LoadScene(GameScene.Name);
     }
 
     public FrameLoop Loop { get; }
 
+    public GameData Data { get; }
+
     /// <summary>Unloads the last fixture's scene, whose managers would still hold the singleton slots.</summary>
     public static void ShutDownCurrent()
     {
-        current?.Loop.Shutdown();
+        if (current is not null)
+        {
+            current.Loop.Shutdown();
+            Directory.Delete(current.folder, recursive: true);
+        }
+
         current = null;
     }
+
+    /// <summary>A loopback port nothing listens on: time requests fail at once and the device clock is used.</summary>
+    public const int ClosedPort = 9;
+
+    private readonly string folder;
 
     public static GameManager Game => GameManager.Instance!;
 

@@ -99,7 +99,7 @@ public class GameFlowTests
         SceneObject? spareInput = null;
         var fixture = new GameFixture(build: scene =>
         {
-            GameScene.Build(scene);
+            GameScene.Build(scene, GameData.Create());
             spare = scene.CreateObject("Spare");
             spare.AddComponent<GameManager>(g => g.gameState = GameManager.GameState.GameOver);
             spareInput = scene.CreateObject("SpareInput");

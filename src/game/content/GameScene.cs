@@ -1,4 +1,5 @@
 using System.Numerics;
+using MobileGameSystems.Quests;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
@@ -17,8 +18,8 @@ internal static class GameScene
     public const string StartHint = "Tap or press Space to drive";
     public const string GameOverHint = "Tap to drive again";
 
-    /// <summary>Builds the scene into <paramref name="scene"/>.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Builds the scene into <paramref name="scene"/>, showing the launch's <paramref name="data"/>.</summary>
+    public static void Build(Scene scene, GameData data)
     {
         var camera = BuildCamera(scene);
         BuildLight(scene);
@@ -29,7 +30,7 @@ internal static class GameScene
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var screens = BuildScreens(canvas);
+        var screens = BuildScreens(canvas, data);
         scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
         var managers = scene.CreateObject("GameManager");
@@ -49,6 +50,17 @@ internal static class GameScene
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
+        managers.AddComponent<RunStats>();
+
+        var quests = scene.CreateObject("Quests");
+        quests.AddComponent<CurrentQuestSelector>(q =>
+        {
+            q.currentQuests = data.Current;
+            q.availableQuests = data.Pool;
+            q.maxQuests = 3;
+        });
+        var questManager = quests.AddComponent<QuestManager>(q => q.currentQuests = data.Current);
+        quests.AddComponent<QuestAutosave>(q => q.questManager = questManager);
     }
 
     private static Camera BuildCamera(Scene scene)
@@ -132,14 +144,16 @@ internal static class GameScene
         });
     }
 
-    private static Screens BuildScreens(SceneObject canvas)
+    private static Screens BuildScreens(SceneObject canvas, GameData data)
     {
         var start = Ui.Group(canvas, "StartScreen");
-        Ui.Panel(start, "TitlePanel", 0f, 360f, new Vector2(880f, 380f), Palette.Panel);
-        Ui.Label(start, "Title", "LANERUNNER", 0f, 300f, 130f, Palette.Title);
-        Ui.Label(start, "Tagline", "three lanes, one way out", 0f, 410f, 52f, Palette.Accent);
-        var startBest = Ui.Label(start, "StartBest", string.Empty, 0f, 490f, 60f, Palette.Title);
-        Ui.Label(start, "StartHint", StartHint, 1f, -260f, 64f, Palette.Hint);
+        Ui.Panel(start, "TitlePanel", 0f, 340f, new Vector2(880f, 320f), Palette.Panel);
+        Ui.Label(start, "Title", "LANERUNNER", 0f, 280f, 130f, Palette.Title);
+        Ui.Label(start, "Tagline", "three lanes, one way out", 0f, 380f, 52f, Palette.Accent);
+        var startBest = Ui.Label(start, "StartBest", string.Empty, 0f, 450f, 56f, Palette.Title);
+        QuestScreens.CoinCounter(start, data.Coins);
+        QuestScreens.Panel(start, "StartQuests", data.Current, 560f);
+        Ui.Label(start, "StartHint", StartHint, 1f, -200f, 64f, Palette.Hint);
 
         var play = Ui.Group(canvas, "PlayScreen");
         Ui.Panel(play, "HudPanel", 0f, 110f, new Vector2(1000f, 130f), Palette.Panel, 40f);
@@ -151,12 +165,14 @@ internal static class GameScene
         playBest.SceneObject.GetComponent<Platform.UI.Rectangle>()!.AnchoredPosition = new Vector2(250f, 110f);
 
         var over = Ui.Group(canvas, "GameOverScreen");
-        Ui.Panel(over, "GameOverPanel", 0f, 430f, new Vector2(880f, 520f), Palette.Panel);
-        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 290f, 120f, Palette.Title);
-        var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 420f, 84f, Palette.Title);
-        var overBest = Ui.Label(over, "FinalBest", string.Empty, 0f, 530f, 64f, Palette.Accent);
-        var board = Ui.Label(over, "BoardScore", string.Empty, 0f, 610f, 52f, Palette.Title);
-        Ui.Label(over, "RestartHint", GameOverHint, 1f, -260f, 64f, Palette.Hint);
+        Ui.Panel(over, "GameOverPanel", 0f, 370f, new Vector2(880f, 420f), Palette.Panel);
+        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 240f, 110f, Palette.Title);
+        var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 350f, 80f, Palette.Title);
+        var overBest = Ui.Label(over, "FinalBest", string.Empty, 0f, 440f, 60f, Palette.Accent);
+        var board = Ui.Label(over, "BoardScore", string.Empty, 0f, 520f, 48f, Palette.Title);
+        QuestScreens.CoinCounter(over, data.Coins);
+        QuestScreens.Panel(over, "GameOverQuests", data.Current, 620f);
+        Ui.Label(over, "RestartHint", GameOverHint, 1f, -200f, 64f, Palette.Hint);
 
         var displays = new[]
         {

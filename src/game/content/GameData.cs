@@ -1,0 +1,79 @@
+using MobileGameSystems.Purchasing;
+using MobileGameSystems.Quests;
+using Platform;
+using Platform.UI;
+
+/// <summary>
+/// The game's data assets: the coins, the pool of daily quests and the list of current quests. They are
+/// made once per launch and outlive every scene load, as data assets do.
+/// </summary>
+internal sealed class GameData
+{
+    /// <summary>The preference key the coins are kept under.</summary>
+    public const string CoinsKey = "coins";
+
+    /// <summary>The save file of the current quests in the persistent data folder.</summary>
+    public const string QuestSaveFile = "daily_quests.sav";
+
+    private const string Value = "<color=#FFD23F>";
+    private const string End = "</color>";
+
+    public static readonly Sprite CoinIcon = Sprite.Circle("coin", 128, Color.FromHex("#F4B400"), Color.FromHex("#C98A00"), 10f, "C", Color.FromHex("#7A4F00"));
+
+    private static readonly Sprite DistanceIcon = Icon("distance icon", "#3D8BFD", "M");
+    private static readonly Sprite KnockIcon = Icon("knock icon", "#FF7A1A", "K");
+    private static readonly Sprite PassIcon = Icon("pass icon", "#3FA66B", "P");
+    private static readonly Sprite RunsIcon = Icon("runs icon", "#7B4FC9", "R");
+    private static readonly Sprite SpeedIcon = Icon("speed icon", "#D93A2B", "S");
+
+    private GameData()
+    {
+        Coins = new CurrencyPurchaseObject(0) { Name = "coins" };
+        Quest[] pool =
+        [
+            Make<DriveDistanceQuest>("drive_300", $"Drive {Value}<requiredAmount> m{End} in one run", 300, 40, DistanceIcon),
+            Make<DriveDistanceQuest>("drive_1000", $"Drive {Value}<requiredAmount> m{End} in one run", 1000, 120, DistanceIcon),
+            Make<KnockObstaclesQuest>("knock_5", $"Knock {Value}<requiredAmount>{End} cones or barrels", 5, 30, KnockIcon),
+            Make<KnockObstaclesQuest>("knock_20", $"Knock {Value}<requiredAmount>{End} cones or barrels", 20, 90, KnockIcon),
+            Make<PassCarsQuest>("pass_10", $"Pass {Value}<requiredAmount>{End} oncoming cars", 10, 40, PassIcon),
+            Make<PassCarsQuest>("pass_40", $"Pass {Value}<requiredAmount>{End} oncoming cars", 40, 120, PassIcon),
+            Make<FinishRunsQuest>("runs_2", $"Finish {Value}<requiredAmount>{End} runs", 2, 20, RunsIcon),
+            Make<FinishRunsQuest>("runs_5_100m", $"Finish {Value}<requiredAmount>{End} runs over {Value}<minimumMetres> m{End}", 5, 60, RunsIcon, q => q.minimumMetres = 100),
+            Make<TopSpeedQuest>("top_speed_1", $"Reach {Value}top speed{End} in a run", 1, 25, SpeedIcon),
+            Make<TopSpeedQuest>("top_speed_3", $"Reach {Value}top speed{End} in {Value}<requiredAmount>{End} runs", 3, 70, SpeedIcon),
+        ];
+        Pool = new QuestList(pool) { Name = "quest pool" };
+        Current = new SaveableQuestList { Name = "current quests", saveFileName = QuestSaveFile };
+    }
+
+    /// <summary>The soft currency that quests pay into.</summary>
+    public CurrencyPurchaseObject Coins { get; }
+
+    /// <summary>Every quest a day can offer.</summary>
+    public QuestList Pool { get; }
+
+    /// <summary>Today's quests, saved to <see cref="QuestSaveFile"/>.</summary>
+    public SaveableQuestList Current { get; }
+
+    /// <summary>Makes the data assets of one launch.</summary>
+    public static GameData Create() => new();
+
+    private T Make<T>(string name, string description, int amount, int reward, Sprite icon, Action<T>? more = null)
+        where T : Quest, new()
+    {
+        var quest = new T
+        {
+            Name = name,
+            description = description,
+            requiredAmount = amount,
+            reward = Coins,
+            rewardQuantity = reward,
+            icon = icon,
+        };
+        more?.Invoke(quest);
+        return quest;
+    }
+
+    private static Sprite Icon(string name, string colour, string glyph) =>
+        Sprite.Circle(name, 128, Color.FromHex(colour), Color.FromHex("#FFFFFF"), 8f, glyph, Color.White);
+}

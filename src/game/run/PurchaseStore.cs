@@ -1,0 +1,31 @@
+using MobileGameSystems.Purchasing;
+using Platform;
+using Platform.Storage;
+
+/// <summary>
+/// Keeps purchase objects (the coins) in the preference store: each one's save string lives under a key
+/// of its own, is read back at start and written whenever the object asks to be saved. Without it every
+/// launch would start with the authored count.
+/// </summary>
+internal static class PurchaseStore
+{
+    /// <summary>Loads <paramref name="item"/> from <paramref name="key"/> (an unreadable value keeps the
+    /// authored state, with a warning) and saves it there on every change from now on.</summary>
+    public static void Keep(PurchaseObject item, string key, PreferenceStore preferences)
+    {
+        if (preferences.HasKey(key))
+        {
+            var saved = preferences.GetString(key, string.Empty);
+            try
+            {
+                item.LoadSaveData(saved);
+            }
+            catch (FormatException e)
+            {
+                DebugLog.Warning($"preference '{key}' holds '{saved}', which is no saved {item.Name}; keeping {item.GetSaveData()} ({e.Message})");
+            }
+        }
+
+        item.OnSaveObject += () => preferences.SetString(key, item.GetSaveData());
+    }
+}

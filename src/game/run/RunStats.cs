@@ -1,0 +1,91 @@
+using Platform;
+
+/// <summary>
+/// Watches the run and tells <see cref="RunEvents"/> what happens in it: starts and ends, each new metre,
+/// cones and barrels knocked by the player, oncoming vehicles passed, the speed cap reached. It allocates
+/// nothing per frame.
+/// </summary>
+public sealed class RunStats : Component
+{
+    /// <summary>How far behind the player a vehicle must be to count as passed.</summary>
+    public float passedMargin = 3f;
+
+    private readonly HashSet<Obstacle> counted = new(512);
+    private GameManager? game;
+    private int lastMetre;
+    private bool topSpeed;
+
+    /// <summary>Vehicles passed in this run.</summary>
+    public int CarsPassed { get; private set; }
+
+    /// <summary>Cones and barrels knocked in this run.</summary>
+    public int Knocked { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        game = GameManager.Instance;
+        game!.RunStarted += OnRunStarted;
+        game.RunEnded += OnRunEnded;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (game is not null)
+        {
+            game.RunStarted -= OnRunStarted;
+            game.RunEnded -= OnRunEnded;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        var player = PlayerMovement.Instance;
+        if (game is not { gameState: GameManager.GameState.Play } || !player.IsLive() || player.state != PlayerMovement.PlayerState.Moving)
+        {
+            return;
+        }
+
+        var metre = (int)ScoreManager.Instance!.currentScore;
+        if (metre > lastMetre)
+        {
+            lastMetre = metre;
+            RunEvents.RaiseDistanceReached(metre);
+        }
+
+        if (!topSpeed && player.currentSpeed >= player.MaxSpeed)
+        {
+            topSpeed = true;
+            RunEvents.RaiseTopSpeedReached();
+        }
+
+        var x = player.Placement.Position.X;
+        var obstacles = Obstacle.Live;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            switch (obstacles[i])
+            {
+                case ObstacleSmall { IsKnocked: true } small when counted.Add(small):
+                    Knocked++;
+                    RunEvents.RaiseObstacleKnocked();
+                    break;
+                case ObstacleCar { state: not ObstacleCar.CarState.Crashed } car when car.Placement.Position.X < x - passedMargin && counted.Add(car):
+                    CarsPassed++;
+                    RunEvents.RaiseCarPassed();
+                    break;
+            }
+        }
+    }
+
+    private void OnRunStarted()
+    {
+        counted.Clear();
+        lastMetre = 0;
+        topSpeed = false;
+        RunEvents.RaiseRunStarted();
+    }
+
+    private void OnRunEnded() => RunEvents.RaiseRunEnded(ScoreManager.Instance!.currentScore);
+}
