@@ -110,13 +110,7 @@ internal static class RunReport
     private static void WriteLabels(Utf8JsonWriter json, Scene scene)
     {
         json.WriteStartArray("labels");
-        var labels = new List<TextLabel>();
-        foreach (var canvas in scene.UI.Canvases)
-        {
-            canvas.SceneObject.GetComponentsInChildren(labels);
-        }
-
-        foreach (var label in labels)
+        foreach (var label in Visible<TextLabel>(scene))
         {
             json.WriteStartObject();
             json.WriteString("name", label.SceneObject.Name);
@@ -162,13 +156,7 @@ internal static class RunReport
     private static void WriteButtons(Utf8JsonWriter json, Scene scene)
     {
         json.WriteStartArray("buttons");
-        var buttons = new List<Button>();
-        foreach (var canvas in scene.UI.Canvases)
-        {
-            canvas.SceneObject.GetComponentsInChildren(buttons);
-        }
-
-        foreach (var button in buttons)
+        foreach (var button in Visible<Button>(scene))
         {
             if (!button.IsInteractive || button.SceneObject.GetComponent<Rectangle>() is not { } rectangle)
             {
@@ -216,6 +204,19 @@ internal static class RunReport
 
         parts.Reverse();
         return string.Join('/', parts);
+    }
+
+    /// <summary>The components of type <typeparamref name="T"/> on the active objects under the canvases.</summary>
+    private static List<T> Visible<T>(Scene scene)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var canvas in scene.UI.Canvases)
+        {
+            canvas.SceneObject.GetComponentsInChildren(found);
+        }
+
+        return found;
     }
 
     private static void WriteServices(Utf8JsonWriter json)

@@ -17,10 +17,8 @@ internal static class VehicleMeshes
         b.TaperedBox(new Vector3(0, 1.17f, -0.25f), new Vector3(1.62f, 0.56f, 2.1f), 0.14f, 0.28f, Palette.Glass, roof);
         b.Box(new Vector3(0, 0.42f, 2.02f), new Vector3(1.84f, 0.24f, 0.12f), Palette.Bumper);
         b.Box(new Vector3(0, 0.42f, -2.02f), new Vector3(1.84f, 0.24f, 0.12f), Palette.Bumper);
-        b.Box(new Vector3(-0.6f, 0.72f, 2.01f), new Vector3(0.38f, 0.14f, 0.06f), Palette.Headlight);
-        b.Box(new Vector3(0.6f, 0.72f, 2.01f), new Vector3(0.38f, 0.14f, 0.06f), Palette.Headlight);
-        b.Box(new Vector3(-0.62f, 0.74f, -2.01f), new Vector3(0.34f, 0.14f, 0.06f), Palette.Taillight);
-        b.Box(new Vector3(0.62f, 0.74f, -2.01f), new Vector3(0.34f, 0.14f, 0.06f), Palette.Taillight);
+        Lights(b, new Vector3(0.6f, 0.72f, 2.01f), new Vector3(0.38f, 0.14f, 0.06f), Palette.Headlight);
+        Lights(b, new Vector3(0.62f, 0.74f, -2.01f), new Vector3(0.34f, 0.14f, 0.06f), Palette.Taillight);
         Wheels(b, 0.86f, 1.3f, 0.36f);
         Wheels(b, 0.86f, -1.3f, 0.36f);
         return b.Build(name);
@@ -33,8 +31,7 @@ internal static class VehicleMeshes
         b.Box(new Vector3(0, 1.05f, -0.2f), new Vector3(1.9f, 1.5f, 4.2f), body, body.Shade(1.08f));
         b.TaperedBox(new Vector3(0, 0.75f, 2.1f), new Vector3(1.9f, 0.9f, 0.6f), 0f, 0.6f, body, body);
         b.Box(new Vector3(0, 1.45f, 1.92f), new Vector3(1.7f, 0.55f, 0.08f), Palette.Glass);
-        b.Box(new Vector3(-0.6f, 0.7f, 2.42f), new Vector3(0.36f, 0.14f, 0.06f), Palette.Headlight);
-        b.Box(new Vector3(0.6f, 0.7f, 2.42f), new Vector3(0.36f, 0.14f, 0.06f), Palette.Headlight);
+        Lights(b, new Vector3(0.6f, 0.7f, 2.42f), new Vector3(0.36f, 0.14f, 0.06f), Palette.Headlight);
         b.Box(new Vector3(0, 0.42f, -2.32f), new Vector3(1.94f, 0.24f, 0.12f), Palette.Bumper);
         Wheels(b, 0.9f, 1.45f, 0.38f);
         Wheels(b, 0.9f, -1.45f, 0.38f);
@@ -75,8 +72,14 @@ internal static class VehicleMeshes
         b.Box(new Vector3(0, 1.35f, 2.65f), new Vector3(2.4f, 2.0f, 1.9f), cab, cab.Shade(1.08f));
         b.Box(new Vector3(0, 1.75f, 3.61f), new Vector3(2.1f, 0.8f, 0.06f), Palette.Glass);
         b.Box(new Vector3(0, 0.5f, 3.62f), new Vector3(2.44f, 0.3f, 0.12f), Palette.Bumper);
-        b.Box(new Vector3(-0.8f, 0.85f, 3.62f), new Vector3(0.4f, 0.16f, 0.06f), Palette.Headlight);
-        b.Box(new Vector3(0.8f, 0.85f, 3.62f), new Vector3(0.4f, 0.16f, 0.06f), Palette.Headlight);
+        Lights(b, new Vector3(0.8f, 0.85f, 3.62f), new Vector3(0.4f, 0.16f, 0.06f), Palette.Headlight);
+    }
+
+    /// <summary>A pair of lamps mirrored across the body's centre line; <paramref name="right"/> is the right one.</summary>
+    private static void Lights(MeshBuilder b, Vector3 right, Vector3 size, Color color)
+    {
+        b.Box(right, size, color);
+        b.Box(right with { X = -right.X }, size, color);
     }
 
     /// <summary>One axle: two wheels at ±<paramref name="x"/>, at <paramref name="z"/> along the body.</summary>
