@@ -23,6 +23,16 @@ public class SwipeInputTests
     }
 
     [Fact]
+    public void A_touch_in_the_first_frame_before_the_set_up_is_ignored()
+    {
+        var fixture = new GameFixture();
+        fixture.Pointer(PointerPhase.Down, 270).Frames(1).Pointer(PointerPhase.Up, 100).Frames(1);
+
+        Assert.Equal(GameManager.GameState.Start, Game.gameState);
+        Assert.Equal(1, Player.DesiredLane);
+    }
+
+    [Fact]
     public void The_touch_that_starts_the_game_can_itself_be_a_swipe()
     {
         var fixture = new GameFixture().Frames(1);
