@@ -189,6 +189,22 @@ public class TouchTests
     }
 
     [Fact]
+    public void Once_warm_a_frame_with_the_mouse_moving_over_buttons_allocates_nothing()
+    {
+        var (t, _, _) = Setup();
+        Play(t, "hover 50,25; hover 300,400; hover 50,25; hover 300,400");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Post(t, 0, PointerPhase.Hover, 50, 25);
+        t.Frames(1);
+        Post(t, 0, PointerPhase.Hover, 300, 400);
+        t.Frames(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Without_tracking_switched_on_no_finger_events_are_raised()
     {
         var (t, _, events) = Setup(tracking: false);
