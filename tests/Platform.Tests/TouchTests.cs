@@ -37,6 +37,51 @@ public class TouchTests
     private static void Post(TestScene t, int pointer, PointerPhase phase, float x, float y) =>
         t.Loop.Touch.Post(new PointerEvent(pointer, phase, new Vector2(x, y)));
 
+    // Steps, one frame each: "hover X,Y", "leave", "down X,Y", "move X,Y", "up X,Y" for the mouse (pointer
+    // 0), "touch X,Y" and "lift X,Y" for a touch point (pointer 1).
+    private static void Play(TestScene t, string steps)
+    {
+        foreach (var step in steps.Split(';', StringSplitOptions.TrimEntries))
+        {
+            PostStep(t, step);
+            t.Frames(1);
+        }
+    }
+
+    private static void PostStep(TestScene t, string step)
+    {
+        var parts = step.Split(' ');
+        var (pointer, phase) = parts[0] switch
+        {
+            "hover" => (0, PointerPhase.Hover),
+            "leave" => (0, PointerPhase.Leave),
+            "down" => (0, PointerPhase.Down),
+            "move" => (0, PointerPhase.Move),
+            "up" => (0, PointerPhase.Up),
+            "touch" => (1, PointerPhase.Down),
+            "lift" => (1, PointerPhase.Up),
+            _ => throw new ArgumentException($"unknown step '{step}'", nameof(step)),
+        };
+        var at = parts.Length > 1 ? parts[1].Split(',').Select(float.Parse).ToArray() : [0f, 0f];
+        Post(t, pointer, phase, at[0], at[1]);
+    }
+
+    private static void Switch(Button button, string what, bool on)
+    {
+        switch (what)
+        {
+            case "interactable":
+                button.Interactable = on;
+                break;
+            case "enabled":
+                button.Enabled = on;
+                break;
+            default:
+                button.SceneObject.SetActive(on);
+                break;
+        }
+    }
+
     [Fact]
     public void Fingers_report_down_and_up_with_their_screen_positions()
     {
@@ -86,6 +131,77 @@ public class TouchTests
         t.Frames(1);
 
         Assert.Equal(["down 0 <50, 25>"], events);
+    }
+
+    // The button covers 0-100 x 0-50 pixels.
+    [Theory]
+    [InlineData("hover 50,25", true, false)]
+    [InlineData("hover 300,400; hover 60,30", true, false)]
+    [InlineData("hover 50,25; hover 300,400", false, false)]
+    [InlineData("hover 50,25; leave", false, false)]
+    [InlineData("hover 50,25; down 50,25", false, true)]
+    [InlineData("hover 50,25; down 50,25; up 50,25", true, false)]
+    [InlineData("hover 50,25; down 50,25; move 300,400; up 300,400", false, false)]
+    [InlineData("hover 300,400; down 300,400; move 50,25", false, false)]
+    [InlineData("hover 300,400; down 300,400; move 50,25; up 50,25", true, false)]
+    [InlineData("hover 50,25; touch 300,400", false, false)]
+    [InlineData("hover 50,25; touch 300,400; lift 300,400", true, false)]
+    [InlineData("touch 50,25; lift 50,25", false, false)]
+    public void The_mouse_hovers_a_button_only_while_it_rests_over_it_and_nothing_is_pressed(string steps, bool hovered, bool pressed)
+    {
+        var (t, button, _) = Setup();
+        Play(t, steps);
+
+        Assert.Equal((hovered, pressed), (button.IsHovered, button.IsPressed));
+        Assert.Equal(hovered ? button : null, t.Scene.UI.Hovered);
+    }
+
+    [Theory]
+    [InlineData("interactable")]
+    [InlineData("enabled")]
+    [InlineData("active")]
+    public void A_hovered_button_stops_being_hovered_when_it_stops_being_interactive_and_resumes_after(string what)
+    {
+        var (t, button, _) = Setup();
+        Post(t, 0, PointerPhase.Hover, 50, 25);
+        t.Frames(1);
+        Assert.True(button.IsHovered);
+
+        Switch(button, what, on: false);
+        var atOnce = button.IsHovered;
+        t.Frames(1);
+        var afterAFrame = button.IsHovered;
+        Switch(button, what, on: true);
+        t.Frames(1);
+
+        Assert.Equal((false, false, true), (atOnce, afterAFrame, button.IsHovered));
+    }
+
+    [Fact]
+    public void Hovering_makes_no_finger_and_no_finger_events()
+    {
+        var (t, button, events) = Setup();
+        Play(t, "hover 300,400; hover 50,25; hover 310,410; leave");
+
+        Assert.Empty(events);
+        Assert.Empty(t.Loop.Touch.ActiveFingers);
+        Assert.False(button.IsHovered);
+    }
+
+    [Fact]
+    public void Once_warm_a_frame_with_the_mouse_moving_over_buttons_allocates_nothing()
+    {
+        var (t, _, _) = Setup();
+        Play(t, "hover 50,25; hover 300,400; hover 50,25; hover 300,400");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Post(t, 0, PointerPhase.Hover, 50, 25);
+        t.Frames(1);
+        Post(t, 0, PointerPhase.Hover, 300, 400);
+        t.Frames(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ internal sealed class InputPump
     /// keyboard asked for the fullscreen switch.</summary>
     public bool Poll(long frame, Screen screen)
     {
-        pointers.Mouse(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        pointers.Mouse(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(), Raylib.GetMousePosition());
 
         var count = Math.Clamp(Raylib.GetTouchPointCount(), 0, MaxTouchPoints);
         for (var i = 0; i < count; i++)

@@ -8,7 +8,9 @@ internal readonly record struct TouchPoint(int Id, Vector2 Position);
 
 /// <summary>
 /// Turns the host's per-frame pointer state into pointer events: the left mouse button is pointer 0
-/// (down, move while held, up), and each touch point is pointer 1 + its id. Only changes are posted.
+/// (down, move while held, up; with no button held, hover when it comes into the window or moves in it
+/// and leave when it goes out), and each touch point is pointer 1 + its id (touch points never hover).
+/// Only changes are posted, so a resting mouse posts nothing.
 /// </summary>
 internal sealed class PointerTracker
 {
@@ -26,13 +28,14 @@ internal sealed class PointerTracker
     private readonly List<int> lifted = [];
     private readonly HashSet<int> present = [];
     private bool mouseHeld;
+    private bool mouseHovering;
     private Vector2 mouseAt;
 
     /// <summary>Creates a tracker that hands its events to <paramref name="post"/>.</summary>
     public PointerTracker(Action<PointerEvent> post) => this.post = post;
 
-    /// <summary>Takes this frame's left-button state and mouse position.</summary>
-    public void Mouse(bool down, Vector2 position)
+    /// <summary>Takes this frame's left-button state, whether the mouse is over the window, and its position.</summary>
+    public void Mouse(bool down, bool inWindow, Vector2 position)
     {
         if (down && !mouseHeld)
         {
@@ -48,7 +51,19 @@ internal sealed class PointerTracker
         else if (!down && mouseHeld)
         {
             mouseHeld = false;
+            mouseAt = position;
             post(new PointerEvent(MousePointer, PointerPhase.Up, position));
+        }
+        else if (!down && !inWindow && mouseHovering)
+        {
+            mouseHovering = false;
+            post(new PointerEvent(MousePointer, PointerPhase.Leave, mouseAt));
+        }
+        else if (!down && inWindow && (!mouseHovering || position != mouseAt))
+        {
+            mouseHovering = true;
+            mouseAt = position;
+            post(new PointerEvent(MousePointer, PointerPhase.Hover, position));
         }
     }
 

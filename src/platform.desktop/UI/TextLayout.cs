@@ -24,8 +24,9 @@ internal static class TextLayout
 {
     /// <summary>Appends to <paramref name="pieces"/> the pieces of <paramref name="runs"/> (positions in
     /// <paramref name="text"/>) laid in <paramref name="rect"/>. A run without a colour takes
-    /// <paramref name="color"/>; a run's own colour is multiplied by <paramref name="tagTint"/>, so a label
-    /// that fades or a button that dims takes its tagged runs along. Empty pieces are left out.
+    /// <paramref name="color"/>; a run's own colour is lightened by <paramref name="tagLift"/> (as
+    /// <see cref="ColorMath.Lighter"/>) and then multiplied by <paramref name="tagTint"/>, so a label that
+    /// fades or a button that dims or lightens takes its tagged runs along. Empty pieces are left out.
     /// <paramref name="lineWidths"/> is scratch space.</summary>
     public static void Lay(
         ReadOnlySpan<char> text,
@@ -37,7 +38,8 @@ internal static class TextLayout
         Color tagTint,
         ITextMeasure measure,
         List<float> lineWidths,
-        List<TextPiece> pieces)
+        List<TextPiece> pieces,
+        float tagLift = 0f)
     {
         lineWidths.Clear();
         var width = 0f;
@@ -62,7 +64,7 @@ internal static class TextLayout
             {
                 var top = MathF.Round(LineOrigin(rect, alignment, 0f, size, line, lineWidths.Count).Y);
                 var piece = text.Slice(start, length);
-                pieces.Add(new TextPiece(start, length, new Vector2(MathF.Round(x), top), ColorOf(runs[run], color, tagTint)));
+                pieces.Add(new TextPiece(start, length, new Vector2(MathF.Round(x), top), ColorOf(runs[run], color, tagTint, tagLift)));
                 x += measure.Advance(piece, size);
             }
 
@@ -92,7 +94,8 @@ internal static class TextLayout
     private static float LineStart(UIRect rect, TextAlignment alignment, float size, List<float> lineWidths, int line) =>
         MathF.Round(LineOrigin(rect, alignment, lineWidths[line], size, line, lineWidths.Count).X);
 
-    private static Color ColorOf(RichTextRun run, Color color, Color tagTint) => run.Color is { } own ? own.Times(tagTint) : color;
+    private static Color ColorOf(RichTextRun run, Color color, Color tagTint, float tagLift) =>
+        run.Color is { } own ? own.Lighter(tagLift).Times(tagTint) : color;
 
     /// <summary>The runs cut at line breaks: each segment is a part of one run up to a break or the run's
     /// end; the break's characters belong to no segment.</summary>

@@ -19,10 +19,10 @@ internal enum UIDrawKind
     Text,
 }
 
-/// <summary>One thing the UI pass paints, in screen pixels, with its colour already tinted, dimmed or
-/// darkened for the image and button it belongs to. A text item keeps its label, whose characters are
-/// read when painting so a counter that changes every frame makes no string; its pieces (one line part
-/// in one colour each) are <see cref="PieceCount"/> entries of <see cref="UIDrawList.Pieces"/> from
+/// <summary>One thing the UI pass paints, in screen pixels, with its colour already tinted, dimmed,
+/// darkened or lightened for the image and button it belongs to. A text item keeps its label, whose
+/// characters are read when painting so a counter that changes every frame makes no string; its pieces
+/// (one line part in one colour each) are <see cref="PieceCount"/> entries of <see cref="UIDrawList.Pieces"/> from
 /// <see cref="FirstPiece"/>, and its colour is the label's own, which its shadow follows.</summary>
 internal readonly record struct UIDrawItem(
     UIDrawKind Kind,

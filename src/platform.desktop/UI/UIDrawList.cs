@@ -30,6 +30,9 @@ internal sealed class UIDrawList(ITextMeasure measure)
     /// <summary>How much of its colour a pressed button keeps.</summary>
     public const float PressedShade = 0.8f;
 
+    /// <summary>How far towards white (0 to 1) the colours of a hovered button move.</summary>
+    public const float HoveredLift = 0.15f;
+
     /// <summary>The handle's diameter as a multiple of the slider's height.</summary>
     public const float HandleScale = 1.4f;
 
@@ -69,7 +72,7 @@ internal sealed class UIDrawList(ITextMeasure measure)
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled)
             {
-                Walk(canvas.SceneObject, canvas.Scale, new Look(1f, 1f), isCanvasRoot: true);
+                Walk(canvas.SceneObject, canvas.Scale, new Look(1f, 1f, 0f), isCanvasRoot: true);
             }
         }
     }
@@ -85,7 +88,10 @@ internal sealed class UIDrawList(ITextMeasure measure)
         // A button's look carries to everything below it, such as its label.
         if (node.GetComponent<Button>() is { Enabled: true } button)
         {
-            look = button.Interactable ? (button.IsPressed ? look.Darker(PressedShade) : look) : look.Dimmed(DimmedShade, DimmedAlpha);
+            look = !button.Interactable ? look.Dimmed(DimmedShade, DimmedAlpha)
+                : button.IsPressed ? look.Darker(PressedShade)
+                : button.IsHovered ? look.Lighter(HoveredLift)
+                : look;
         }
 
         var rect = node.GetComponent<Rectangle>() is { } rectangle ? rectangle.CanvasRect.Scaled(scale) : (UIRect?)null;
@@ -136,7 +142,7 @@ internal sealed class UIDrawList(ITextMeasure measure)
         {
             label.GetRuns(runs);
             var item = new UIDrawItem(UIDrawKind.Text, rect, look.Of(label.Color), Label: label, FontSize: label.FontSize * scale, Shadow: label.Shadow);
-            AddText(item, label.Alignment, look.Tint(label.Color.A));
+            AddText(item, label.Alignment, look.Tint(label.Color.A), look.Lift);
         }
     }
 
@@ -163,7 +169,7 @@ internal sealed class UIDrawList(ITextMeasure measure)
             runs.Clear();
             runs.Add(new RichTextRun(0, sprite.Glyph.Length, null, false));
             var item = new UIDrawItem(UIDrawKind.Text, rect, look.Of(sprite.GlyphColor.Times(tint)), Sprite: sprite, FontSize: sprite.GlyphScale * shortSide);
-            AddText(item, TextAlignment.Center, Color.White);
+            AddText(item, TextAlignment.Center, Color.White, 0f);
         }
     }
 
@@ -177,10 +183,10 @@ internal sealed class UIDrawList(ITextMeasure measure)
     }
 
     /// <summary>Lays the item's text (its characters styled by <see cref="runs"/>) into pieces.</summary>
-    private void AddText(UIDrawItem item, TextAlignment alignment, Color tagTint)
+    private void AddText(UIDrawItem item, TextAlignment alignment, Color tagTint, float tagLift)
     {
         var first = pieces.Count;
-        TextLayout.Lay(item.Text, runs, item.Rect, alignment, item.FontSize, item.Color, tagTint, measure, lineWidths, pieces);
+        TextLayout.Lay(item.Text, runs, item.Rect, alignment, item.FontSize, item.Color, tagTint, measure, lineWidths, pieces, tagLift);
         if (pieces.Count > first)
         {
             items.Add(item with { FirstPiece = first, PieceCount = pieces.Count - first });
@@ -212,16 +218,20 @@ internal sealed class UIDrawList(ITextMeasure measure)
         items.Add(new UIDrawItem(UIDrawKind.Ring, handle, look.Of(HandleRing), CornerRadius: diameter / 2f, RingWidth: diameter * HandleRingScale));
     }
 
-    /// <summary>What the buttons above an object do to its colours.</summary>
-    private readonly record struct Look(float Shade, float Alpha)
+    /// <summary>What the buttons above an object do to its colours: lighten by <see cref="Lift"/>, then
+    /// scale towards black by <see cref="Shade"/> and keep <see cref="Alpha"/> of the opacity.</summary>
+    private readonly record struct Look(float Shade, float Alpha, float Lift)
     {
-        public Color Of(Color color) => color.Shade(Shade).WithAlpha(color.A * Alpha);
+        public Color Of(Color color) => color.Lighter(Lift).Shade(Shade).WithAlpha(color.A * Alpha);
 
         /// <summary>What a colour tag's colour is multiplied by in a label of opacity <paramref name="opacity"/>.</summary>
         public Color Tint(float opacity) => new(Shade, Shade, Shade, opacity * Alpha);
 
         public Look Darker(float shade) => this with { Shade = Shade * shade };
 
-        public Look Dimmed(float shade, float alpha) => new(Shade * shade, Alpha * alpha);
+        public Look Dimmed(float shade, float alpha) => this with { Shade = Shade * shade, Alpha = Alpha * alpha };
+
+        // Two lifts in a row leave (1 - a)(1 - b) of the distance to white.
+        public Look Lighter(float lift) => this with { Lift = 1f - ((1f - Lift) * (1f - lift)) };
     }
 }

@@ -13,6 +13,13 @@ public enum PointerPhase
 
     /// <summary>The pointer released.</summary>
     Up,
+
+    /// <summary>The mouse, no button held, came into the window or moved in it. It only points: it never
+    /// presses a control or makes a finger. Touch points do not hover.</summary>
+    Hover,
+
+    /// <summary>The hovering mouse left the window.</summary>
+    Leave,
 }
 
 /// <summary>One event from the host: a mouse button or touch point, in screen pixels from the top left.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.UI;
 
 namespace Platform.Input;
@@ -6,7 +7,8 @@ namespace Platform.Input;
 /// Per-finger touch tracking. The host posts pointer events; at the start of each frame they become
 /// finger-down and finger-up events, except that a press landing on an interactive UI control belongs to
 /// that control until it ends and is never reported to the game. Events are raised only after
-/// <see cref="EnableTracking"/>.
+/// <see cref="EnableTracking"/>. A hovering mouse makes no finger: each frame the UI is told which
+/// interactive control it points at, none while it is out of the window or any press is under way.
 /// </summary>
 public sealed class TouchService
 {
@@ -15,6 +17,9 @@ public sealed class TouchService
     private readonly Dictionary<int, Finger> fingers = [];
     private readonly Dictionary<int, IPointerTarget> captured = [];
     private readonly List<Finger> active = [];
+    private bool hovering;
+    private int hoverPointer;
+    private Vector2 hoverAt;
 
     /// <summary>Raised when a finger touches the screen.</summary>
     public event Action<Finger>? FingerDown;
@@ -40,7 +45,8 @@ public sealed class TouchService
         }
     }
 
-    /// <summary>Frame step 1: turns the queued events into UI pointer events and finger events.</summary>
+    /// <summary>Frame step 1: turns the queued events into UI pointer events and finger events, then tells
+    /// the UI what the hovering mouse points at.</summary>
     internal void Process(UIWorld? ui)
     {
         lock (queue)
@@ -55,6 +61,10 @@ public sealed class TouchService
         }
 
         processing.Clear();
+
+        // A press under way owns the pointer's attention, so nothing else looks pointed at meanwhile.
+        var pointing = hovering && captured.Count == 0 && active.Count == 0;
+        ui?.HoverAt(pointing ? hoverAt : null);
     }
 
     /// <summary>Forgets presses held by controls of an unloaded scene.</summary>
@@ -62,8 +72,28 @@ public sealed class TouchService
 
     private void Handle(PointerEvent e, UIWorld? ui)
     {
+        // A press by the hovering mouse carries it along, so the hover resumes where the press ends.
+        if (hovering && e.Pointer == hoverPointer)
+        {
+            hoverAt = e.Position;
+        }
+
         switch (e.Phase)
         {
+            case PointerPhase.Hover:
+                hovering = true;
+                hoverPointer = e.Pointer;
+                hoverAt = e.Position;
+                return;
+
+            case PointerPhase.Leave:
+                if (e.Pointer == hoverPointer)
+                {
+                    hovering = false;
+                }
+
+                return;
+
             case PointerPhase.Down:
                 if (ui?.HitTest(e.Position) is { } target)
                 {

@@ -8,11 +8,17 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Button : Component, IPointerTarget
 {
+    private bool hovered;
+
     /// <summary>False greys the button out and lets it ignore presses.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>True between a press on the button and its release.</summary>
     public bool IsPressed { get; private set; }
+
+    /// <summary>True while the mouse rests over the button, the button is interactive and no press is under
+    /// way. It turns false as soon as the button stops being interactive, not only at the next frame.</summary>
+    public bool IsHovered => hovered && IsInteractive;
 
     /// <summary>Raised when a press begins on the button.</summary>
     public event Action? PointerWentDown;
@@ -66,4 +72,6 @@ public sealed class Button : Component, IPointerTarget
         IsPressed = false;
         PointerLeft?.Invoke();
     }
+
+    void IPointerTarget.SetHovered(bool over) => hovered = over;
 }

@@ -16,4 +16,8 @@ public interface IPointerTarget
 
     /// <summary>The press moved off the control.</summary>
     void PointerExit();
+
+    /// <summary>The hovering mouse came over the control (<paramref name="over"/> true) or stopped pointing
+    /// at it: it moved away, left the window, a press began, or the control stopped being interactive.</summary>
+    void SetHovered(bool over);
 }

@@ -112,6 +112,10 @@ public sealed class Slider : Component, IPointerTarget
     {
     }
 
+    void IPointerTarget.SetHovered(bool over)
+    {
+    }
+
     private void SetFromScreen(Vector2 screenPosition)
     {
         if (!IsInteractive || SceneObject.GetComponent<Rectangle>() is not { } rect)

@@ -7,6 +7,7 @@ public sealed class UIWorld
 {
     private readonly List<Canvas> canvases = [];
     private readonly Scene scene;
+    private IPointerTarget? hovered;
 
     internal UIWorld(Scene scene) => this.scene = scene;
 
@@ -22,7 +23,27 @@ public sealed class UIWorld
         }
     }
 
+    /// <summary>The interactive control the hovering mouse points at, as of the last input step, or null.</summary>
+    public IPointerTarget? Hovered => hovered;
+
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Points the hover at the control topmost at <paramref name="screenPosition"/>, or at nothing
+    /// for null, telling the control that loses it and the one that gains it.</summary>
+    internal void HoverAt(Vector2? screenPosition)
+    {
+        // Tested again every frame even when the mouse rests, since the controls under it may have moved,
+        // appeared or stopped being interactive.
+        var target = screenPosition is { } point ? HitTest(point) : null;
+        if (ReferenceEquals(target, hovered))
+        {
+            return;
+        }
+
+        hovered?.SetHovered(false);
+        hovered = target;
+        target?.SetHovered(true);
+    }
 
     /// <summary>The interactive control drawn topmost at <paramref name="screenPosition"/>, or null.</summary>
     public IPointerTarget? HitTest(Vector2 screenPosition)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Desktop.Input;
 using Platform.Input;
@@ -14,22 +15,48 @@ public sealed class PointerTrackerTests
     [Fact]
     public void Mouse_press_drag_and_release_are_one_finger()
     {
-        tracker.Mouse(false, new Vector2(5, 5));
-        tracker.Mouse(true, new Vector2(10, 20));
-        tracker.Mouse(true, new Vector2(10, 20));
-        tracker.Mouse(true, new Vector2(40, 20));
-        tracker.Mouse(false, new Vector2(45, 21));
-        tracker.Mouse(false, new Vector2(60, 60));
+        tracker.Mouse(true, true, new Vector2(10, 20));
+        tracker.Mouse(true, true, new Vector2(10, 20));
+        tracker.Mouse(true, true, new Vector2(40, 20));
+        // Held, the mouse moves (not hovers) even out of the window.
+        tracker.Mouse(true, false, new Vector2(-5, 20));
+        tracker.Mouse(false, false, new Vector2(-6, 21));
 
         Assert.Equal(
             [
                 new PointerEvent(0, PointerPhase.Down, new Vector2(10, 20)),
                 new PointerEvent(0, PointerPhase.Move, new Vector2(40, 20)),
-                new PointerEvent(0, PointerPhase.Up, new Vector2(45, 21)),
+                new PointerEvent(0, PointerPhase.Move, new Vector2(-5, 20)),
+                new PointerEvent(0, PointerPhase.Up, new Vector2(-6, 21)),
             ],
             posted);
     }
 
+    // Frames of the mouse with no button held unless said: "X,Y" in the window, "out" out of it (at 0,0),
+    // "down X,Y" held; what the tracker posts: "hover X,Y", "leave X,Y", "down X,Y", "up X,Y".
+    [Theory]
+    [InlineData("5,5; 5,5; 5,5", "hover 5,5")]
+    [InlineData("5,5; 6,5; 6,5; 6,7", "hover 5,5; hover 6,5; hover 6,7")]
+    [InlineData("5,5; out; out; 7,7", "hover 5,5; leave 5,5; hover 7,7")]
+    [InlineData("out; out", "")]
+    // The touch service follows a hovering mouse through a press, so no hover repeats it after the release...
+    [InlineData("5,5; down 5,5; 5,5; 5,5", "hover 5,5; down 5,5; up 5,5")]
+    // ...but a mouse first seen pressed has not hovered yet.
+    [InlineData("down 5,5; 5,5; 5,5", "down 5,5; up 5,5; hover 5,5")]
+    [InlineData("5,5; down 5,5; out; out", "hover 5,5; down 5,5; up 0,0; leave 0,0")]
+    public void The_mouse_hovers_only_when_it_moves_in_the_window_with_no_button_held(string frames, string expected)
+    {
+        foreach (var frame in Items(frames))
+        {
+            var parts = frame.Split(' ');
+            var at = parts[^1] == "out" ? Vector2.Zero : Point(parts[^1]);
+            tracker.Mouse(parts[0] == "down", parts[^1] != "out", at);
+        }
+
+        Assert.Equal(Items(expected).Select(Event), posted);
+    }
+
+    // The exact list also shows that touch points never hover.
     [Fact]
     public void Touch_points_are_fingers_numbered_after_the_mouse()
     {
@@ -63,5 +90,20 @@ public sealed class PointerTrackerTests
         tracker.Touches([]);
 
         Assert.Empty(posted);
+    }
+
+    private static string[] Items(string list) => list.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
+    private static Vector2 Point(string xy)
+    {
+        var parts = xy.Split(',');
+        return new Vector2(float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    private static PointerEvent Event(string text)
+    {
+        var parts = text.Split(' ');
+        var phase = Enum.Parse<PointerPhase>(parts[0], ignoreCase: true);
+        return new PointerEvent(PointerTracker.MousePointer, phase, Point(parts[1]));
     }
 }

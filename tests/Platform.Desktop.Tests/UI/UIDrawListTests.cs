@@ -89,35 +89,47 @@ public sealed class UIDrawListTests
         Assert.Equal([dimmed, dimmed], list.Pieces.Select(p => p.Color));
     }
 
-    [Fact]
-    public void A_pressed_button_is_darker_until_it_is_released()
+    // Mouse steps at the button's centre, one frame each; the panel and label are grey 0.5, the tagged
+    // part of the label black.
+    [Theory]
+    [InlineData("", 0.5f, 0f)]
+    [InlineData("hover", 0.575f, 0.15f)]       // lightened 0.15 of the way to white
+    [InlineData("hover; down", 0.4f, 0f)]      // pressed: darker, not hovered
+    [InlineData("hover; down; up", 0.575f, 0.15f)]
+    [InlineData("hover; leave", 0.5f, 0f)]
+    [InlineData("down; up", 0.5f, 0f)]         // a press alone leaves no hover behind
+    public void A_button_is_lighter_while_hovered_and_darker_while_pressed(string steps, float grey, float tag)
     {
+        var grey50 = new Color(0.5f, 0.5f, 0.5f);
         var loop = TestLoops.With(
             scene =>
             {
                 var button = Panel(Canvas(scene, "canvas", order: 0), "button");
+                button.GetComponent<Image>()!.Color = grey50;
                 button.AddComponent<Button>();
-                Label(button, "label");
+                Label(button, "<color=#000000>la</color>bel");
+                button.Placement.Children[0].SceneObject.GetComponent<TextLabel>()!.Color = grey50;
             },
             540,
             960);
-        var centre = new Vector2(270, 480);
+        foreach (var step in steps.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var phase = Enum.Parse<PointerPhase>(step, ignoreCase: true);
+            loop.Touch.Post(new PointerEvent(0, phase, new Vector2(270, 480)));
+            loop.Step(0.016f);
+        }
+
         var list = new UIDrawList(MonoMeasure.Instance);
-
-        loop.Touch.Post(new PointerEvent(0, PointerPhase.Down, centre));
-        loop.Step(0.016f);
         list.Build(loop.ActiveScene.UI.Canvases);
-        var pressed = list.Items.Select(i => i.Color).ToList();
 
-        loop.Touch.Post(new PointerEvent(0, PointerPhase.Up, centre));
-        loop.Step(0.016f);
-        list.Build(loop.ActiveScene.UI.Canvases);
-        var released = list.Items.Select(i => i.Color).ToList();
-
-        var dark = new Color(UIDrawList.PressedShade, UIDrawList.PressedShade, UIDrawList.PressedShade);
-        Assert.Equal([dark, dark], pressed);
-        Assert.Equal([Color.White, Color.White], released);
+        Assert.Equal([Grey(grey), Grey(grey)], list.Items.Select(i => Rounded(i.Color)));
+        Assert.Equal([Grey(tag), Grey(grey)], list.Pieces.Select(p => Rounded(p.Color)));
     }
+
+    private static (float R, float G, float B, float A) Grey(float level) => (level, level, level, 1f);
+
+    private static (float R, float G, float B, float A) Rounded(Color c) =>
+        (MathF.Round(c.R, 3), MathF.Round(c.G, 3), MathF.Round(c.B, 3), MathF.Round(c.A, 3));
 
     private static SceneObject Canvas(Scene scene, string name, int order)
     {
