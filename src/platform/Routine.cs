@@ -50,7 +50,14 @@ public sealed class Routine
         while (stack.Count > 0)
         {
             var top = stack.Peek();
-            if (!top.MoveNext())
+            var moved = top.MoveNext();
+            // The body may have stopped its own routine (or a scene load stopped every routine) meanwhile.
+            if (IsDone)
+            {
+                return;
+            }
+
+            if (!moved)
             {
                 stack.Pop();
                 continue;

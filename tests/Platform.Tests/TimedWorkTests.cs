@@ -29,6 +29,17 @@ public class TimedWorkTests
             Log.Add("after inner");
         }
 
+        public IEnumerator StopsItself(bool afterAFrame)
+        {
+            if (afterAFrame)
+            {
+                yield return null;
+            }
+
+            Log.Add("stopping");
+            StopAllRoutines();
+        }
+
         private IEnumerator Inner()
         {
             yield return null;
@@ -122,6 +133,20 @@ public class TimedWorkTests
         w.SceneObject.Destroy();
         t.Seconds(1f);
         Assert.Equal(["a", "a"], w.Log);
+        Assert.Equal(0, t.Scene.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_stops_its_own_routines_and_ends_is_simply_done(bool afterAFrame)
+    {
+        var (t, w) = Setup();
+        var routine = w.StartRoutine(w.StopsItself(afterAFrame));
+        t.Frames(2);
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(["stopping"], w.Log);
         Assert.Equal(0, t.Scene.Routines.Count);
     }
 }
