@@ -63,8 +63,10 @@ public sealed class RoutineRunner
     /// <summary>Resumes every routine whose wait is over; routines of destroyed or inactive owners end.</summary>
     internal void Resume()
     {
+        // Routines started meanwhile run at once and resume from the next frame; a scene load from a
+        // routine empties the list.
         var count = routines.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < routines.Count; i++)
         {
             var r = routines[i];
             if (r.IsDone)

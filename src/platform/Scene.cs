@@ -346,8 +346,9 @@ public sealed class Scene
     /// <summary>Frame step 3: every-frame steps.</summary>
     internal void RunFrames()
     {
+        // Components added meanwhile wait for the next frame; a scene load from a step empties the list.
         var count = frameList.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < frameList.Count; i++)
         {
             var c = frameList[i];
             if (c.IsRunningEnabled)
@@ -361,7 +362,7 @@ public sealed class Scene
     internal void RunAfterFrames()
     {
         var count = afterFrameList.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < afterFrameList.Count; i++)
         {
             var c = afterFrameList[i];
             if (c.IsRunningEnabled)
