@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Platform.Physics;
 using Platform.Rendering;
@@ -207,16 +208,52 @@ public sealed class Scene
             return;
         }
 
+        // Enable and disable steps may destroy components or children, which shortens the live lists;
+        // walking snapshots keeps every sibling from being skipped.
         var list = root.ComponentList;
-        for (var i = 0; i < list.Count; i++)
+        if (list.Count > 0)
         {
-            RefreshComponent(list[i]);
+            var snapshot = ArrayPool<Component>.Shared.Rent(list.Count);
+            var count = list.Count;
+            list.CopyTo(snapshot);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    RefreshComponent(snapshot[i]);
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+            }
         }
 
         var children = root.Placement.Children;
-        for (var i = 0; i < children.Count; i++)
+        if (children.Count > 0)
         {
-            RefreshActivation(children[i].SceneObject);
+            var snapshot = ArrayPool<Placement>.Shared.Rent(children.Count);
+            var count = children.Count;
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i] = children[i];
+            }
+
+            try
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    // A child taken away by an earlier sibling's step no longer follows this object.
+                    if (ReferenceEquals(snapshot[i].Parent, root.Placement))
+                    {
+                        RefreshActivation(snapshot[i].SceneObject);
+                    }
+                }
+            }
+            finally
+            {
+                ArrayPool<Placement>.Shared.Return(snapshot, clearArray: true);
+            }
         }
     }
 

@@ -4,6 +4,28 @@ namespace Platform.Tests;
 
 public class LifecycleFaultTests
 {
+    /// <summary>Destroys itself from one of its own moments.</summary>
+    private sealed class SelfDestroyer : Component
+    {
+        public string Moment = "";
+
+        protected internal override void OnEnabled()
+        {
+            if (Moment == "enabled")
+            {
+                Destroy();
+            }
+        }
+
+        protected internal override void OnDisabled()
+        {
+            if (Moment == "disabled")
+            {
+                Destroy();
+            }
+        }
+    }
+
     /// <summary>Loads the scene "next" directly from one of its frame steps, once.</summary>
     private sealed class Loader : Component
     {
@@ -58,6 +80,27 @@ public class LifecycleFaultTests
             new Screen(540, 960));
         loop.LoadScene("first");
         return loop;
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("enabled")]
+    public void A_component_destroying_itself_while_its_object_switches_leaves_its_sibling_switched_too(string moment)
+    {
+        var journal = new List<string>();
+        SceneObject? obj = null;
+        var t = new TestScene(scene =>
+        {
+            obj = scene.CreateObject("x");
+            obj.AddComponent<SelfDestroyer>(d => d.Moment = moment);
+            obj.AddComponent<Recorder>(r => (r.Journal, r.Label) = (journal, "B"));
+            obj.SetActive(moment != "enabled");
+        }).Frames(1);
+        journal.Clear();
+
+        obj!.SetActive(moment == "enabled");
+
+        Assert.Equal([moment == "enabled" ? "B.enabled" : "B.disabled"], journal);
     }
 
     [Theory]
