@@ -302,33 +302,41 @@ public sealed class Scene
             return;
         }
 
+        // Disable and destruction steps may add components or children to the tree; passes repeat until
+        // one finds nothing left to disable or destroy, so nothing in the tree outlives it running.
         var tree = new List<SceneObject>();
-        Collect(root, tree);
-        foreach (var o in tree)
+        bool worked;
+        do
         {
-            foreach (var c in o.ComponentList.ToArray())
+            worked = false;
+            tree.Clear();
+            Collect(root, tree);
+            foreach (var o in tree)
             {
-                if (c.IsRunningEnabled)
+                foreach (var c in o.ComponentList.ToArray())
                 {
-                    c.IsRunningEnabled = false;
-                    c.OnDisabled();
-                }
-            }
-        }
-
-        foreach (var o in tree)
-        {
-            foreach (var c in o.ComponentList.ToArray())
-            {
-                if (c.IsCreated && !c.IsDestroyed)
-                {
-                    c.MarkDestroyed();
-                    c.OnDestroyed();
+                    worked |= Disable(c);
                 }
             }
 
-            o.MarkDestroyedSelf();
+            foreach (var o in tree)
+            {
+                foreach (var c in o.ComponentList.ToArray())
+                {
+                    if (c.IsCreated && !c.IsDestroyed)
+                    {
+                        worked = true;
+                        // A component that joined after the disable pass still gets its disable step first.
+                        Disable(c);
+                        c.MarkDestroyed();
+                        c.OnDestroyed();
+                    }
+                }
+
+                o.MarkDestroyedSelf();
+            }
         }
+        while (worked);
 
         root.Placement.Parent?.DetachChild(root.Placement);
         root.MarkDestroyedTree();
@@ -337,11 +345,7 @@ public sealed class Scene
 
     internal void DestroyComponent(Component c)
     {
-        if (c.IsRunningEnabled)
-        {
-            c.IsRunningEnabled = false;
-            c.OnDisabled();
-        }
+        Disable(c);
 
         c.MarkDestroyed();
         if (c.IsCreated)
@@ -444,8 +448,10 @@ public sealed class Scene
         }
 
         unloaded = true;
-        foreach (var o in objects.ToArray())
+        // Walked by index: objects created by the destruction steps join the list and are destroyed too.
+        for (var i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.IsDestroyed && o.Parent is null)
             {
                 DestroyNow(o);
@@ -492,6 +498,19 @@ public sealed class Scene
         {
             RefreshComponent(c);
         }
+    }
+
+    /// <summary>Runs the disable step of a running component before it goes; true when there was one.</summary>
+    private static bool Disable(Component c)
+    {
+        if (!c.IsRunningEnabled)
+        {
+            return false;
+        }
+
+        c.IsRunningEnabled = false;
+        c.OnDisabled();
+        return true;
     }
 
     private static void Create(Component c)

@@ -26,6 +26,44 @@ public class LifecycleFaultTests
         }
     }
 
+    /// <summary>Brings a recorder labelled L to life from one of its own moments, on its own object or
+    /// on a new child of it.</summary>
+    private sealed class LateSpawner : Component
+    {
+        public List<string>? Journal;
+        public string Moment = "";
+        public bool AsChild;
+
+        protected internal override void OnDisabled() => Spawn("disabled");
+
+        protected internal override void OnDestroyed() => Spawn("destroyed");
+
+        private void Spawn(string moment)
+        {
+            if (Moment != moment)
+            {
+                return;
+            }
+
+            Moment = "";
+            var host = AsChild ? SceneObject.CreateChild("late") : SceneObject;
+            host.AddComponent<Recorder>(r => (r.Journal, r.Label) = (Journal, "L"));
+        }
+    }
+
+    /// <summary>Creates a new root object carrying a recorder labelled S when it is destroyed.</summary>
+    private sealed class Spawner : Component
+    {
+        public List<string>? Journal;
+        public SceneObject? Spawned;
+
+        protected internal override void OnDestroyed()
+        {
+            Spawned = Scene.CreateObject("spawned");
+            Spawned.AddComponent<Recorder>(r => (r.Journal, r.Label) = (Journal, "S"));
+        }
+    }
+
     /// <summary>Loads the scene "next" directly from one of its frame steps, once.</summary>
     private sealed class Loader : Component
     {
@@ -101,6 +139,42 @@ public class LifecycleFaultTests
         obj!.SetActive(moment == "enabled");
 
         Assert.Equal([moment == "enabled" ? "B.enabled" : "B.disabled"], journal);
+    }
+
+    [Theory]
+    [InlineData("disabled", false)]
+    [InlineData("disabled", true)]
+    [InlineData("destroyed", true)]
+    public void A_component_brought_to_life_in_a_tree_being_destroyed_never_gets_a_frame_step(string moment, bool asChild)
+    {
+        var journal = new List<string>();
+        SceneObject? obj = null;
+        var t = new TestScene(scene =>
+        {
+            obj = scene.CreateObject("x");
+            obj.AddComponent<LateSpawner>(s => (s.Journal, s.Moment, s.AsChild) = (journal, moment, asChild));
+        }).Frames(1);
+
+        obj!.Destroy();
+        t.Frames(2);
+
+        Assert.Equal(["L.created", "L.enabled", "L.disabled", "L.destroyed"], journal);
+    }
+
+    [Fact]
+    public void An_object_created_while_the_scene_unloads_is_destroyed_with_it()
+    {
+        var journal = new List<string>();
+        Spawner? spawner = null;
+        var loop = LoadedLoop(
+            scene => spawner = scene.CreateObject("x").AddComponent<Spawner>(s => s.Journal = journal),
+            _ => { });
+        loop.Step(TestScene.Dt);
+
+        loop.LoadScene("next");
+
+        Assert.False(spawner!.Spawned.IsLive());
+        Assert.Equal(["S.created", "S.enabled", "S.disabled", "S.destroyed"], journal);
     }
 
     [Theory]
