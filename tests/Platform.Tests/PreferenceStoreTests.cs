@@ -73,4 +73,20 @@ public sealed class PreferenceStoreTests : IDisposable
         t.Loop.LoadScene("test");
         Assert.Equal(3, PreferenceStore.Open(folder).GetInt("a"));
     }
+
+    [Fact]
+    public void A_background_write_that_failed_is_made_good_by_the_next_save()
+    {
+        var store = PreferenceStore.Open(folder);
+        store.SetInt("runs", 4);
+        // A folder in the file's place makes the write fail.
+        Directory.CreateDirectory(FilePath);
+        store.SaveIfDue(10.0);
+        store.WaitForBackgroundWrite();
+        Directory.Delete(FilePath);
+
+        store.Save();
+
+        Assert.Equal(4, PreferenceStore.Open(folder).GetInt("runs"));
+    }
 }

@@ -120,6 +120,12 @@ public sealed class PreferenceStore
     public void Save()
     {
         idle.Wait();
+        // A background write that failed left the store clean; its changes are still to be written.
+        if (Interlocked.Exchange(ref backgroundWriteFailed, 0) != 0)
+        {
+            IsDirty = true;
+        }
+
         if (!IsDirty || path is null)
         {
             return;
