@@ -122,6 +122,32 @@ public class TouchTests
         Assert.Empty(events);
     }
 
+    [Theory]
+    [InlineData("object", "up 60,30")]
+    [InlineData("object", "move 300,400; up 300,400")]
+    [InlineData("component", "up 60,30")]
+    [InlineData("component", "move 300,400; up 300,400")]
+    public void A_button_destroyed_mid_press_hears_nothing_more_of_it(string destroyed, string rest)
+    {
+        var (t, button, events) = Setup();
+        button.PointerWentUp += () => events.Add("went up");
+        button.PointerLeft += () => events.Add("left");
+        Play(t, "down 50,25");
+
+        if (destroyed == "object")
+        {
+            button.SceneObject.Destroy();
+        }
+        else
+        {
+            button.Destroy();
+        }
+
+        Play(t, rest);
+
+        Assert.Empty(events);
+    }
+
     [Fact]
     public void A_button_that_is_not_interactable_lets_the_press_through()
     {

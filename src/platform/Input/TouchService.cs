@@ -122,7 +122,12 @@ public sealed class TouchService
             case PointerPhase.Move:
                 if (captured.TryGetValue(e.Pointer, out var held))
                 {
-                    if (!UIWorld.Contains(held, e.Position))
+                    // A control destroyed mid-press counts as none: the press stays swallowed, unheard.
+                    if (IsGone(held))
+                    {
+                        captured.Remove(e.Pointer);
+                    }
+                    else if (!UIWorld.Contains(held, e.Position))
                     {
                         captured.Remove(e.Pointer);
                         held.PointerExit();
@@ -141,7 +146,11 @@ public sealed class TouchService
             case PointerPhase.Up:
                 if (captured.Remove(e.Pointer, out var owner))
                 {
-                    owner.PointerUp(e.Position, UIWorld.Contains(owner, e.Position));
+                    if (!IsGone(owner))
+                    {
+                        owner.PointerUp(e.Position, UIWorld.Contains(owner, e.Position));
+                    }
+
                     return;
                 }
 
@@ -159,6 +168,8 @@ public sealed class TouchService
                 return;
         }
     }
+
+    private static bool IsGone(IPointerTarget target) => target is ILiving living && !living.IsLive();
 
     private Finger FingerFor(int pointer)
     {
