@@ -10,11 +10,24 @@ public static class Rotations
         Quaternion.CreateFromYawPitchRoll(yawY * DegToRad, pitchX * DegToRad, rollZ * DegToRad);
 
     /// <summary>The rotation that turns forward (+z) into <paramref name="forward"/> keeping
-    /// <paramref name="up"/> as close to up as it can.</summary>
+    /// <paramref name="up"/> as close to up as it can. When <paramref name="up"/> is zero or along
+    /// <paramref name="forward"/>, world up stands in for it (world forward when looking straight up or
+    /// down); a zero <paramref name="forward"/> gives no turn.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (!(forward.LengthSquared() > 1e-12f))
+        {
+            return Quaternion.Identity;
+        }
+
         forward = Vector3.Normalize(forward);
-        var right = Vector3.Normalize(Vector3.Cross(up, forward));
+        var right = Vector3.Cross(up, forward);
+        if (!(right.LengthSquared() > 1e-12f * up.LengthSquared()))
+        {
+            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.999f ? Vector3.UnitY : Vector3.UnitZ, forward);
+        }
+
+        right = Vector3.Normalize(right);
         var trueUp = Vector3.Cross(forward, right);
         var m = new Matrix4x4(
             right.X, right.Y, right.Z, 0,

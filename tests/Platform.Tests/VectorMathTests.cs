@@ -85,4 +85,26 @@ public class VectorMathTests
         Assert.Equal(1f, half.Length(), 3);
         Assert.True(MathF.Abs(half.X) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(1f, -0.36f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, 3f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, 0f, 2f, 0f, 0f, 0f)]
+    [InlineData(0.3f, 0f, -1f, 0.6f, 0f, -2f)]
+    public void LookRotation_turns_forward_onto_the_direction_even_when_up_gives_no_hint(float fx, float fy, float fz, float ux, float uy, float uz)
+    {
+        var forward = new Vector3(fx, fy, fz);
+        var rotation = Rotations.LookRotation(forward, new Vector3(ux, uy, uz));
+
+        var turned = Vector3.Transform(Vector3.UnitZ, rotation);
+        Assert.True(Vector3.Distance(Vector3.Normalize(forward), turned) < 1e-4f, $"{turned}");
+        Assert.Equal(1f, rotation.Length(), 4);
+    }
+
+    [Fact]
+    public void LookRotation_of_no_direction_is_no_turn()
+    {
+        Assert.Equal(Quaternion.Identity, Rotations.LookRotation(Vector3.Zero, Vector3.UnitY));
+    }
 }
