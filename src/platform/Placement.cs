@@ -144,6 +144,8 @@ public sealed class Placement : ILiving
             }
         }
 
+        SceneObject.CheckCanHangUnder(parent?.SceneObject);
+
         var position = Position;
         var rotation = Rotation;
         Parent?.children.Remove(this);

@@ -242,15 +242,16 @@ public sealed class SceneObject : ILiving
     /// <inheritdoc />
     public override string ToString() => Name;
 
-    internal void OnParentChanged()
+    /// <summary>Throws, before anything moves, when this object may not hang under <paramref name="parent"/>.</summary>
+    internal void CheckCanHangUnder(SceneObject? parent)
     {
-        if (Scene is not null && Parent is not null && !ReferenceEquals(Parent.Scene, Scene))
+        if (Scene is not null && parent is not null && !ReferenceEquals(parent.Scene, Scene))
         {
             throw new InvalidOperationException($"'{Name}' cannot hang under an object of another scene or a template");
         }
-
-        Scene?.RefreshActivation(this);
     }
+
+    internal void OnParentChanged() => Scene?.RefreshActivation(this);
 
     internal void JoinScene(Scene scene)
     {

@@ -207,4 +207,23 @@ public class LifecycleFaultTests
         Assert.Contains("N.first", journal);
         Assert.Contains("N.frame", journal);
     }
+
+    [Fact]
+    public void A_refused_move_under_a_template_leaves_the_object_where_it_was()
+    {
+        SceneObject? obj = null;
+        SceneObject? home = null;
+        _ = new TestScene(scene =>
+        {
+            home = scene.CreateObject("home");
+            obj = home.CreateChild("x");
+        });
+        var template = SceneObject.CreateTemplate("template");
+
+        Assert.Throws<InvalidOperationException>(() => obj!.Placement.SetParent(template.Placement));
+
+        Assert.Same(home, obj!.Parent);
+        Assert.Empty(template.Placement.Children);
+        Assert.Single(home!.Placement.Children);
+    }
 }
