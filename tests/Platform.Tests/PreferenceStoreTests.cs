@@ -52,6 +52,22 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_corrupt_store_that_cannot_be_kept_aside_is_left_untouched_and_never_overwritten()
+    {
+        File.WriteAllText(FilePath, "{ not json");
+        Directory.CreateDirectory(Path.Combine(FilePath + ".corrupt", "in the way"));
+        using var log = DebugLog.Capture();
+
+        var store = PreferenceStore.Open(folder);
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.False(store.HasKey("b"));
+        Assert.Equal("{ not json", File.ReadAllText(FilePath));
+        Assert.Single(log.Of(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_loop_writes_a_dirty_store_at_most_once_a_second_and_at_every_scene_load()
     {
         var store = PreferenceStore.Open(folder);

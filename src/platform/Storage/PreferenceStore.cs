@@ -27,6 +27,7 @@ public sealed class PreferenceStore
     private Contents contents = new();
     private double lastWriteAttempt = double.NegativeInfinity;
     private int backgroundWriteFailed;
+    private bool writable = true;
 
     private PreferenceStore(string? path) => this.path = path;
 
@@ -126,7 +127,7 @@ public sealed class PreferenceStore
             IsDirty = true;
         }
 
-        if (!IsDirty || path is null)
+        if (!IsDirty || path is null || !writable)
         {
             return;
         }
@@ -149,7 +150,7 @@ public sealed class PreferenceStore
             IsDirty = true;
         }
 
-        if (!IsDirty || path is null || realSeconds - lastWriteAttempt < 1.0 || !idle.IsSet)
+        if (!IsDirty || path is null || !writable || realSeconds - lastWriteAttempt < 1.0 || !idle.IsSet)
         {
             return;
         }
@@ -232,6 +233,12 @@ public sealed class PreferenceStore
                     Interlocked.Exchange(ref store.backgroundWriteFailed, 1);
                 }
             }
+            catch (Exception e)
+            {
+                // Nothing may escape a pool thread: it would end the game.
+                DebugLog.Error($"preferences not saved to {store.path}: {e.Message}");
+                Interlocked.Exchange(ref store.backgroundWriteFailed, 1);
+            }
             finally
             {
                 store.idle.Set();
@@ -273,10 +280,29 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or NotSupportedException or System.Text.DecoderFallbackException)
         {
             var aside = path + ".corrupt";
-            DebugLog.Warning($"preferences file {path} cannot be read ({e.Message}); kept as {aside}, starting with empty preferences");
-            File.Move(path, aside, overwrite: true);
             contents = new Contents();
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                DebugLog.Warning($"preferences file {path} cannot be read ({e.Message}); kept as {aside}, starting with empty preferences");
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                KeepFileUntouched($"cannot be read ({e.Message}) nor kept aside as {aside} ({moveFailure.Message})");
+            }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            contents = new Contents();
+            KeepFileUntouched($"cannot be opened ({e.Message})");
+        }
+    }
+
+    // The file stays as it is: this launch runs on empty preferences and never writes over it.
+    private void KeepFileUntouched(string problem)
+    {
+        writable = false;
+        DebugLog.Error($"preferences file {path} {problem}; this launch starts with empty preferences and leaves the file as it is");
     }
 
     private sealed class Contents
