@@ -39,6 +39,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("usage: LaneRunner", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("a-file")]
+    [InlineData("a-file/below")]
+    public void A_data_folder_that_cannot_be_made_gives_a_message_and_exit_code_2(string dataDir)
+    {
+        File.WriteAllText(Path.Combine(folder, "a-file"), "not a folder");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--data-dir", Path.Combine(folder, dataDir)]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.StartsWith("LaneRunner: cannot keep data in ", error.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Options_come_from_the_environment_unless_the_command_line_gives_them()
     {
