@@ -104,4 +104,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(JsonValueKind.Array, root.GetProperty("buttons").ValueKind);
         Assert.Contains(root.GetProperty("labels").EnumerateArray(), l => l.GetProperty("name").GetString() == "Score" && l.GetProperty("text").GetString()!.StartsWith("SCORE:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_report_before_the_first_frame_shows_the_start_screen_and_the_player_in_its_lane()
+    {
+        var options = GameOptions.Parse(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5"], _ => null);
+        using var session = GameSession.Start(options);
+        using var json = JsonDocument.Parse(RunReport.Build(session));
+        var root = json.RootElement;
+
+        Assert.Equal(0, root.GetProperty("frames").GetInt32());
+        Assert.Equal("Start", root.GetProperty("gameState").GetString());
+        Assert.Equal(1, root.GetProperty("laneIndex").GetInt32());
+        Assert.Equal(1, root.GetProperty("desiredLane").GetInt32());
+        Assert.Equal(["StartScreen"], root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+    }
 }
