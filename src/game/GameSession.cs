@@ -35,11 +35,20 @@ internal sealed class GameSession : IDisposable
     /// <summary>Frames run so far.</summary>
     public long Frames => Loop.Clock.FrameCount;
 
-    /// <summary>Sets up the device for <paramref name="options"/> and loads the game scene.</summary>
+    /// <summary>Sets up the device for <paramref name="options"/> and loads the game scene. A data folder
+    /// that cannot be made throws <see cref="UsageException"/>.</summary>
     public static GameSession Start(GameOptions options)
     {
         var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        folders.Create();
+        try
+        {
+            folders.Create();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot keep data in {folders.PersistentData}: {e.Message} (see --data-dir)");
+        }
+
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
         DebugLog.OpenFile(folders.Logs);

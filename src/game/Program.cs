@@ -2,7 +2,7 @@
 /// <summary>The entry point: reads the options and runs the game in a window or headless.</summary>
 internal static class Program
 {
-    /// <summary>Exit code for a bad command line or a missing display.</summary>
+    /// <summary>Exit code for a bad command line, a data folder that cannot be made, or a missing display.</summary>
     public const int UsageExit = 2;
 
     public static int Main(string[] args)
@@ -25,7 +25,15 @@ internal static class Program
             return 0;
         }
 
-        return options.Headless ? RunHeadless(options) : WindowRunner.Run(options);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : WindowRunner.Run(options);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"LaneRunner: {e.Message}");
+            return UsageExit;
+        }
     }
 
     /// <summary>Runs frames of a fixed duration until the frame limit (or forever without one).</summary>

@@ -180,6 +180,9 @@ internal static class GameScene
             start.AddComponent<ScoreDisplay>(d => d.highscoreText = startBest),
             over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText) = (overScore, overBest)),
         };
+        // Only the start screen shows before the game manager's set-up, as after it.
+        play.SetActive(false);
+        over.SetActive(false);
         return new Screens(start, play, over, displays, board);
     }
 

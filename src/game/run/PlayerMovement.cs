@@ -40,9 +40,10 @@ public sealed class PlayerMovement : Component
     /// <summary>Rate of the sideways slide, per second.</summary>
     public float laneChangeSpeed = 5f;
 
-    private int laneIndex = 1;
+    private int laneIndex = StartLane;
 
-    private int desiredLane;
+    // Set to the lane index again before the first frame; starting equal keeps the pair consistent until then.
+    private int desiredLane = StartLane;
 
     /// <summary>Distance between neighbouring lane centres.</summary>
     public float laneDistance = 4f;
@@ -61,6 +62,9 @@ public sealed class PlayerMovement : Component
 
     /// <summary>The singleton slot.</summary>
     public static PlayerMovement? Instance;
+
+    /// <summary>The lane a vehicle starts in: the middle one.</summary>
+    public const int StartLane = 1;
 
     /// <summary>The lane the vehicle is in: 0 (left, world +z side), 1 or 2 (right).</summary>
     public int LaneIndex => laneIndex;
