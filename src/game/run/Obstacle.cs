@@ -29,6 +29,9 @@ public abstract class Obstacle : Component
     /// <summary>The enabled obstacles of the running scene, for the autopilot and the report.</summary>
     public static IReadOnlyList<Obstacle> Live => LiveObstacles;
 
+    /// <summary>Goes up by one each time an obstacle stops being live (disabled or destroyed).</summary>
+    public static int Departures { get; private set; }
+
     /// <summary>True once an impulse of <see cref="Knock"/> has been applied.</summary>
     public bool IsKnocked { get; private set; }
 
@@ -39,7 +42,11 @@ public abstract class Obstacle : Component
     protected override void OnEnabled() => LiveObstacles.Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => LiveObstacles.Remove(this);
+    protected override void OnDisabled()
+    {
+        LiveObstacles.Remove(this);
+        Departures++;
+    }
 
     /// <inheritdoc />
     protected override void OnFirstFrame()

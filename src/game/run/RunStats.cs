@@ -13,6 +13,7 @@ public sealed class RunStats : Component
     private readonly HashSet<Obstacle> counted = new(512);
     private GameManager? game;
     private int lastMetre;
+    private int departuresSeen;
     private bool topSpeed;
 
     /// <summary>Vehicles passed in this run.</summary>
@@ -20,6 +21,9 @@ public sealed class RunStats : Component
 
     /// <summary>Cones and barrels knocked in this run.</summary>
     public int Knocked { get; private set; }
+
+    /// <summary>The obstacles the stats still remember as counted.</summary>
+    internal IReadOnlyCollection<Obstacle> Remembered => counted;
 
     /// <inheritdoc />
     protected override void OnFirstFrame()
@@ -42,6 +46,13 @@ public sealed class RunStats : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        // Obstacles leave with their segments; forget them so a long run does not keep them alive.
+        if (departuresSeen != Obstacle.Departures)
+        {
+            departuresSeen = Obstacle.Departures;
+            counted.RemoveWhere(static o => o.IsDestroyed);
+        }
+
         var player = PlayerMovement.Instance;
         if (game is not { gameState: GameManager.GameState.Play } || !player.IsLive() || player.state != PlayerMovement.PlayerState.Moving)
         {
