@@ -18,9 +18,6 @@ internal sealed class Autopilot
     private long stateSince;
     private GameManager.GameState lastState = (GameManager.GameState)(-1);
 
-    /// <summary>Swipes and taps planned so far.</summary>
-    public int Gestures { get; private set; }
-
     /// <summary>Decides what to do before frame <paramref name="frame"/> and plans it into <paramref name="gestures"/>.</summary>
     public void BeforeFrame(long frame, GesturePlayer gestures, Screen screen)
     {
@@ -112,6 +109,5 @@ internal sealed class Autopilot
     {
         gestures.Plan(frame, kind, screen);
         lastGesture = frame;
-        Gestures++;
     }
 }

@@ -38,9 +38,6 @@ public sealed class LevelManager : Component
     /// <summary>The segments placed and not yet removed, oldest first.</summary>
     public IReadOnlyList<SceneObject> LevelsActive => levelsActive;
 
-    /// <summary>Index in <see cref="levelTemplates"/> of the latest random pick.</summary>
-    public int LevelIndex => levelIndex;
-
     /// <summary>Raised after every placement with the new segment.</summary>
     public event Action<SceneObject>? LevelSpawned;
 
