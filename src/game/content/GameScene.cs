@@ -26,7 +26,7 @@ internal static class GameScene
         BuildRoad(scene);
         BuildPlayer(scene);
         var startView = scene.CreateObject("CamStartView");
-        startView.Placement.Position = new Vector3(2f, 0f, 0f);
+        startView.Placement.Position = CameraFraming.StartTarget;
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -40,13 +40,14 @@ internal static class GameScene
             g.playScreen = screens.Play;
             g.gameOverScreen = screens.GameOver;
             g.camStartTarget = startView;
-            g.camStartOffset = new Vector3(-15f, 8.6f, 0f);
+            g.camStartOffset = CameraFraming.StartOffset;
         });
         managers.AddComponent<CameraManager>(c =>
         {
             c.camera = camera;
             c.smoothTime = 0.15f;
-            c.offset = new Vector3(-8f, 4.6f, 0f);
+            c.offset = CameraFraming.RunOffset;
+            c.sideFollow = CameraFraming.SideFollow;
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
@@ -66,15 +67,15 @@ internal static class GameScene
     private static Camera BuildCamera(Scene scene)
     {
         var obj = scene.CreateObject("Main Camera");
-        obj.Placement.SetPositionAndRotation(new Vector3(-13f, 8.6f, 0f), Rotations.LookRotation(new Vector3(1f, -0.36f, 0f), Vector3.UnitY));
+        obj.Placement.SetPositionAndRotation(CameraFraming.StartTarget + CameraFraming.StartOffset, Rotations.LookRotation(CameraFraming.Forward, Vector3.UnitY));
         return obj.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 62f;
+            c.FieldOfView = CameraFraming.FieldOfView;
             c.SkyColor = Palette.Sky;
             c.FogColor = Palette.Horizon;
-            c.FogStart = 60f;
-            c.FogEnd = 240f;
-            c.Far = 320f;
+            c.FogStart = CameraFraming.FogStart;
+            c.FogEnd = CameraFraming.FogEnd;
+            c.Far = CameraFraming.FogEnd + 80f;
         });
     }
 
