@@ -258,7 +258,28 @@ public class TouchTests
             events);
     }
 
+    [Fact]
+    public void Scripted_key_presses_reach_the_key_service_in_their_frame()
+    {
+        var (t, _, events) = Setup();
+        var keys = new List<(long Frame, Key Key)>();
+        t.Loop.Keys.Pressed += k => keys.Add((t.Loop.Clock.FrameCount, k));
+        var player = new GesturePlayer();
+        InputScript.Parse("2:key@r; 3:KEY@Esc").PlanInto(player, t.Loop.Screen);
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            player.PostDue(frame, t.Loop.Touch, t.Loop.Keys);
+            t.Frames(1);
+        }
+
+        Assert.Equal([(2L, Key.R), (3L, Key.Escape)], keys);
+        Assert.Empty(events);
+    }
+
     [Theory]
+    [InlineData("5:key@")]
+    [InlineData("5:key@rr")]
+    [InlineData("5:key@1")]
     [InlineData("0:tap")]
     [InlineData("x:tap")]
     [InlineData("5")]

@@ -46,6 +46,9 @@ internal sealed class GameData
         Current = new SaveableQuestList { Name = "current quests", saveFileName = QuestSaveFile };
     }
 
+    /// <summary>Carries "drive again" over the scene reload.</summary>
+    public QuickRestart Restart { get; } = new() { Name = "quick restart" };
+
     /// <summary>The soft currency that quests pay into.</summary>
     public CurrencyPurchaseObject Coins { get; }
 

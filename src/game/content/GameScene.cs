@@ -16,7 +16,7 @@ internal static class GameScene
 
     /// <summary>The texts of the screens.</summary>
     public const string StartHint = "Tap or press Space to drive";
-    public const string GameOverHint = "Tap to drive again";
+    public const string GameOverHint = "Tap or press Space to drive again";
 
     /// <summary>Builds the scene into <paramref name="scene"/>, showing the launch's <paramref name="data"/>.</summary>
     public static void Build(Scene scene, GameData data)
@@ -52,6 +52,9 @@ internal static class GameScene
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
         managers.AddComponent<RunStats>();
+        managers.AddComponent<CrashCause>(c => c.causeText = screens.Cause);
+        var driveAgain = managers.AddComponent<DriveAgain>(d => d.restart = data.Restart);
+        DriveAgainButton.Add(screens.GameOver, driveAgain, 215f);
 
         var quests = scene.CreateObject("Quests");
         quests.AddComponent<CurrentQuestSelector>(q =>
@@ -115,8 +118,8 @@ internal static class GameScene
         });
         player.AddComponent<BoxCollider>(c =>
         {
-            // Kept clear of the ground so the car does not touch the road until it crashes.
-            c.Center = new Vector3(0f, 0.8f, 0f);
+            // Down to the wheels, so the wreck comes to rest on the road rather than sunk into it.
+            c.Center = new Vector3(0f, 0.7f, 0f);
             c.Size = new Vector3(1.8f, 1.4f, 4f);
         });
         var body = player.CreateChild("Body");
@@ -140,7 +143,8 @@ internal static class GameScene
             p.maxSpeedMultiplier = 2.5f;
             p.laneChangeSpeed = 5f;
             p.laneDistance = 4f;
-            p.knockback = 8f;
+            // A few metres back, never past the stopped camera.
+            p.knockback = 3f;
             p.smokeEffect = smoke;
         });
     }
@@ -167,13 +171,14 @@ internal static class GameScene
 
         var over = Ui.Group(canvas, "GameOverScreen");
         Ui.Panel(over, "GameOverPanel", 0f, 370f, new Vector2(880f, 420f), Palette.Panel);
-        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 240f, 110f, Palette.Title);
-        var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 350f, 80f, Palette.Title);
+        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 225f, 110f, Palette.Title);
+        var cause = Ui.Label(over, "CrashCause", string.Empty, 0f, 300f, 46f, Palette.Hint);
+        var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 370f, 80f, Palette.Title);
         var overBest = Ui.Label(over, "FinalBest", string.Empty, 0f, 440f, 60f, Palette.Accent);
         var board = Ui.Label(over, "BoardScore", string.Empty, 0f, 520f, 48f, Palette.Title);
         QuestScreens.CoinCounter(over, data.Coins);
         QuestScreens.Panel(over, "GameOverQuests", data.Current, 620f);
-        Ui.Label(over, "RestartHint", GameOverHint, 1f, -200f, 64f, Palette.Hint);
+        Ui.Label(over, "RestartHint", GameOverHint, 1f, -80f, 56f, Palette.Hint);
 
         var displays = new[]
         {
@@ -184,8 +189,8 @@ internal static class GameScene
         // Only the start screen shows before the game manager's set-up, as after it.
         play.SetActive(false);
         over.SetActive(false);
-        return new Screens(start, play, over, displays, board);
+        return new Screens(start, play, over, displays, board, cause);
     }
 
-    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board);
+    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board, Platform.UI.TextLabel Cause);
 }

@@ -34,15 +34,15 @@ internal sealed class ObstacleContent
         var cars = new List<SceneObject>();
         for (var i = 0; i < CarColours.Length; i++)
         {
-            cars.Add(Vehicle($"Car {CarColours[i].Name}", CarMeshes.Value[i], ObstacleCar.CarType.Car, 8f, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
-            cars.Add(Vehicle($"Van {CarColours[i].Name}", VanMeshes.Value[i], ObstacleCar.CarType.Car, 7f, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
+            cars.Add(Vehicle($"Car {CarColours[i].Name}", "car", CarMeshes.Value[i], ObstacleCar.CarType.Car, 8f, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
+            cars.Add(Vehicle($"Van {CarColours[i].Name}", "van", VanMeshes.Value[i], ObstacleCar.CarType.Car, 7f, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
         }
 
         CarVariants = [.. cars];
         TruckVariants =
         [
-            Vehicle("Box truck", BoxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
-            Vehicle("Tanker", TankerMesh.Value, ObstacleCar.CarType.Truck, 5f, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
+            Vehicle("Box truck", "box truck", BoxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
+            Vehicle("Tanker", "tanker", TankerMesh.Value, ObstacleCar.CarType.Truck, 5f, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
         ];
         ConeVariants = [Small("Cone", ObstacleMeshes.TrafficCone.Value, new Vector3(0.6f, 0.9f, 0.6f), mass: 0.3f)];
         BarrelVariants =
@@ -115,7 +115,7 @@ internal sealed class ObstacleContent
     private static float SlotJitter(int slot, SceneObject[] variants) =>
         variants[0].GetComponent<ObstacleSmall>() is null ? 0f : (((slot * 5) % 7) - 3f) * 0.12f;
 
-    private static SceneObject Vehicle(string name, Mesh mesh, ObstacleCar.CarType type, float speed, Vector3 size, float mass)
+    private static SceneObject Vehicle(string name, string noun, Mesh mesh, ObstacleCar.CarType type, float speed, Vector3 size, float mass)
     {
         var root = SceneObject.CreateTemplate(name);
         root.Tag = Obstacle.ObstacleTag;
@@ -138,6 +138,7 @@ internal sealed class ObstacleContent
             car.speed = speed;
             car.awakeDist = VehicleAwakeDistance;
         });
+        root.AddComponent<ObstacleNoun>(n => n.noun = noun);
         root.CreateChild("Model").AddComponent<Model>(m => m.Mesh = mesh);
         return root;
     }

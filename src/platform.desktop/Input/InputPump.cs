@@ -10,13 +10,15 @@ internal sealed class InputPump
     private const int MaxTouchPoints = 10;
 
     private readonly TouchService touch;
+    private readonly KeyService keys;
     private readonly PointerTracker pointers;
     private readonly KeyboardInput keyboard = new();
     private readonly TouchPoint[] touchPoints = new TouchPoint[MaxTouchPoints];
 
-    public InputPump(TouchService touch)
+    public InputPump(TouchService touch, KeyService keys)
     {
         this.touch = touch;
+        this.keys = keys;
         pointers = new PointerTracker(touch.Post);
     }
 
@@ -47,7 +49,7 @@ internal sealed class InputPump
             }
 
             // Two switches in one frame cancel out.
-            toggle ^= keyboard.Press((KeyboardKey)key, altHeld, frame, screen);
+            toggle ^= keyboard.Press((KeyboardKey)key, altHeld, frame, screen, keys);
         }
 
         keyboard.PostDue(frame, touch);

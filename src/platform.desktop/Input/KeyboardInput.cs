@@ -24,18 +24,29 @@ internal sealed class KeyboardInput
         _ => null,
     };
 
+    /// <summary>The game's name for a key that can be a command of its own, or <see cref="Key.None"/>.</summary>
+    public static Key CommandFor(KeyboardKey key) => key switch
+    {
+        >= KeyboardKey.A and <= KeyboardKey.Z => (Key)(int)key,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Backspace => Key.Backspace,
+        _ => Key.None,
+    };
+
     /// <summary>True for the key presses that switch between the window and fullscreen.</summary>
     public static bool TogglesFullscreen(KeyboardKey key, bool altHeld) =>
         key == KeyboardKey.F11 || (altHeld && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
 
-    /// <summary>Handles one key press seen before frame <paramref name="frame"/>; true when it asks for the
-    /// fullscreen switch.</summary>
-    public bool Press(KeyboardKey key, bool altHeld, long frame, Screen screen)
+    /// <summary>Handles one key press seen before frame <paramref name="frame"/>, posting it to
+    /// <paramref name="keys"/> when it is a command key; true when it asks for the fullscreen switch.</summary>
+    public bool Press(KeyboardKey key, bool altHeld, long frame, Screen screen, KeyService? keys = null)
     {
         if (TogglesFullscreen(key, altHeld))
         {
             return true;
         }
+
+        keys?.Post(CommandFor(key));
 
         if (GestureFor(key, altHeld) is { } kind)
         {

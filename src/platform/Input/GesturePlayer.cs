@@ -13,9 +13,10 @@ public sealed class GesturePlayer
     public const int GesturePointer = 100;
 
     private readonly List<(long Frame, PointerEvent Event)> planned = [];
+    private readonly List<(long Frame, Key Key)> plannedKeys = [];
 
     /// <summary>How many pointer events are still planned.</summary>
-    public int PendingCount => planned.Count;
+    public int PendingCount => planned.Count + plannedKeys.Count;
 
     /// <summary>Plans <paramref name="kind"/> to begin at <paramref name="frame"/> on a screen of the given
     /// size; <paramref name="point"/> is used by the kinds that name a point.</summary>
@@ -47,9 +48,31 @@ public sealed class GesturePlayer
         }
     }
 
-    /// <summary>Posts the events planned for <paramref name="frame"/> (and any overdue ones), in plan order.</summary>
-    public void PostDue(long frame, TouchService touch)
+    /// <summary>Plans a press of the command key <paramref name="key"/> before <paramref name="frame"/>.</summary>
+    public void PlanKey(long frame, Key key) => plannedKeys.Add((frame, key));
+
+    /// <summary>Posts the events planned for <paramref name="frame"/> (and any overdue ones), in plan order;
+    /// key presses go to <paramref name="keys"/>, or nowhere without one.</summary>
+    public void PostDue(long frame, TouchService touch, KeyService? keys = null)
     {
+        if (plannedKeys.Count > 0)
+        {
+            var keptKeys = 0;
+            for (var i = 0; i < plannedKeys.Count; i++)
+            {
+                if (plannedKeys[i].Frame <= frame)
+                {
+                    keys?.Post(plannedKeys[i].Key);
+                }
+                else
+                {
+                    plannedKeys[keptKeys++] = plannedKeys[i];
+                }
+            }
+
+            plannedKeys.RemoveRange(keptKeys, plannedKeys.Count - keptKeys);
+        }
+
         if (planned.Count == 0)
         {
             return;

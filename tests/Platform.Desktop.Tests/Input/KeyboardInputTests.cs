@@ -34,6 +34,33 @@ public sealed class KeyboardInputTests
     public void Only_F11_and_Alt_Enter_switch_fullscreen(KeyboardKey key, bool altHeld, bool expected) =>
         Assert.Equal(expected, KeyboardInput.TogglesFullscreen(key, altHeld));
 
+    [Theory]
+    [InlineData(KeyboardKey.R, Key.R)]
+    [InlineData(KeyboardKey.A, Key.A)]
+    [InlineData(KeyboardKey.Z, Key.Z)]
+    [InlineData(KeyboardKey.Escape, Key.Escape)]
+    [InlineData(KeyboardKey.Left, Key.None)]
+    [InlineData(KeyboardKey.Space, Key.None)]
+    [InlineData(KeyboardKey.F11, Key.None)]
+    public void Letters_and_escape_are_command_keys(KeyboardKey key, Key expected) =>
+        Assert.Equal(expected, KeyboardInput.CommandFor(key));
+
+    [Fact]
+    public void A_command_key_reaches_the_game_in_the_next_frames_input_step()
+    {
+        var (loop, events) = TrackedLoop();
+        var pressed = new List<(long Frame, Key Key)>();
+        loop.Keys.Pressed += k => pressed.Add((loop.Clock.FrameCount, k));
+        var keyboard = new KeyboardInput();
+
+        keyboard.Press(KeyboardKey.R, altHeld: false, 1, loop.Screen, loop.Keys);
+        keyboard.Press(KeyboardKey.Left, altHeld: false, 1, loop.Screen, loop.Keys);
+        RunFrames(loop, keyboard, 2);
+
+        Assert.Equal([(1L, Key.R)], pressed);
+        Assert.Equal(2, events.Count);
+    }
+
     [Fact]
     public void A_fullscreen_key_plays_no_gesture()
     {

@@ -1,0 +1,46 @@
+using Platform;
+using Platform.UI;
+
+/// <summary>
+/// Tells the player what ended the run: once the player has crashed, it finds the vehicle that hit it and
+/// writes "Hit by an oncoming van" (the vehicle's <see cref="ObstacleNoun"/>) into <see cref="causeText"/>,
+/// in time for the game-over screen.
+/// </summary>
+public sealed class CrashCause : Component
+{
+    /// <summary>Where the cause is shown; optional.</summary>
+    public TextLabel? causeText;
+
+    private bool told;
+
+    /// <summary>The sentence shown, or null before a crash.</summary>
+    public string? Cause { get; private set; }
+
+    /// <summary>The sentence for a vehicle called <paramref name="noun"/>.</summary>
+    public static string Sentence(string noun) => $"Hit by an oncoming {noun}";
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame() => causeText?.SetText(string.Empty);
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        var player = PlayerMovement.Instance;
+        if (told || !player.IsLive() || player.state != PlayerMovement.PlayerState.Crashed)
+        {
+            return;
+        }
+
+        told = true;
+        var obstacles = Obstacle.Live;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            if (obstacles[i] is ObstacleCar { hitPlayer: true, state: ObstacleCar.CarState.Crashed } car)
+            {
+                Cause = Sentence(car.SceneObject.GetComponent<ObstacleNoun>()?.noun ?? "car");
+                causeText?.SetText(Cause);
+                return;
+            }
+        }
+    }
+}
