@@ -73,6 +73,8 @@ public class LevelStreamingTests
     public void Every_segment_template_group_and_variant_can_be_picked()
     {
         var fixture = Started();
+        // The streaming rule over the authored pool: the rising difficulty would swap the pool on the way.
+        Road.SceneObject.GetComponent<RoadDifficulty>()!.Enabled = false;
         var segments = new HashSet<string>();
         var groups = new HashSet<string>();
         var variants = new HashSet<string>();

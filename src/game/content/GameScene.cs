@@ -103,6 +103,7 @@ internal static class GameScene
             l.numberOfLevels = 4;
             l.xSpawn = -20f;
         });
+        road.AddComponent<RoadDifficulty>(d => d.tiers = segments.Tiers);
     }
 
     private static void BuildPlayer(Scene scene)

@@ -31,19 +31,7 @@ internal sealed class ObstacleContent
 
     private ObstacleContent()
     {
-        var cars = new List<SceneObject>();
-        for (var i = 0; i < CarColours.Length; i++)
-        {
-            cars.Add(Vehicle($"Car {CarColours[i].Name}", "car", CarMeshes.Value[i], ObstacleCar.CarType.Car, 8f, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
-            cars.Add(Vehicle($"Van {CarColours[i].Name}", "van", VanMeshes.Value[i], ObstacleCar.CarType.Car, 7f, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
-        }
-
-        CarVariants = [.. cars];
-        TruckVariants =
-        [
-            Vehicle("Box truck", "box truck", BoxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
-            Vehicle("Tanker", "tanker", TankerMesh.Value, ObstacleCar.CarType.Truck, 5f, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
-        ];
+        (CarVariants, TruckVariants) = Vehicles(pace: 1f);
         ConeVariants = [Small("Cone", ObstacleMeshes.TrafficCone.Value, new Vector3(0.6f, 0.9f, 0.6f), mass: 0.3f)];
         BarrelVariants =
         [
@@ -55,21 +43,7 @@ internal sealed class ObstacleContent
             Hazard("Barrier", ObstacleMeshes.Barrier.Value, new Vector3(3.2f, 1.5f, 0.6f)),
             Hazard("Sign", ObstacleMeshes.Sign.Value, new Vector3(1.1f, 2f, 0.8f)),
         ];
-
-        var groups = new List<SceneObject>();
-        for (var lane = 0; lane < Lanes.Count; lane++)
-        {
-            groups.Add(Group($"Car in lane {lane}", (CarVariants, lane, 0f)));
-            groups.Add(Group($"Truck in lane {lane}", (TruckVariants, lane, 0f)));
-            groups.Add(Group($"Cones across lane {lane}", ConeRow(lane)));
-            groups.Add(Group($"Roadworks in lane {lane}", Roadworks(lane)));
-            var other = (lane + 1) % Lanes.Count;
-            groups.Add(Group($"Cars in lanes {lane} and {other}", (CarVariants, lane, 0f), (CarVariants, other, 7f)));
-            groups.Add(Group($"Barrels in lanes {lane} and {other}", (BarrelVariants, lane, -1f), (BarrelVariants, lane, 1.2f), (BarrelVariants, other, 3f)));
-            groups.Add(Group($"Car in lane {lane}, cones beside", [(CarVariants, lane, 0f), .. ConeRow(other)]));
-        }
-
-        Groups = [.. groups];
+        Groups = MakeGroups(CarVariants, TruckVariants, TrafficMix.Full);
     }
 
     /// <summary>The templates, made once per process: templates never run, so every scene can share them.</summary>
@@ -87,8 +61,69 @@ internal sealed class ObstacleContent
 
     public SceneObject[] HazardVariants { get; }
 
-    /// <summary>Every obstacle group a segment can place.</summary>
+    /// <summary>Every obstacle group a segment can place, with traffic at its authored pace.</summary>
     public SceneObject[] Groups { get; }
+
+    /// <summary>The groups of <paramref name="mix"/> with every vehicle <paramref name="pace"/> times as fast as
+    /// authored. Each call makes new templates; the road's tiers make theirs once.</summary>
+    public SceneObject[] GroupsAt(float pace, TrafficMix mix)
+    {
+        var (cars, trucks) = Vehicles(pace);
+        return MakeGroups(cars, trucks, mix);
+    }
+
+    private (SceneObject[] Cars, SceneObject[] Trucks) Vehicles(float pace)
+    {
+        var cars = new List<SceneObject>();
+        for (var i = 0; i < CarColours.Length; i++)
+        {
+            cars.Add(Vehicle($"Car {CarColours[i].Name}", "car", CarMeshes.Value[i], ObstacleCar.CarType.Car, 8f * pace, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
+            cars.Add(Vehicle($"Van {CarColours[i].Name}", "van", VanMeshes.Value[i], ObstacleCar.CarType.Car, 7f * pace, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
+        }
+
+        SceneObject[] trucks =
+        [
+            Vehicle("Box truck", "box truck", BoxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
+            Vehicle("Tanker", "tanker", TankerMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
+        ];
+        return ([.. cars], trucks);
+    }
+
+    private SceneObject[] MakeGroups(SceneObject[] cars, SceneObject[] trucks, TrafficMix mix)
+    {
+        var groups = new List<SceneObject>();
+        for (var lane = 0; lane < Lanes.Count; lane++)
+        {
+            var other = (lane + 1) % Lanes.Count;
+            var pair = Group($"Cars in lanes {lane} and {other}", (cars, lane, 0f), (cars, other, 7f));
+            groups.Add(Group($"Car in lane {lane}", (cars, lane, 0f)));
+            groups.Add(Group($"Truck in lane {lane}", (trucks, lane, 0f)));
+            if (mix == TrafficMix.Full)
+            {
+                groups.Add(Group($"Cones across lane {lane}", ConeRow(lane)));
+            }
+
+            if (mix != TrafficMix.Traffic)
+            {
+                groups.Add(Group($"Roadworks in lane {lane}", Roadworks(lane)));
+            }
+
+            groups.Add(pair);
+            if (mix == TrafficMix.Full)
+            {
+                groups.Add(Group($"Barrels in lanes {lane} and {other}", (BarrelVariants, lane, -1f), (BarrelVariants, lane, 1.2f), (BarrelVariants, other, 3f)));
+            }
+
+            groups.Add(Group($"Car in lane {lane}, cones beside", [(cars, lane, 0f), .. ConeRow(other)]));
+            if (mix is TrafficMix.Rush or TrafficMix.Traffic)
+            {
+                // Twice as likely: the road's hardest pieces are two lanes shut by cars.
+                groups.Add(pair);
+            }
+        }
+
+        return [.. groups];
+    }
 
     private (SceneObject[] Variants, int Lane, float X)[] ConeRow(int lane) =>
         [.. Enumerable.Range(0, 4).Select(i => (ConeVariants, lane, i * 1.6f))];
