@@ -12,7 +12,7 @@ using Platform.UI;
 internal static class DailyContent
 {
     /// <summary>How see-through the ghost car is.</summary>
-    public const float GhostAlpha = 0.38f;
+    public const float GhostAlpha = 0.45f;
 
     private static readonly Sprite DailyPicture = Sprite.RoundedPanel("daily button", 520, 120, Color.FromHex("#3D8BFD"), cornerRadius: 60f, Color.FromHex("#2A62B8"), 5f);
     private static readonly Sprite KeepPicture = Sprite.RoundedPanel("keep button", 520, 110, Color.FromHex("#4A5361"), cornerRadius: 55f, Color.FromHex("#343B45"), 4f);
@@ -55,14 +55,18 @@ internal static class DailyContent
 
         var clock = data.Daily.FromServer ? string.Empty : " (device clock)";
         Ui.Label(play, "DailyTag", string.Create(CultureInfo.InvariantCulture, $"DAILY ROAD {date:yyyy-MM-dd}{clock}"), 0f, 215f, 40f, Palette.Accent);
-        var best = Ui.Label(over, "DailyBest", string.Empty, 0f, 575f, 44f, Palette.Accent);
+        var best = Ui.Label(over, "DailyBest", string.Empty, 0f, 1365f, 48f, Palette.Accent);
+        if (managers.GetComponent<LeaderboardReporter>() is { } board)
+        {
+            board.leaderboardID = DailyRoad.BoardFor(date);
+        }
 
         var ghost = scene.CreateObject("Ghost");
         ghost.Placement.Rotation = Rotations.Euler(0f, 90f, 0f);
         ghost.CreateChild("Body").AddComponent<Model>(m =>
         {
-            m.Mesh = VehicleMeshes.Car(Palette.PlayerBody, "player car");
-            m.Tint = new Color(0.75f, 0.9f, 1f, GhostAlpha);
+            m.Mesh = VehicleMeshes.Car(Palette.Ghost, "ghost car");
+            m.Tint = new Color(1f, 1f, 1f, GhostAlpha);
         });
 
         managers.AddComponent<DailyRun>(d =>

@@ -22,6 +22,9 @@ public sealed class DailyRun : Component
     /// <summary>Shows today's best; optional.</summary>
     public TextLabel? bestText;
 
+    // How far the ghost must be from the car to be shown.
+    private const float GhostClearance = 2.5f;
+
     private readonly GhostTrack recording = new();
     private GhostTrack? best;
     private GameManager? game;
@@ -69,19 +72,25 @@ public sealed class DailyRun : Component
             return;
         }
 
-        if (double.IsNaN(runStart) || player!.state != PlayerMovement.PlayerState.Moving)
+        if (double.IsNaN(runStart))
         {
             return;
         }
 
+        // The path is the car's while it drives; the ghost drives on after a crash, racing ahead.
         var seconds = (float)(Clock.Time - runStart);
-        var at = player.Placement.Position;
-        recording.Add(seconds, at.X, at.Z);
+        var at = player!.Placement.Position;
+        if (player.state == PlayerMovement.PlayerState.Moving)
+        {
+            recording.Add(seconds, at.X, at.Z);
+        }
         if (best is not null && ghost.IsLive())
         {
             var path = best.At(seconds);
-            ghost!.Placement.Position = new Vector3(path.X, 0f, path.Y);
-            ghost.SetActive(!best.EndsBefore(seconds - 1f));
+            var position = new Vector3(path.X, 0f, path.Y);
+            ghost!.Placement.Position = position;
+            // Right on top of the car it would only flicker through it; a second after its end it is gone.
+            ghost.SetActive(!best.EndsBefore(seconds - 1f) && Vector3.DistanceSquared(position, at) > GhostClearance * GhostClearance);
         }
     }
 
