@@ -25,7 +25,7 @@ public sealed class DailyRun : Component
     // How far the ghost must be from the car to be shown.
     private const float GhostClearance = 2.5f;
 
-    private readonly GhostTrack recording = new();
+    private readonly GhostTrack recording = new(GhostTrack.TenMinutes);
     private GhostTrack? best;
     private GameManager? game;
     private PlayerMovement? player;

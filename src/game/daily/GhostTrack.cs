@@ -12,8 +12,14 @@ internal sealed class GhostTrack
 {
     private static ReadOnlySpan<byte> Magic => "LRGHOST1"u8;
 
-    private readonly List<Vector3> samples = new(4096); // (seconds, x, z)
+    private readonly List<Vector3> samples; // (seconds, x, z)
     private int cursor;
+
+    /// <summary>An empty track with room for <paramref name="capacity"/> samples before it grows.</summary>
+    public GhostTrack(int capacity = 0) => samples = new List<Vector3>(capacity);
+
+    /// <summary>Room for ten minutes at 60 frames a second: a recording that allocates nothing as it goes.</summary>
+    public const int TenMinutes = 36_000;
 
     /// <summary>The number of samples.</summary>
     public int Count => samples.Count;
@@ -104,7 +110,6 @@ internal sealed class GhostTrack
             return null;
         }
 
-        var track = new GhostTrack();
         var at = Magic.Length;
         if (bytes.Length < at || !bytes.AsSpan(0, at).SequenceEqual(Magic) || !TryRead(bytes, ref at, out var count) || count > (ulong)bytes.Length)
         {
@@ -112,6 +117,7 @@ internal sealed class GhostTrack
             return null;
         }
 
+        var track = new GhostTrack((int)count);
         long ms = 0, cm = 0;
         for (var i = 0UL; i < count; i++)
         {

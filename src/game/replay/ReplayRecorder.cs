@@ -16,6 +16,9 @@ internal sealed class ReplayRecorder : IFrameRecorder
     {
         recording = new Replay { Seed = seed };
         recording.Files.AddRange(files);
+        // Room for ten minutes up front, so recording allocates nothing frame by frame until then.
+        recording.Durations.Capacity = 36_000;
+        recording.Inputs.Capacity = 2_048;
     }
 
     /// <summary>Frames recorded so far.</summary>
