@@ -57,13 +57,13 @@ public sealed class DailyRoadTests : IDisposable
         Assert.True(best > 0f);
         Assert.True(File.Exists(Path.Combine(folder, "dave", "ghost-2031-05-17.ghost")));
 
-        var second = DailyLaunch("dave", "4", frames: 200, input: "5:press@270,725;20:left");
+        var second = DailyLaunch("dave", "4", frames: 200, input: "5:press@270,725;20:right");
 
         Assert.Equal(best, second["daily"]!["best"]!.GetValue<float>());
         Assert.True(second["ghost"]!["active"]!.GetValue<bool>());
-        // The same input drives the same path, so the ghost is where the car is.
+        // Both cars speed up alike, so the ghost keeps level with the car, two lanes over where the best run went.
         Assert.Equal(second["player"]!["x"]!.GetValue<float>(), second["ghost"]!["x"]!.GetValue<float>(), 0.2f);
-        Assert.Equal(second["player"]!["z"]!.GetValue<float>(), second["ghost"]!["z"]!.GetValue<float>(), 0.2f);
+        Assert.Equal(8f, MathF.Abs(second["player"]!["z"]!.GetValue<float>() - second["ghost"]!["z"]!.GetValue<float>()), 0.2f);
     }
 
     private static uint NtpSeconds(DateTime utc) => (uint)(utc - new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalSeconds;
