@@ -17,7 +17,7 @@ public class LevelStreamingTests
     [Fact]
     public void The_road_starts_with_the_starting_segment_and_random_ones_up_to_the_count()
     {
-        new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
 
         Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
         Assert.Equal("Start segment", Road.LevelsActive[0].Name);
@@ -28,7 +28,7 @@ public class LevelStreamingTests
     [Fact]
     public void Entering_the_next_segment_places_one_ahead_and_removes_the_oldest_a_second_later()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var oldest = Road.LevelsActive[0];
         PushPlayerTo(81f);
         fixture.Frames(1);
@@ -45,7 +45,7 @@ public class LevelStreamingTests
     [Fact]
     public void After_a_jump_the_road_catches_up_one_segment_per_frame()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var start = Road.xSpawn;
         PushPlayerTo(1000f);
         fixture.Frames(1);
@@ -60,7 +60,7 @@ public class LevelStreamingTests
     [InlineData(PlayerMovement.PlayerState.Crashed)]
     public void A_player_that_is_not_moving_adds_no_segment_however_far_it_is_pushed(PlayerMovement.PlayerState state)
     {
-        var fixture = Started();
+        using var fixture = Started();
         var start = Road.xSpawn;
         Player.state = state;
         PushPlayerTo(5000f);
@@ -72,7 +72,7 @@ public class LevelStreamingTests
     [Fact]
     public void Every_segment_template_group_and_variant_can_be_picked()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var segments = new HashSet<string>();
         var groups = new HashSet<string>();
         var variants = new HashSet<string>();
@@ -110,7 +110,7 @@ public class LevelStreamingTests
     [Fact]
     public void A_pick_from_one_entry_always_yields_that_entry()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var only = SegmentContent.Shared.Templates[2];
         Road.levelTemplates = [only];
         for (var i = 0; i < 5; i++)
@@ -124,7 +124,7 @@ public class LevelStreamingTests
     [Fact]
     public void A_segment_without_spawn_points_carries_no_obstacles()
     {
-        new GameFixture().Frames(2);
+        using var fixture = new GameFixture().Frames(2);
         var start = Road.LevelsActive[0];
 
         Assert.DoesNotContain(start.Placement.Children, c => c.SceneObject.GetComponentInChildren<Obstacle>() is not null);

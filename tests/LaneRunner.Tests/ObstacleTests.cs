@@ -28,7 +28,7 @@ public class ObstacleTests
     [Fact]
     public void An_oncoming_car_that_reaches_the_player_crashes_it_once_and_is_thrown_about()
     {
-        var fixture = DriveInto(out var car, Content.CarVariants[0]);
+        using var fixture = DriveInto(out var car, Content.CarVariants[0]);
         var overs = 0;
         Game.RunEnded += () => overs++;
         fixture.Seconds(2f);
@@ -45,7 +45,7 @@ public class ObstacleTests
     [Fact]
     public void A_truck_crashes_the_player_without_being_thrown_about()
     {
-        var fixture = DriveInto(out var truck, Content.TruckVariants[0]);
+        using var fixture = DriveInto(out var truck, Content.TruckVariants[0]);
         var body = truck.SceneObject.GetComponent<RigidBody>()!;
         fixture.Seconds(2f);
 
@@ -58,7 +58,7 @@ public class ObstacleTests
     [Fact]
     public void A_cone_is_knocked_away_and_the_player_drives_on()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var cone = Place<ObstacleSmall>(fixture, Content.ConeVariants[0], 12f, 1);
         fixture.Frames(1).Tap().Seconds(2f);
 
@@ -71,7 +71,7 @@ public class ObstacleTests
     [Fact]
     public void A_crashed_car_sets_off_a_standing_car_and_a_cone_but_only_the_player_crashes_the_player()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var intoCar = Place<ObstacleCar>(fixture, Content.CarVariants[0], 30f, 0);
         var other = Place<ObstacleCar>(fixture, Content.CarVariants[1], 37f, 0);
         var intoCone = Place<ObstacleCar>(fixture, Content.CarVariants[2], 30f, 2);
@@ -98,7 +98,7 @@ public class ObstacleTests
     [Fact]
     public void An_obstacle_without_a_rigid_body_ignores_knocks_and_crashes_but_can_crash_the_player()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var bare = fixture.Loop.ActiveScene.CreateObject("bare").AddComponent<ObstacleSmall>();
         fixture.Frames(1);
         bare.Knock(2f, 40f);
@@ -114,7 +114,7 @@ public class ObstacleTests
     [InlineData(0.5f, ObstacleCar.CarState.Stopped)]
     public void A_car_drives_from_exactly_its_awake_distance(float beyond, ObstacleCar.CarState expected)
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var car = Place<ObstacleCar>(fixture, Content.CarVariants[2], 30f, 0);
         fixture.Frames(1);
         Game.GameStart();
@@ -132,7 +132,7 @@ public class ObstacleTests
     [Fact]
     public void Cars_stand_still_while_the_player_stands()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var car = Place<ObstacleCar>(fixture, Content.CarVariants[0], 30f, 1);
         var at = car.Placement.Position;
         fixture.Seconds(1f);

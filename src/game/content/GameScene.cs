@@ -50,7 +50,7 @@ internal static class GameScene
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
-        managers.AddComponent<RunStats>();
+        managers.AddComponent<RunStats>(s => s.runEvents = data.Events);
 
         var quests = scene.CreateObject("Quests");
         quests.AddComponent<CurrentQuestSelector>(q =>
