@@ -4,18 +4,18 @@ using Xunit.Abstractions;
 
 namespace Platform.Desktop.Tests;
 
-/// <summary>Tests that open a real window: one at a time, since the native library drives one window per process.</summary>
+/// <summary>Tests that draw in the real window: one at a time, all in the process's one window.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<SharedWindow>
 {
     public const string Name = "window";
 }
 
 [Collection(WindowCollection.Name)]
-public sealed class WindowTests(ITestOutputHelper output)
+public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
 {
-    private const int Width = 360;
-    private const int Height = 640;
+    private const int Width = SharedWindow.Width;
+    private const int Height = SharedWindow.Height;
 
     [Fact]
     public void Demo_scene_draws_sky_boxes_on_the_correct_sides_smoke_and_text()
@@ -136,9 +136,8 @@ public sealed class WindowTests(ITestOutputHelper output)
     private Picture Shoot(FrameLoop loop, string name)
     {
         var shot = Path.Combine(Folder, "shots", name + ".png");
-        using (var window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test"), out var error))
+        shared.Use(window =>
         {
-            Assert.True(window is not null, $"window did not open: {error}");
             var seen = new List<long>();
             window.Run(loop, new FrameHooks
             {
@@ -149,7 +148,8 @@ public sealed class WindowTests(ITestOutputHelper output)
             });
             Assert.Equal([1L, 2L, 3L], seen);
             Assert.Equal((Width, Height), (loop.Screen.Width, loop.Screen.Height));
-        }
+            return true;
+        });
 
         output.WriteLine($"screenshot: {shot}");
         var picture = Picture.Load(shot);
