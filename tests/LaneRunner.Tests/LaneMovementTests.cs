@@ -68,14 +68,52 @@ public class LaneMovementTests
         Assert.Equal(1, Player.LaneIndex);
     }
 
-    [Fact]
-    public void Lane_rule_bounds_are_tested_on_the_committed_lane()
+    [Theory]
+    [InlineData(new[] { true, true }, 2)]
+    [InlineData(new[] { false, false }, 0)]
+    [InlineData(new[] { true, false }, 1)]
+    [InlineData(new[] { true, true, false }, 1)]
+    public void A_lane_request_beyond_the_outer_lanes_is_ignored(bool[] rights, int desired)
     {
         using var fixture = Started();
-        Player.ChangeDesiredLane(isRight: true);
-        Player.ChangeDesiredLane(isRight: true);
+        foreach (var right in rights)
+        {
+            Player.ChangeDesiredLane(isRight: right);
+        }
 
-        Assert.Equal(3, Player.DesiredLane);
+        Assert.Equal(desired, Player.DesiredLane);
+    }
+
+    // Each row: per step, how many fingers swipe and leave the screen in the same frame (+ right, - left).
+    [Theory]
+    [InlineData(new[] { 2 })]
+    [InlineData(new[] { -2 })]
+    [InlineData(new[] { 2, 2, -2, -2, -2 })]
+    [InlineData(new[] { -1, 2, 2, -2 })]
+    [InlineData(new[] { 1, -2, -2, 2, 2 })]
+    public void Two_fingers_leaving_in_one_frame_never_take_the_car_off_the_road(int[] steps)
+    {
+        using var fixture = Started();
+        foreach (var step in steps)
+        {
+            var fingers = Math.Abs(step);
+            for (var f = 0; f < fingers; f++)
+            {
+                fixture.Pointer(Platform.Input.PointerPhase.Down, 270, pointer: f);
+            }
+
+            fixture.Frames(1);
+            for (var f = 0; f < fingers; f++)
+            {
+                fixture.Pointer(Platform.Input.PointerPhase.Up, 270 + (Math.Sign(step) * 135), pointer: f);
+            }
+
+            fixture.Seconds(1.5f);
+            Assert.InRange(Player.LaneIndex, 0, Lanes.Count - 1);
+            Assert.Equal(Player.LaneIndex, Player.DesiredLane);
+            Assert.Equal(Lanes.Z(Player.LaneIndex), Player.TargetPosition.Z);
+            Assert.InRange(Player.Placement.Position.Z, Lanes.Z(Player.LaneIndex) - 0.05f, Lanes.Z(Player.LaneIndex) + 0.05f);
+        }
     }
 
     [Fact]
@@ -102,7 +140,9 @@ public class LaneMovementTests
         Assert.False(Player.SceneObject.GetComponent<Platform.Physics.RigidBody>()!.IsKinematic);
         fixture.Seconds(2.1f);
 
-        Assert.Equal(2, overs);
+        // Each call schedules its game over, but the run ends once.
+        Assert.Equal(1, overs);
+        Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
         Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
     }
 

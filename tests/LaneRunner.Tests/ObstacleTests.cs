@@ -43,6 +43,32 @@ public class ObstacleTests
     }
 
     [Fact]
+    public void A_second_car_reaching_the_crashed_player_does_not_end_the_run_again()
+    {
+        using var fixture = DriveInto(out var car, Content.CarVariants[0]);
+        var overs = 0;
+        var runsEnded = 0;
+        Game.RunEnded += () => overs++;
+        fixture.Data.Events.RunEnded += _ => runsEnded++;
+        while (Player.state != PlayerMovement.PlayerState.Crashed)
+        {
+            fixture.Frames(1);
+        }
+
+        fixture.Seconds(0.5f);
+        var p = Player.Placement.Position;
+        var second = Place<ObstacleCar>(fixture, Content.CarVariants[0], p.X, Lanes.Of(p.Z));
+        second.Placement.Position = p;
+        fixture.Seconds(0.5f);
+        Assert.True(second.hitPlayer, "the second car reached the player");
+
+        fixture.Seconds(4f);
+        Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
+        Assert.Equal(1, overs);
+        Assert.Equal(1, runsEnded);
+    }
+
+    [Fact]
     public void A_truck_crashes_the_player_without_being_thrown_about()
     {
         using var fixture = DriveInto(out var truck, Content.TruckVariants[0]);
