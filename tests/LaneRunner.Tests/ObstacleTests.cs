@@ -81,6 +81,44 @@ public class ObstacleTests
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Roadworks_are_solid_the_player_crashes_against_them_and_they_stand(int variant)
+    {
+        using var fixture = new GameFixture().Frames(1);
+        var hazard = Place<ObstacleHazard>(fixture, Content.HazardVariants[variant], 12f, 1);
+        var at = hazard.Placement.Position;
+        var overs = 0;
+        Game.RunEnded += () => overs++;
+        fixture.Frames(1).Tap().Seconds(3f);
+
+        Assert.True(hazard.hitPlayer);
+        Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
+        // The car stopped at the barrier and was thrown back, not through it.
+        Assert.True(Player.Placement.Position.X < at.X, $"the player is at {Player.Placement.Position}, the hazard at {at}");
+        Assert.Equal(at, hazard.Placement.Position);
+        fixture.Seconds(2f);
+        Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
+        Assert.Equal(1, overs);
+    }
+
+    [Fact]
+    public void A_crashed_car_rolling_into_roadworks_crashes_nobody()
+    {
+        using var fixture = new GameFixture().Frames(1);
+        var car = Place<ObstacleCar>(fixture, Content.CarVariants[0], 30f, 0);
+        var hazard = Place<ObstacleHazard>(fixture, Content.HazardVariants[0], 37f, 0);
+        fixture.Frames(1);
+        Game.GameStart();
+        car.state = ObstacleCar.CarState.Crashed;
+        car.SceneObject.GetComponent<RigidBody>()!.Velocity = new Vector3(14f, 0.5f, 0f);
+        fixture.Seconds(1f);
+
+        Assert.False(hazard.hitPlayer);
+        Assert.Equal(PlayerMovement.PlayerState.Moving, Player.state);
+    }
+
     [Fact]
     public void A_cone_is_knocked_away_and_the_player_drives_on()
     {
