@@ -153,6 +153,7 @@ public sealed class DesktopWindow : IDisposable
         uiRenderer.Dispose();
         sceneRenderer.Dispose();
         Raylib.CloseWindow();
+        MouseButtonEvents.Forget();
         windowOpen = false;
     }
 

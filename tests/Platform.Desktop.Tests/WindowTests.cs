@@ -129,6 +129,50 @@ public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
         Done(loop);
     }
 
+    [Fact]
+    public void Clicks_that_start_and_end_between_two_frames_reach_the_game_as_fingers_down_and_up_in_order()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        using var fake = Input.FakeX11Input.TryOpen();
+        if (fake is null)
+        {
+            output.WriteLine("skipped: the X test extension's client library (libXtst) is not installed");
+            return;
+        }
+
+        var loop = TestLoops.With(_ => { }, Width, Height);
+        loop.Touch.EnableTracking();
+        var fingers = new List<string>();
+        loop.Touch.FingerDown += f => fingers.Add($"down {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
+        loop.Touch.FingerUp += f => fingers.Add($"up {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
+        shared.Use(window =>
+        {
+            window.Run(loop, new FrameHooks
+            {
+                FixedDeltaTime = 1f / 60f,
+                // Both clicks reach the window system before the next poll, which sees all four events.
+                BeforeFrame = frame =>
+                {
+                    if (frame == 3)
+                    {
+                        var at = Raylib_cs.Raylib.GetWindowPosition();
+                        fake.Click((int)at.X + 100, (int)at.Y + 200);
+                        fake.Click((int)at.X + 150, (int)at.Y + 250);
+                    }
+                },
+                ShouldStop = () => loop.Clock.FrameCount >= 8,
+            });
+            return true;
+        });
+
+        Assert.Equal(["down 100,200", "up 100,200", "down 150,250", "up 150,250"], fingers);
+        loop.Shutdown();
+    }
+
     private static string Folder => Path.Combine(Path.GetTempPath(), $"desktop-window-{Environment.ProcessId}");
 
     /// <summary>Runs <paramref name="loop"/> three frames in a window of the test size and reads back its
