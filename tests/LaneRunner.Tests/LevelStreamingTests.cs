@@ -30,7 +30,8 @@ public class LevelStreamingTests
     {
         using var fixture = Started();
         var oldest = Road.LevelsActive[0];
-        PushPlayerTo(81f);
+        // Far enough into the next segment that the camera has left the oldest behind within the second.
+        PushPlayerTo(95f);
         fixture.Frames(1);
 
         Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
@@ -40,6 +41,46 @@ public class LevelStreamingTests
         Assert.True(oldest.IsLive());
         fixture.Seconds(0.2f);
         Assert.False(oldest.IsLive());
+    }
+
+    [Fact]
+    public void A_segment_the_stopped_camera_still_sees_stays_after_a_crash_just_past_its_end()
+    {
+        using var fixture = Started().Seconds(1f);
+        var oldest = Road.LevelsActive[0];
+        var end = oldest.Placement.Position.X + Road.levelLength;
+        PushPlayerTo(end + 1f);
+        fixture.Frames(1);
+        Assert.DoesNotContain(oldest, Road.LevelsActive);
+        Player.Crash(Player.Placement);
+        Assert.True(CameraPosition.X < end, $"the camera at {CameraPosition} looks at the segment ending at {end}");
+
+        fixture.Seconds(5f);
+        Assert.True(oldest.IsLive(), "the segment under the camera was removed");
+        Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
+    }
+
+    [Fact]
+    public void A_leaving_segment_goes_once_its_second_is_up_and_the_camera_has_passed_it()
+    {
+        using var fixture = Started().Seconds(1f);
+        var oldest = Road.LevelsActive[0];
+        var end = oldest.Placement.Position.X + Road.levelLength;
+        PushPlayerTo(end + 0.5f);
+        var left = fixture.Loop.Clock.Time;
+        while (oldest.IsLive())
+        {
+            // What the camera saw in the frame before the segment went.
+            var cameraX = CameraPosition.X;
+            fixture.Frames(1);
+            if (!oldest.IsLive())
+            {
+                Assert.True(cameraX >= end, $"removed while the camera at x {cameraX} could see it");
+            }
+        }
+
+        Assert.True(fixture.Loop.Clock.Time - left >= 1.0, "removed before its second was up");
+        Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
     }
 
     [Fact]
