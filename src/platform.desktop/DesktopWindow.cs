@@ -177,6 +177,7 @@ public sealed class DesktopWindow : IDisposable
         uiRenderer.Dispose();
         sceneRenderer.Dispose();
         Raylib.CloseWindow();
+        MouseButtonEvents.Forget();
         windowOpen = false;
     }
 
