@@ -9,7 +9,7 @@ public class FramingTests
     [Fact]
     public void The_car_sits_in_the_lower_third_and_traffic_80_m_ahead_reads_clearly()
     {
-        var fixture = Started().Seconds(3f);
+        using var fixture = Started().Seconds(3f);
         var view = new View(540, 960);
         var x = Player.Placement.Position.X;
 
@@ -21,7 +21,6 @@ public class FramingTests
         var ahead = x + 80f;
         var height = view.ScreenY(new Vector3(ahead, 0f, 0f)) - view.ScreenY(new Vector3(ahead, 1.5f, 0f));
         Assert.True(height >= 24f, $"a car 80 m ahead is {height:0.0} px tall");
-        Assert.NotNull(fixture);
     }
 
     [Theory]
@@ -31,7 +30,7 @@ public class FramingTests
     [InlineData(540, 960, 1)]
     public void Every_lane_stays_on_screen_whichever_lane_the_player_is_in(int width, int height, int swipe)
     {
-        var fixture = Started().Swipe(swipe * 200f).Seconds(3f);
+        using var fixture = Started().Swipe(swipe * 200f).Seconds(3f);
         Assert.Equal(1 + swipe, Player.LaneIndex);
         var view = new View(width, height);
         var x = Player.Placement.Position.X;
@@ -41,7 +40,6 @@ public class FramingTests
             Assert.InRange(view.ScreenX(new Vector3(x, 0f, z)), 0f, width);
         }
 
-        Assert.NotNull(fixture);
     }
 
     /// <summary>A pinhole projection with the scene camera's placement and vertical field of view.</summary>

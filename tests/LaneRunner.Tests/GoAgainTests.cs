@@ -15,6 +15,19 @@ public class GoAgainTests
         return fixture.Frames(1).Tap();
     }
 
+    private static int FramesUntilCrash(GameFixture fixture)
+    {
+        var frames = 0;
+        while (Player.state != PlayerMovement.PlayerState.Crashed)
+        {
+            fixture.Frames(1);
+            frames++;
+            Assert.True(frames < 600, $"the player never crashed: at {Player.Placement.Position}");
+        }
+
+        return frames;
+    }
+
     private static int FramesUntilGameOver(GameFixture fixture)
     {
         var frames = 0;
@@ -33,7 +46,7 @@ public class GoAgainTests
     [InlineData(1, "Hit by an oncoming van")]
     public void The_game_over_screen_names_the_car_that_hit_you(int variant, string expected)
     {
-        var fixture = CrashInto(ObstacleContent.Shared.CarVariants[variant]);
+        using var fixture = CrashInto(ObstacleContent.Shared.CarVariants[variant]);
         FramesUntilGameOver(fixture);
 
         var label = fixture.Loop.ActiveScene.Find("CrashCause")!.GetComponent<TextLabel>()!;
@@ -44,13 +57,9 @@ public class GoAgainTests
     [Fact]
     public void A_truck_is_named_too_and_the_wreck_rests_on_the_road_a_few_metres_back_in_view()
     {
-        var fixture = CrashInto(ObstacleContent.Shared.TruckVariants[0]);
-        var crashX = 0f;
-        while (Player.state != PlayerMovement.PlayerState.Crashed)
-        {
-            fixture.Frames(1);
-            crashX = Player.Placement.Position.X;
-        }
+        using var fixture = CrashInto(ObstacleContent.Shared.TruckVariants[0]);
+        FramesUntilCrash(fixture);
+        var crashX = Player.Placement.Position.X;
 
         FramesUntilGameOver(fixture);
         Assert.Equal("Hit by an oncoming box truck", fixture.Loop.ActiveScene.Find("CrashCause")!.GetComponent<TextLabel>()!.Text);
@@ -63,14 +72,9 @@ public class GoAgainTests
     [Fact]
     public void R_on_the_game_over_screen_drives_again_within_half_a_second_of_the_screen()
     {
-        var fixture = CrashInto(ObstacleContent.Shared.CarVariants[0]);
-        var crashed = 0;
-        while (Player.state != PlayerMovement.PlayerState.Crashed)
-        {
-            fixture.Frames(1);
-        }
-
-        crashed += FramesUntilGameOver(fixture);
+        using var fixture = CrashInto(ObstacleContent.Shared.CarVariants[0]);
+        FramesUntilCrash(fixture);
+        var crashed = FramesUntilGameOver(fixture);
         var oldPlayer = Player;
         fixture.Loop.Keys.Post(Platform.Input.Key.R);
         var frames = 0;
@@ -95,7 +99,7 @@ public class GoAgainTests
     [Fact]
     public void The_drive_again_button_restarts_into_a_run_and_a_plain_tap_still_goes_to_the_start_screen()
     {
-        var fixture = Started();
+        using var fixture = Started();
         Player.Crash(SceneObject.CreateTemplate("obstacle").Placement);
         fixture.Seconds(2.1f);
         var button = fixture.Loop.ActiveScene.Find("DriveAgain")!.GetComponent<Button>()!;
@@ -114,7 +118,7 @@ public class GoAgainTests
     [Fact]
     public void R_does_nothing_before_the_game_over_screen()
     {
-        var fixture = Started();
+        using var fixture = Started();
         Player.Crash(SceneObject.CreateTemplate("obstacle").Placement);
         fixture.Frames(5);
         fixture.Loop.Keys.Post(Platform.Input.Key.R);

@@ -12,7 +12,7 @@ public class RoadDifficultyTests
     [Fact]
     public void Every_segment_comes_from_the_tier_its_place_falls_in_and_the_streaming_rule_stays()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var road = LevelManager.Instance!;
         var difficulty = road.SceneObject.GetComponent<RoadDifficulty>()!;
         var placed = new List<SceneObject>();

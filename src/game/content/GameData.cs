@@ -25,10 +25,12 @@ internal sealed class GameData
     private static readonly Sprite PassIcon = Icon("pass icon", "#3FA66B", "P");
     private static readonly Sprite RunsIcon = Icon("runs icon", "#7B4FC9", "R");
     private static readonly Sprite SpeedIcon = Icon("speed icon", "#D93A2B", "S");
+    private static readonly Sprite CloseCallIcon = Icon("close call icon", "#128A9E", "!");
 
     private GameData()
     {
         Coins = new CurrencyPurchaseObject(0) { Name = "coins" };
+        Events = new RunEvents { Name = "run events" };
         Quest[] pool =
         [
             Make<DriveDistanceQuest>("drive_300", $"Drive {Value}<requiredAmount> m{End} in one run", 300, 40, DistanceIcon),
@@ -41,6 +43,7 @@ internal sealed class GameData
             Make<FinishRunsQuest>("runs_5_100m", $"Finish {Value}<requiredAmount>{End} runs over {Value}<minimumMetres> m{End}", 5, 60, RunsIcon, q => q.minimumMetres = 100),
             Make<TopSpeedQuest>("top_speed_1", $"Reach {Value}top speed{End} in a run", 1, 25, SpeedIcon),
             Make<TopSpeedQuest>("top_speed_3", $"Reach {Value}top speed{End} in {Value}<requiredAmount>{End} runs", 3, 70, SpeedIcon),
+            Make<CloseCallsQuest>("close_calls_3", $"Make {Value}<requiredAmount>{End} close calls", 3, 50, CloseCallIcon),
         ];
         Pool = new QuestList(pool) { Name = "quest pool" };
         Current = new SaveableQuestList { Name = "current quests", saveFileName = QuestSaveFile };
@@ -52,17 +55,26 @@ internal sealed class GameData
     /// <summary>The soft currency that quests pay into.</summary>
     public CurrencyPurchaseObject Coins { get; }
 
+    /// <summary>What happens in runs, which the quests listen to.</summary>
+    public RunEvents Events { get; }
+
     /// <summary>Every quest a day can offer.</summary>
     public QuestList Pool { get; }
 
     /// <summary>Today's quests, saved to <see cref="QuestSaveFile"/>.</summary>
     public SaveableQuestList Current { get; }
 
+    /// <summary>The launch's daily road: asked for by the start menu, built by the next scene load.</summary>
+    public DailyRoad Daily { get; } = new();
+
+    /// <summary>The launch's replays; none until the session sets one up.</summary>
+    public RunArchive? Archive { get; set; }
+
     /// <summary>Makes the data assets of one launch.</summary>
     public static GameData Create() => new();
 
     private T Make<T>(string name, string description, int amount, int reward, Sprite icon, Action<T>? more = null)
-        where T : Quest, new()
+        where T : RunQuest, new()
     {
         var quest = new T
         {
@@ -72,6 +84,7 @@ internal sealed class GameData
             reward = Coins,
             rewardQuantity = reward,
             icon = icon,
+            runEvents = Events,
         };
         more?.Invoke(quest);
         return quest;

@@ -17,13 +17,15 @@ internal static class GameScene
     /// <summary>The texts of the screens.</summary>
     public const string StartHint = "Tap or press Space to drive";
     public const string GameOverHint = "Tap or press Space to drive again";
+    public const string LaneHintText = "Swipe or press Left/Right";
 
     /// <summary>Builds the scene into <paramref name="scene"/>, showing the launch's <paramref name="data"/>.</summary>
     public static void Build(Scene scene, GameData data)
     {
+        DailyContent.ChooseRoad(scene, data.Daily);
         var camera = BuildCamera(scene);
         BuildLight(scene);
-        BuildRoad(scene);
+        BuildRoad(scene, DailyContent.RoadRandom(data.Daily));
         BuildPlayer(scene);
         var startView = scene.CreateObject("CamStartView");
         startView.Placement.Position = CameraFraming.StartTarget;
@@ -51,8 +53,10 @@ internal static class GameScene
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
-        managers.AddComponent<RunStats>();
+        managers.AddComponent<RunStats>(s => s.runEvents = data.Events);
+        DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
         managers.AddComponent<CrashCause>(c => c.causeText = screens.Cause);
+        managers.AddComponent<CloseCalls>(c => (c.runEvents, c.flashLabel) = (data.Events, screens.CloseCall));
         var driveAgain = managers.AddComponent<DriveAgain>(d => d.restart = data.Restart);
         DriveAgainButton.Add(screens.GameOver, driveAgain, 215f);
 
@@ -89,7 +93,7 @@ internal static class GameScene
         sun.AddComponent<Sun>();
     }
 
-    private static void BuildRoad(Scene scene)
+    private static void BuildRoad(Scene scene, RandomSource? roadRandom)
     {
         var segments = SegmentContent.Shared;
         var road = scene.CreateObject("LevelManager");
@@ -102,6 +106,7 @@ internal static class GameScene
             l.levelLength = SegmentContent.Length;
             l.numberOfLevels = 4;
             l.xSpawn = -20f;
+            l.roadRandom = roadRandom;
         });
         road.AddComponent<RoadDifficulty>(d => d.tiers = segments.Tiers);
     }
@@ -169,6 +174,9 @@ internal static class GameScene
         var playBest = Ui.Label(play, "Best", string.Empty, 0f, 110f, 64f, Palette.Accent, width: 460f);
         playBest.Alignment = Platform.UI.TextAlignment.Right;
         playBest.SceneObject.GetComponent<Platform.UI.Rectangle>()!.AnchoredPosition = new Vector2(250f, 110f);
+        var laneHint = Ui.Label(play, "LaneHint", LaneHintText, 1f, -150f, 60f, Palette.Hint);
+        play.AddComponent<LaneHint>(h => h.hintText = laneHint);
+        var closeCall = Ui.Label(play, "CloseCall", CloseCalls.FlashText, 1f, -560f, 84f, Palette.Accent);
 
         var over = Ui.Group(canvas, "GameOverScreen");
         Ui.Panel(over, "GameOverPanel", 0f, 370f, new Vector2(880f, 420f), Palette.Panel);
@@ -190,8 +198,8 @@ internal static class GameScene
         // Only the start screen shows before the game manager's set-up, as after it.
         play.SetActive(false);
         over.SetActive(false);
-        return new Screens(start, play, over, displays, board, cause);
+        return new Screens(start, play, over, displays, board, cause, closeCall);
     }
 
-    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board, Platform.UI.TextLabel Cause);
+    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board, Platform.UI.TextLabel Cause, Platform.UI.TextLabel CloseCall);
 }

@@ -26,6 +26,7 @@ internal sealed class ObstacleContent
     private static readonly Lazy<Mesh[]> VanMeshes = new(() => CarColours.Select(c => VehicleMeshes.Van(c.Body, $"{c.Name} van")).ToArray());
     private static readonly Lazy<Mesh> BoxTruckMesh = new(() => VehicleMeshes.BoxTruck(Color.FromHex("#2F6FDE"), "box truck"));
     private static readonly Lazy<Mesh> TankerMesh = new(() => VehicleMeshes.Tanker(Color.FromHex("#D93A2B"), "tanker"));
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Vector3, Mesh> IndicatorMeshes = new();
     private static readonly Lazy<Mesh> RedBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex("#C8372D"), "red barrel"));
     private static readonly Lazy<Mesh> BlueBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex("#2C5FA8"), "blue barrel"));
 
@@ -175,6 +176,9 @@ internal sealed class ObstacleContent
         });
         root.AddComponent<ObstacleNoun>(n => n.noun = noun);
         root.CreateChild("Model").AddComponent<Model>(m => m.Mesh = mesh);
+        var lamps = root.CreateChild("Indicators");
+        lamps.AddComponent<Model>(m => m.Mesh = IndicatorMeshes.GetOrAdd(size, static s => VehicleMeshes.Indicators(s, "indicators")));
+        root.AddComponent<CarIndicators>(i => i.lamps = lamps);
         return root;
     }
 
@@ -206,7 +210,15 @@ internal sealed class ObstacleContent
     {
         var root = SceneObject.CreateTemplate(name);
         root.Tag = "Hazard";
-        root.Placement.LocalRotation = Rotations.Euler(0f, 90f, 0f);
+        // Facing the player, like oncoming traffic: the sign reads towards the car, and a crash against
+        // the hazard throws the car back along the hazard's forward axis.
+        root.Placement.LocalRotation = Oncoming;
+        // Kinematic, so the driving player (kinematic too) touches it; it is never moved by the touch.
+        root.AddComponent<RigidBody>(rb =>
+        {
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+        });
         root.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0f, size.Y / 2f, 0f);

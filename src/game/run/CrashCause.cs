@@ -32,7 +32,7 @@ public sealed class CrashCause : Component
         }
 
         told = true;
-        var obstacles = Obstacle.Live;
+        var obstacles = Scene.State<ObstacleRoster>().Live;
         for (var i = 0; i < obstacles.Count; i++)
         {
             if (obstacles[i] is ObstacleCar { hitPlayer: true, state: ObstacleCar.CarState.Crashed } car)

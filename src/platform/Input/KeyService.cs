@@ -22,8 +22,9 @@ public sealed class KeyService
         }
     }
 
-    /// <summary>Raises the queued presses; a press posted while they are raised waits for the next frame.</summary>
-    public void Process()
+    /// <summary>Frame step 1, after the touches: raises the queued presses, telling
+    /// <paramref name="recorder"/> of each first; a press posted while they are raised waits for the next frame.</summary>
+    internal void Process(IFrameRecorder? recorder = null)
     {
         if (posted.Count == 0)
         {
@@ -36,6 +37,7 @@ public sealed class KeyService
         {
             foreach (var key in raising)
             {
+                recorder?.Input(key);
                 Pressed?.Invoke(key);
             }
         }
