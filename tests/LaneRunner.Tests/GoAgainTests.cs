@@ -42,11 +42,14 @@ public class GoAgainTests
     }
 
     [Theory]
-    [InlineData(0, "Hit by an oncoming car")]
-    [InlineData(1, "Hit by an oncoming van")]
-    public void The_game_over_screen_names_the_car_that_hit_you(int variant, string expected)
+    [InlineData("car", 0, "Hit by an oncoming car")]
+    [InlineData("car", 1, "Hit by an oncoming van")]
+    [InlineData("hazard", 0, "Crashed into a roadworks barrier")]
+    [InlineData("hazard", 1, "Crashed into a roadworks sign")]
+    public void The_game_over_screen_names_what_hit_you(string kind, int variant, string expected)
     {
-        using var fixture = CrashInto(ObstacleContent.Shared.CarVariants[variant]);
+        var content = ObstacleContent.Shared;
+        using var fixture = CrashInto(kind == "car" ? content.CarVariants[variant] : content.HazardVariants[variant]);
         FramesUntilGameOver(fixture);
 
         var label = fixture.Loop.ActiveScene.Find("CrashCause")!.GetComponent<TextLabel>()!;

@@ -41,8 +41,8 @@ internal sealed class ObstacleContent
         ];
         HazardVariants =
         [
-            Hazard("Barrier", ObstacleMeshes.Barrier.Value, new Vector3(3.2f, 1.5f, 0.6f)),
-            Hazard("Sign", ObstacleMeshes.Sign.Value, new Vector3(1.1f, 2f, 0.8f)),
+            Hazard("Barrier", "roadworks barrier", ObstacleMeshes.Barrier.Value, new Vector3(3.2f, 1.5f, 0.6f)),
+            Hazard("Sign", "roadworks sign", ObstacleMeshes.Sign.Value, new Vector3(1.1f, 2f, 0.8f)),
         ];
         Groups = MakeGroups(CarVariants, TruckVariants, TrafficMix.Full);
     }
@@ -206,7 +206,7 @@ internal sealed class ObstacleContent
         return root;
     }
 
-    private static SceneObject Hazard(string name, Mesh mesh, Vector3 size)
+    private static SceneObject Hazard(string name, string noun, Mesh mesh, Vector3 size)
     {
         var root = SceneObject.CreateTemplate(name);
         root.Tag = "Hazard";
@@ -225,6 +225,7 @@ internal sealed class ObstacleContent
             c.Size = size;
         });
         root.AddComponent<ObstacleHazard>();
+        root.AddComponent<ObstacleNoun>(n => n.noun = noun);
         root.CreateChild("Model").AddComponent<Model>(m => m.Mesh = mesh);
         return root;
     }

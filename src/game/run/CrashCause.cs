@@ -3,8 +3,8 @@ using Platform.UI;
 
 /// <summary>
 /// Tells the player what ended the run: once the player has crashed, it finds the vehicle that hit it and
-/// writes "Hit by an oncoming van" (the vehicle's <see cref="ObstacleNoun"/>) into <see cref="causeText"/>,
-/// in time for the game-over screen.
+/// writes "Hit by an oncoming van" (the vehicle's <see cref="ObstacleNoun"/>), or "Crashed into a roadworks
+/// sign" for a standing obstacle, into <see cref="causeText"/>, in time for the game-over screen.
 /// </summary>
 public sealed class CrashCause : Component
 {
@@ -18,6 +18,9 @@ public sealed class CrashCause : Component
 
     /// <summary>The sentence for a vehicle called <paramref name="noun"/>.</summary>
     public static string Sentence(string noun) => $"Hit by an oncoming {noun}";
+
+    /// <summary>The sentence for a standing obstacle called <paramref name="noun"/>.</summary>
+    public static string StandingSentence(string noun) => $"Crashed into a {noun}";
 
     /// <inheritdoc />
     protected override void OnFirstFrame() => causeText?.SetText(string.Empty);
@@ -35,12 +38,19 @@ public sealed class CrashCause : Component
         var obstacles = Scene.State<ObstacleRoster>().Live;
         for (var i = 0; i < obstacles.Count; i++)
         {
-            if (obstacles[i] is ObstacleCar { hitPlayer: true, state: ObstacleCar.CarState.Crashed } car)
+            Cause = obstacles[i] switch
             {
-                Cause = Sentence(car.SceneObject.GetComponent<ObstacleNoun>()?.noun ?? "car");
+                ObstacleCar { hitPlayer: true, state: ObstacleCar.CarState.Crashed } car => Sentence(NounOf(car, "car")),
+                ObstacleHazard { hitPlayer: true } hazard => StandingSentence(NounOf(hazard, "roadworks barrier")),
+                _ => null,
+            };
+            if (Cause is not null)
+            {
                 causeText?.SetText(Cause);
                 return;
             }
         }
     }
+
+    private static string NounOf(Obstacle obstacle, string fallback) => obstacle.SceneObject.GetComponent<ObstacleNoun>()?.noun ?? fallback;
 }
