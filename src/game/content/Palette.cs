@@ -24,7 +24,7 @@ internal static class Palette
     public static readonly Color Hub = Color.FromHex("#9AA0A8");
     public static readonly Color Headlight = Color.FromHex("#FFF6C8");
     public static readonly Color Taillight = Color.FromHex("#D7263D");
-    public static readonly Color Indicator = Color.FromHex("#FFB000");
+    public static readonly Color Indicator = Color.FromHex("#FFC21A");
     public static readonly Color Bumper = Color.FromHex("#2E3238");
     public static readonly Color PlayerBody = Color.FromHex("#F25C2A");
     public static readonly Color Ghost = Color.FromHex("#A8E1FF");

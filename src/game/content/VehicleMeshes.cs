@@ -14,7 +14,7 @@ internal static class VehicleMeshes
     {
         var b = new MeshBuilder();
         var y = MathF.Min(0.8f, size.Y * 0.4f);
-        var lamp = new Vector3(0.5f, 0.32f, 0.12f);
+        var lamp = new Vector3(0.62f, 0.42f, 0.14f);
         foreach (var z in new[] { size.Z / 2f + 0.04f, -(size.Z / 2f) - 0.04f })
         {
             foreach (var x in new[] { (size.X / 2f) - 0.22f, -(size.X / 2f) + 0.22f })
