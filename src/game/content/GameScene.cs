@@ -191,9 +191,9 @@ internal static class GameScene
 
         var displays = new[]
         {
-            play.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText) = (playScore, playBest)),
-            start.AddComponent<ScoreDisplay>(d => d.highscoreText = startBest),
-            over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText) = (overScore, overBest)),
+            play.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText, d.newBestColor) = (playScore, playBest, Palette.NewBest)),
+            start.AddComponent<ScoreDisplay>(d => (d.highscoreText, d.newBestColor) = (startBest, Palette.NewBest)),
+            over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText, d.newBestColor) = (overScore, overBest, Palette.NewBest)),
         };
         // Only the start screen shows before the game manager's set-up, as after it.
         play.SetActive(false);

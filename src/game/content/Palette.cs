@@ -32,6 +32,9 @@ internal static class Palette
 
     public static readonly Color Title = Color.FromHex("#FFFFFF");
     public static readonly Color Accent = Color.FromHex("#FFD23F");
+
+    /// <summary>The best score once the run beats it: a light red that keeps over 4.5:1 against the panels.</summary>
+    public static readonly Color NewBest = Color.FromHex("#FF8A80");
     public static readonly Color Hint = Color.FromHex("#FFFFFF");
-    public static readonly Color Panel = Color.FromHex("#1B2330C8");
+    public static readonly Color Panel = Color.FromHex("#1B2330E0");
 }
