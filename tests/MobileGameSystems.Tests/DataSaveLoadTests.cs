@@ -172,7 +172,7 @@ public sealed class DataSaveLoadTests : IDisposable
     }
 
     [Fact]
-    public void Missing_file_calls_only_the_unsuccessful_callback_and_logs_the_failure()
+    public void Missing_file_calls_only_the_unsuccessful_callback_and_says_so_without_an_error()
     {
         using var log = DebugLog.Capture();
 
@@ -181,7 +181,8 @@ public sealed class DataSaveLoadTests : IDisposable
 
         Assert.Equal(["unsuccessful"], read.Calls);
         Assert.Equal(["Failed to read file quests.sav", "Failed to read file quests.sav"], log.Messages);
-        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Error, l.Level));
+        // A first launch has no save file yet: that is no fault.
+        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Info, l.Level));
         Assert.False(DataSaveLoad.IsLoading);
     }
 
@@ -199,7 +200,7 @@ public sealed class DataSaveLoadTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Unreadable_file_reports_failure_in_order_and_is_left_as_it_was(byte[] content)
+    public void Unreadable_file_reports_failure_in_order_and_is_kept_aside(byte[] content)
     {
         var path = folder.File(Name);
         File.WriteAllBytes(path, content);
@@ -216,7 +217,9 @@ public sealed class DataSaveLoadTests : IDisposable
         Assert.Equal(2, errors.Count);
         Assert.StartsWith("Failed to load file quests.sav. Exception caught: System.Text.Json.JsonException", errors[0], StringComparison.Ordinal);
         Assert.Equal("Failed to read file quests.sav", errors[1]);
-        Assert.Equal(content, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Equal(["(MobileGameSystems/DataSaveLoad): The save file quests.sav is kept as quests.sav.corrupt: it cannot be read."], log.Of(LogLevel.Warning));
         Assert.False(DataSaveLoad.IsLoading);
     }
 
@@ -254,10 +257,10 @@ public sealed class DataSaveLoadTests : IDisposable
     {
         Assert.True(Save(Name, Record("kept")));
         var before = File.ReadAllBytes(folder.File(Name));
-        // A folder where the temporary file must go makes the write itself fail.
-        Directory.CreateDirectory(AtomicFile.TemporaryPathFor(folder.File(Name)));
-
-        Assert.False(Save(Name, Record("lost")));
+        using (AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            Assert.False(Save(Name, Record("lost")));
+        }
 
         Assert.Equal(before, File.ReadAllBytes(folder.File(Name)));
         Assert.Equal("kept", Read<SaveRecord>(Name).Record?.title);
@@ -267,11 +270,12 @@ public sealed class DataSaveLoadTests : IDisposable
     public void Save_interrupted_before_the_rename_leaves_the_previous_record_and_the_next_save_replaces_it()
     {
         Assert.True(Save(Name, Record("before the crash")));
-        var temporary = AtomicFile.TemporaryPathFor(folder.File(Name));
+        var temporary = folder.File("." + Name + ".0123456789abcdef.tmp");
         File.WriteAllText(temporary, DataSaveLoad.EncryptDecrypt("""{ "lastSaved": 1, "saveNumber": 9, "da"""));
 
         Assert.Equal("before the crash", Read<SaveRecord>(Name).Record?.title);
         Assert.True(Save(Name, Record("after")));
+        Assert.Equal(1, AtomicFile.SweepStaleTemporaries(Path.GetDirectoryName(temporary)!));
 
         Assert.False(File.Exists(temporary));
         Assert.Equal(1u, StoredSaveNumber(Name));

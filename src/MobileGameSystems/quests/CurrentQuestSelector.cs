@@ -30,6 +30,9 @@ public class CurrentQuestSelector : Component
     /// <summary>Whether the same pool quest may be current more than once.</summary>
     public bool allowDuplicateQuests;
 
+    /// <summary>The record of paid claims that a load checks the saved quests against; optional.</summary>
+    public ClaimLedger? claimLedger;
+
     /// <summary>In a development build, refresh on every load regardless of the date.</summary>
     public bool DEBUG_GenerateQuests;
 
@@ -196,6 +199,11 @@ public class CurrentQuestSelector : Component
         }
 
         currentQuests.LastQuestUpdate = MomentOf(data.lastQuestTime);
+        if (claimLedger is not null && claimLedger.Reconcile(currentQuests) > 0)
+        {
+            currentQuests.SaveQuests();
+        }
+
         TryGenerateNewQuests();
     }
 

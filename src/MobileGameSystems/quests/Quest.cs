@@ -63,6 +63,9 @@ public abstract partial class Quest : DataAsset
     /// <summary>Raised when the quest is claimed, before the reward is paid.</summary>
     public event QuestEvent? OnClaimEvent;
 
+    /// <summary>Raised at the end of a claim, once the reward has been paid: the moment to save the claim.</summary>
+    public event QuestEvent? OnPaidEvent;
+
     /// <summary>True once the quest has been chosen or loaded; never set back.</summary>
     public bool Initialised { get; private set; }
 
@@ -113,8 +116,9 @@ public abstract partial class Quest : DataAsset
         OnCompleteEvent?.Invoke();
     }
 
-    /// <summary>Claims a completed quest: <see cref="OnChangeEvent"/>, <see cref="OnClaimEvent"/>, then the
-    /// reward. Gives false, raising nothing, when it is not completed or already claimed.</summary>
+    /// <summary>Claims a completed quest: <see cref="OnChangeEvent"/>, <see cref="OnClaimEvent"/>, the
+    /// reward, then <see cref="OnPaidEvent"/>. Gives false, raising nothing, when it is not completed or
+    /// already claimed.</summary>
     public bool Claim()
     {
         if (Claimed || !Completed)
@@ -126,6 +130,7 @@ public abstract partial class Quest : DataAsset
         OnChangeEvent?.Invoke();
         OnClaimEvent?.Invoke();
         Reward();
+        OnPaidEvent?.Invoke();
         return true;
     }
 
@@ -264,6 +269,7 @@ public abstract partial class Quest : DataAsset
         OnChangeEvent = null;
         OnCompleteEvent = null;
         OnClaimEvent = null;
+        OnPaidEvent = null;
         // The reward bindings are authored data: the copy keeps them, in a list of its own.
         onReward = onReward.Clone();
     }

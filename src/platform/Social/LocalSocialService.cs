@@ -9,7 +9,9 @@ namespace Platform.Social;
 /// platform's service it answers later: each operation does its work and calls its handler on the main
 /// thread during a later frame (<see cref="MainThread"/>). A board comes into being with its first report
 /// and keeps each user's best score. A boards file that cannot be read fails every load and is kept aside
-/// as <c>leaderboards.json.corrupt</c> by the next report, which starts the boards afresh.
+/// as <c>leaderboards.json.corrupt</c> (numbered when earlier copies are there) by the next report, which
+/// starts the boards afresh; one larger than <see cref="DataFile.MaxLength"/> is kept aside at once. The
+/// file is parsed once and read again only when it changes.
 /// </summary>
 public sealed class LocalSocialService : ISocialService
 {
@@ -23,6 +25,10 @@ public sealed class LocalSocialService : ISocialService
 
     private readonly string? folder;
     private readonly string? userName;
+
+    // The boards as last read, and the file's size and time then, so an unchanged file is not parsed again.
+    private Dictionary<string, Dictionary<string, long>>? cached;
+    private (long Length, DateTime Written) cachedStamp;
 
     /// <summary>A service over the boards file in <paramref name="folder"/> (the persistent data folder
     /// when null, looked up at each operation) for the user <paramref name="userName"/> (the operating
@@ -70,10 +76,10 @@ public sealed class LocalSocialService : ISocialService
         {
             if (!TryReadBoards(out var boards))
             {
-                var aside = FilePath + ".corrupt";
-                File.Move(FilePath, aside, overwrite: true);
+                var aside = DataFile.KeepAside(FilePath);
                 DebugLog.Warning($"social service: the unreadable boards file was kept as {aside}; the boards start afresh");
                 boards = [];
+                cached = null;
             }
 
             if (!boards.TryGetValue(leaderboardId, out var board))
@@ -84,6 +90,7 @@ public sealed class LocalSocialService : ISocialService
             if (!board.TryGetValue(LocalUserName, out var best) || score > best)
             {
                 board[LocalUserName] = score;
+                cached = null;
                 AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, Json));
             }
 
@@ -126,23 +133,43 @@ public sealed class LocalSocialService : ISocialService
     }
 
     // False only for a file that is there but holds no boards; a missing file is a machine without boards.
+    // The boards given may be the cached ones: a caller that changes them writes the file and drops the cache.
     private bool TryReadBoards(out Dictionary<string, Dictionary<string, long>> boards)
     {
         boards = [];
-        if (!File.Exists(FilePath))
+        var info = new FileInfo(FilePath);
+        if (!info.Exists)
         {
+            cached = null;
+            return true;
+        }
+
+        var stamp = (info.Length, info.LastWriteTimeUtc);
+        if (cached is not null && stamp == cachedStamp)
+        {
+            boards = cached;
+            return true;
+        }
+
+        cached = null;
+        var text = DataFile.ReadText(FilePath, out var length);
+        if (text is null)
+        {
+            var aside = DataFile.KeepAside(FilePath);
+            DebugLog.Warning($"social service: boards file {FilePath} is {length} bytes long, more than a boards file can be ({DataFile.MaxLength}); kept as {aside}, the boards start afresh");
             return true;
         }
 
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, long>>>(File.ReadAllText(FilePath), Json);
+            var read = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, long>>>(text, Json);
             if (read is null || read.Values.Any(board => board is null))
             {
                 throw new JsonException("the file holds no boards");
             }
 
             boards = read;
+            (cached, cachedStamp) = (read, stamp);
             return true;
         }
         catch (JsonException e)
