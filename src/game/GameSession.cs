@@ -11,13 +11,17 @@ internal sealed class GameSession : IDisposable
 {
     private readonly GesturePlayer gestures = new();
     private readonly Autopilot? autopilot;
+    private readonly DataFolderLock folderLock;
+    private readonly StopSignals? signals;
     private bool disposed;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data)
+    private GameSession(GameOptions options, FrameLoop loop, GameData data, DataFolderLock folderLock, StopSignals? signals)
     {
         Options = options;
         Loop = loop;
         Data = data;
+        this.folderLock = folderLock;
+        this.signals = signals;
         options.Input?.PlanInto(gestures, loop.Screen);
         autopilot = options.Autopilot ? new Autopilot() : null;
     }
@@ -36,8 +40,10 @@ internal sealed class GameSession : IDisposable
     public long Frames => Loop.Clock.FrameCount;
 
     /// <summary>Sets up the device for <paramref name="options"/> and loads the game scene. A data folder
-    /// that cannot be made throws <see cref="UsageException"/>.</summary>
-    public static GameSession Start(GameOptions options)
+    /// that cannot be made throws <see cref="UsageException"/>; one that another launch holds throws
+    /// <see cref="AlreadyRunningException"/> before anything in it is touched. With
+    /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
+    public static GameSession Start(GameOptions options, StopSignals? signals = null)
     {
         var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         try
@@ -49,9 +55,32 @@ internal sealed class GameSession : IDisposable
             throw new UsageException($"cannot keep data in {folders.PersistentData}: {e.Message} (see --data-dir)");
         }
 
+        // Held for the whole launch: a second launch on the folder would keep its own copy of the quests
+        // and undo this one's claims at its exit.
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(folders.PersistentData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot keep data in {folders.PersistentData}: {e.Message} (see --data-dir)");
+        }
+
+        if (folderLock is null)
+        {
+            throw new AlreadyRunningException($"LaneRunner is already running with its data in {folders.PersistentData}");
+        }
+
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
+        DebugLog.StandardErrorLevel = options.Development ? LogLevel.Info : LogLevel.Warning;
         DebugLog.OpenFile(folders.Logs);
+        foreach (var folder in new[] { folders.Preferences, folders.PersistentData, folders.Logs }.Distinct())
+        {
+            AtomicFile.SweepStaleTemporaries(folder);
+        }
+
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
@@ -63,7 +92,7 @@ internal sealed class GameSession : IDisposable
         var loop = new FrameLoop(scenes, preferences, random, screen);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data);
+        return new GameSession(options, loop, data, folderLock, signals);
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
@@ -80,8 +109,8 @@ internal sealed class GameSession : IDisposable
         Loop.Step(deltaTime);
     }
 
-    /// <summary>True when the session has run the frames it was asked for.</summary>
-    public bool IsFinished => Options.Frames is { } limit && Frames >= limit;
+    /// <summary>True when the session has run the frames it was asked for, or a stop signal came.</summary>
+    public bool IsFinished => (Options.Frames is { } limit && Frames >= limit) || signals?.Requested == true;
 
     /// <summary>Writes the report if one was asked for, shuts the loop down and closes the log.</summary>
     public void Dispose()
@@ -104,6 +133,8 @@ internal sealed class GameSession : IDisposable
         }
 
         Loop.Shutdown();
+        DebugLog.Info(signals?.Requested == true ? "LaneRunner stopped by a signal; quests and preferences saved" : "LaneRunner stopped; quests and preferences saved");
         DebugLog.CloseFile();
+        folderLock.Dispose();
     }
 }
