@@ -14,6 +14,8 @@ internal static class WindowRunner
             return Program.UsageExit;
         }
 
+        // A window's frames never wait on the network: the time arrives at a later frame.
+        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
         using var session = GameSession.Start(options, signals);
         window.Run(session.Loop, new FrameHooks
         {

@@ -216,17 +216,35 @@ public abstract partial class Quest : DataAsset
     /// <summary>
     /// Restores the quest from a record: <see cref="LoadSaveData"/> with its data, progress as stored
     /// (not clamped), completed when that reaches the required amount, initialised, claimed as stored; then
-    /// <see cref="OnChangeEvent"/> only.
+    /// <see cref="OnChangeEvent"/> only. A state text the quest cannot read costs only that state: its own
+    /// state starts afresh (<see cref="OnReset"/>), progress and claimed are restored all the same, and the
+    /// failure then passes to the caller.
     /// </summary>
+    /// <exception cref="FormatException">The record's state text could not be read.</exception>
     public void LoadSavedQuest(SavedQuestData questData)
     {
         ArgumentNullException.ThrowIfNull(questData);
-        LoadSaveData(questData.data ?? string.Empty);
+        Exception? unreadable = null;
+        try
+        {
+            LoadSaveData(questData.data ?? string.Empty);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or OverflowException)
+        {
+            unreadable = e;
+            OnReset();
+        }
+
         progress = questData.progress;
         Completed = progress >= requiredAmount;
         Initialised = true;
+        // A paid quest stays claimed whatever became of its own state: it must never pay twice.
         Claimed = questData.claimed;
         OnChangeEvent?.Invoke();
+        if (unreadable is not null)
+        {
+            throw new FormatException(unreadable.Message, unreadable);
+        }
     }
 
     /// <summary>Called by <see cref="Reset"/> before its change event; for a quest's own state.</summary>
