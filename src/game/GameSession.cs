@@ -88,6 +88,7 @@ internal sealed class GameSession : IDisposable
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create();
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
+        ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
