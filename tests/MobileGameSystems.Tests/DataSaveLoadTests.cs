@@ -224,6 +224,46 @@ public sealed class DataSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_above_the_size_limit_is_refused_kept_aside_and_never_logged_whole()
+    {
+        var huge = new SaveRecord { title = new string('t', (int)DataFile.MaxLength) };
+        File.WriteAllText(folder.File(Name), DataSaveLoad.EncryptDecrypt("{ \"lastSaved\": 1, \"saveNumber\": 3, \"data\": { \"title\": \"" + huge.title + "\" } }"));
+        using var log = DebugLog.Capture();
+
+        var read = Read<SaveRecord>(Name);
+
+        Assert.Equal(["unsuccessful"], read.Calls);
+        Assert.True(File.Exists(folder.File(Name + ".corrupt")));
+        Assert.Contains(log.Of(LogLevel.Warning), m => m.Contains("more than a save file can be", StringComparison.Ordinal));
+        Assert.All(log.Messages, m => Assert.InRange(m.Length, 0, 999));
+    }
+
+    [Fact]
+    public void A_large_record_is_logged_as_a_short_excerpt_when_saved_and_read()
+    {
+        using var log = DebugLog.Capture();
+
+        Assert.True(Save(Name, new SaveRecord { title = new string('t', 50_000) }));
+        Assert.Equal(50_000, Read<SaveRecord>(Name).Record?.title.Length);
+
+        Assert.All(log.Messages, m => Assert.InRange(m.Length, 0, 399));
+        Assert.Contains(log.Messages, m => m.StartsWith("(MobileGameSystems/DataSaveLoad): Saved JSON - {", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unreadable_file_saved_over_is_kept_aside_first_under_a_free_number()
+    {
+        File.WriteAllText(folder.File(Name + ".corrupt"), "an earlier copy");
+        File.WriteAllText(folder.File(Name), "{ broken");
+
+        Assert.True(Save(Name, Record("fresh")));
+
+        Assert.Equal("an earlier copy", File.ReadAllText(folder.File(Name + ".corrupt")));
+        Assert.Equal("{ broken", File.ReadAllText(folder.File(Name + ".corrupt.2")));
+        Assert.Equal("fresh", Read<SaveRecord>(Name).Record?.title);
+    }
+
+    [Fact]
     public void Save_over_an_unreadable_file_starts_at_zero_and_replaces_it()
     {
         File.WriteAllText(folder.File(Name), "{ broken");
