@@ -35,6 +35,8 @@ public static partial class DataSaveLoad
         Converters = { new AbsentTextAsEmpty() },
     };
 
+    private static readonly Lock SaveGate = new();
+
     private static int loadingFiles;
 
     /// <summary>Where the scrambling mask comes from; tests stand for another device by replacing it.</summary>
@@ -136,16 +138,19 @@ public static partial class DataSaveLoad
                 throw new ArgumentNullException(nameof(saveObject), $"there is no record to save as {filename}");
             }
 
-            if (ReadLocalWrapped<T>(filename, out var present))
+            // One save at a time: two saves of one file from two threads would both carry the same
+            // number on, and one of them would be lost without a word.
+            lock (SaveGate)
             {
-                wrapper.saveNumber = unchecked(present.saveNumber + 1);
-            }
+                if (ReadLocalWrapped<T>(filename, out var present))
+                {
+                    wrapper.saveNumber = unchecked(present.saveNumber + 1);
+                }
 
-            wrapper.LastSaved = SystemClock.UtcNow;
-            var json = JsonSerializer.Serialize(wrapper, Json);
-            var path = PathFor(filename);
-            using (var file = FileReplacement.Begin(path))
-            {
+                wrapper.LastSaved = SystemClock.UtcNow;
+                var json = JsonSerializer.Serialize(wrapper, Json);
+                var path = PathFor(filename);
+                using var file = FileReplacement.Begin(path);
                 DebugLog.Info(Source + "Saved JSON - " + DataFile.Excerpt(json));
                 file.Commit(FileEncoding.GetBytes(EncryptDecrypt(json)));
             }

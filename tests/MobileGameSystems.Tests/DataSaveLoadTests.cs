@@ -251,6 +251,32 @@ public sealed class DataSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void Saves_of_one_file_from_several_threads_each_carry_the_number_on_and_leave_a_whole_file()
+    {
+        const int Threads = 6;
+        const int Saves = 40;
+        var failed = 0;
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < Saves; i++)
+            {
+                if (!Save(Name, Record($"thread {t} save {i}")))
+                {
+                    Interlocked.Increment(ref failed);
+                }
+            }
+        })).ToList();
+
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal(0, failed);
+        Assert.Equal((uint)((Threads * Saves) - 1), StoredSaveNumber(Name));
+        Assert.StartsWith("thread ", Read<SaveRecord>(Name).Record?.title, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
     public void An_unreadable_file_saved_over_is_kept_aside_first_under_a_free_number()
     {
         File.WriteAllText(folder.File(Name + ".corrupt"), "an earlier copy");
