@@ -76,12 +76,20 @@ public sealed class LaunchFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    [InlineData("HUP")]
-    public void A_stop_signal_saves_the_quests_and_preferences_as_a_close_does_and_exits_0(string signal)
+    [InlineData("TERM", true)]
+    [InlineData("INT", true)]
+    [InlineData("HUP", true)]
+    [InlineData("TERM", false)]
+    public void A_stop_signal_saves_the_quests_and_preferences_as_a_close_does_and_exits_0(string signal, bool headless)
     {
-        using var game = StartGame("--headless", "--autopilot", "--time-server", "127.0.0.1:9", "--data-dir", folder);
+        if (!headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Environment.GetEnvironmentVariable("CI") != "true")
+        {
+            return;
+        }
+
+        using var game = headless
+            ? StartGame("--headless", "--autopilot", "--time-server", "127.0.0.1:9", "--data-dir", folder)
+            : StartGame("--autopilot", "--time-server", "127.0.0.1:9", "--data-dir", folder);
         var questFile = Path.Combine(folder, GameData.QuestSaveFile);
         WaitFor(() => File.Exists(questFile));
         var before = File.ReadAllBytes(questFile);
