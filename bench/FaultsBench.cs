@@ -193,6 +193,10 @@ internal sealed class FaultsBench : IBenchmark
             AppendLine(folder, Verdicts, journal.Count == 0 ? "ok" : Check(journal, quests, coins.Count));
         }
 
+        // Settled: a claim under way at the last kill is judged once, not again after a later draw brings
+        // a fresh quest of the same name.
+        AppendLine(folder, Journal, string.Create(CultureInfo.InvariantCulture, $"done - {coins.Count}"));
+
         if (checkOnly)
         {
             return 0;
