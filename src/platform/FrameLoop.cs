@@ -1,5 +1,6 @@
 using Platform.Input;
 using Platform.Storage;
+using Platform.Tweening;
 
 namespace Platform;
 
@@ -27,6 +28,7 @@ public sealed class FrameLoop
         Preferences = preferences;
         Random = random;
         Screen = screen;
+        Tweening = new TweenService(Tweens, Clock);
     }
 
     /// <summary>The scenes this loop can load.</summary>
@@ -49,6 +51,10 @@ public sealed class FrameLoop
 
     /// <summary>Tweens of every scene, advanced at frame step 7.</summary>
     public TweenRunner Tweens { get; } = new();
+
+    /// <summary>The tween service: animations of anchored positions and local scales, advanced by
+    /// <see cref="Tweens"/>.</summary>
+    public TweenService Tweening { get; }
 
     /// <summary>The scene running now.</summary>
     public Scene ActiveScene => activeScene ?? throw new InvalidOperationException("no scene has been loaded");
