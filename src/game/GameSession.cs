@@ -70,7 +70,7 @@ internal sealed class GameSession : IDisposable
     public void BeforeFrame(long frame)
     {
         autopilot?.BeforeFrame(frame, gestures, Loop.Screen);
-        gestures.PostDue(frame, Loop.Touch);
+        gestures.PostDue(frame, Loop.Touch, Loop.Keys);
     }
 
     /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>

@@ -117,7 +117,7 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("load a scene into the frame loop before running the window");
         }
 
-        var input = new InputPump(loop.Touch);
+        var input = new InputPump(loop.Touch, loop.Keys);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
             FollowWindowSize(loop.Screen);

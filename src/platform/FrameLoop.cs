@@ -7,7 +7,8 @@ namespace Platform;
 /// <summary>
 /// The frame loop: owns the clock, the random source, touch input, the preference store and the active
 /// scene, and runs one frame in this order, written down here and nowhere else:
-/// 1. input: host events become UI pointer events and finger-down / finger-up;
+/// 1. input: host events become UI pointer events and finger-down / finger-up, then key presses and
+/// focus changes;
 /// 2. first-frame steps of components that have not started;
 /// 3. every-frame steps;
 /// 4. due delayed calls, resumed timed routines and work posted to the main thread;
@@ -42,6 +43,9 @@ public sealed class FrameLoop
 
     /// <summary>Touch input.</summary>
     public TouchService Touch { get; } = new();
+
+    /// <summary>Key presses and the window's focus.</summary>
+    public KeyInput Keys { get; } = new();
 
     /// <summary>The preference store; it outlives every scene.</summary>
     public PreferenceStore Preferences { get; }
@@ -103,6 +107,7 @@ public sealed class FrameLoop
         Clock.BeginFrame(unscaledDeltaTime);
 
         Touch.Process(scene.UI);
+        Keys.Process();
         scene.RunFirstFrames();
         scene.RunFrames();
         scene.Calls.RunDue();

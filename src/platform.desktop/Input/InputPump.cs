@@ -4,19 +4,22 @@ using Raylib_cs;
 namespace Platform.Desktop.Input;
 
 /// <summary>Reads the window's mouse, touch and keyboard state once a frame and posts it to the touch
-/// service as pointer events.</summary>
+/// service as pointer events, and key presses and focus changes to the key input.</summary>
 internal sealed class InputPump
 {
     private const int MaxTouchPoints = 10;
 
     private readonly TouchService touch;
+    private readonly KeyInput keys;
     private readonly PointerTracker pointers;
+    private bool focused = true;
     private readonly KeyboardInput keyboard = new();
     private readonly TouchPoint[] touchPoints = new TouchPoint[MaxTouchPoints];
 
-    public InputPump(TouchService touch)
+    public InputPump(TouchService touch, KeyInput keys)
     {
         this.touch = touch;
+        this.keys = keys;
         pointers = new PointerTracker(touch.Post);
     }
 
@@ -47,7 +50,13 @@ internal sealed class InputPump
             }
 
             // Two switches in one frame cancel out.
-            toggle ^= keyboard.Press((KeyboardKey)key, altHeld, frame, screen);
+            toggle ^= keyboard.Press((KeyboardKey)key, altHeld, frame, screen, keys);
+        }
+
+        if (Raylib.IsWindowFocused() != focused)
+        {
+            focused = !focused;
+            keys.PostFocus(focused);
         }
 
         keyboard.PostDue(frame, touch);
