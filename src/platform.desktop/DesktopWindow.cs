@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly UIRenderer uiRenderer;
     private bool disposed;
+    private bool fullscreenAsked;
 
     private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer)
     {
@@ -146,8 +147,10 @@ public sealed class DesktopWindow : IDisposable
             var frame = loop.Clock.FrameCount + 1;
             if (input.Poll(frame, loop.Screen))
             {
-                Raylib.ToggleBorderlessWindowed();
+                loop.Screen.Fullscreen = !loop.Screen.Fullscreen;
             }
+
+            FollowFullscreen(loop.Screen);
 
             hooks.BeforeFrame?.Invoke(frame);
             loop.Step(hooks.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
@@ -176,6 +179,17 @@ public sealed class DesktopWindow : IDisposable
         sceneRenderer.Dispose();
         Raylib.CloseWindow();
         windowOpen = false;
+    }
+
+    // The game's wish (a setting, or the fullscreen keys) decides; the window follows each change once,
+    // so a desktop that refuses fullscreen is not asked again every frame.
+    private void FollowFullscreen(Screen screen)
+    {
+        if (screen.Fullscreen != fullscreenAsked)
+        {
+            fullscreenAsked = screen.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     private static void FollowWindowSize(Screen screen) => screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
