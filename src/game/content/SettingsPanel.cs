@@ -27,7 +27,8 @@ internal static class SettingsPanel
     public const float RowHeight = 100f;
 
     private const float RowSpacing = 16f;
-    private static readonly Sprite SwitchPicture = Sprite.RoundedPanel("switch", 240, 96, Color.FromHex("#3FB26B"), cornerRadius: 48f, Color.FromHex("#2C8A50"), 4f);
+    // Drawn white: the switch's image colour (on or off) tints it.
+    private static readonly Sprite SwitchPicture = Sprite.RoundedPanel("switch", 240, 96, Color.White, cornerRadius: 48f, Color.FromHex("#D0D6E0"), 4f);
 
     /// <summary>One row of the panel: its object, its caption and the rectangle for its control.</summary>
     public sealed record SettingsRow(SceneObject Row, TextLabel Caption, SceneObject Control);

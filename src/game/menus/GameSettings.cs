@@ -19,6 +19,12 @@ public sealed class GameSettings : Component
     /// <summary>The camera's smoothing time with reduced motion: short enough to cut.</summary>
     public const float CutSmoothTime = 0.0001f;
 
+    /// <summary>The colour of a switch that is on.</summary>
+    public static readonly Color OnColor = Color.FromHex("#3FB26B");
+
+    /// <summary>The colour of a switch that is off.</summary>
+    public static readonly Color OffColor = Color.FromHex("#5A6373");
+
     /// <summary>The singleton slot.</summary>
     public static GameSettings? Instance;
 
@@ -123,14 +129,22 @@ public sealed class GameSettings : Component
 
     private void ShowValues()
     {
-        if (fullscreenText.IsLive())
+        Show(fullscreenText, Fullscreen);
+        Show(reduceMotionText, ReduceMotion);
+    }
+
+    // The caption says it, and the switch behind it takes the colour.
+    private static void Show(TextLabel? caption, bool on)
+    {
+        if (!caption.IsLive())
         {
-            fullscreenText.Text = Fullscreen ? "ON" : "OFF";
+            return;
         }
 
-        if (reduceMotionText.IsLive())
+        caption.Text = on ? "ON" : "OFF";
+        if (caption.SceneObject.Parent?.GetComponent<Image>() is { } image)
         {
-            reduceMotionText.Text = ReduceMotion ? "ON" : "OFF";
+            image.Color = on ? OnColor : OffColor;
         }
     }
 }
