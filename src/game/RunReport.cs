@@ -20,7 +20,7 @@ internal static class RunReport
         try
         {
             var report = Build(session);
-            if (ReportTarget.IsRegularOrAbsent(path))
+            if (FileKind.IsRegularOrAbsent(path))
             {
                 AtomicFile.WriteAllBytes(path, report);
                 return;
@@ -55,8 +55,11 @@ internal static class RunReport
         new RunSection(),
         new RoadSection(),
         new UISection(),
+        new MenusSection(),
         new ServicesSection(),
         new EconomySection(),
+        new DailySection(),
+        new ReplaySection(),
     ];
 
     /// <summary>The report as UTF-8 JSON.</summary>

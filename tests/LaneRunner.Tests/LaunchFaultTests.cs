@@ -7,7 +7,6 @@ public sealed class LaunchFaultTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-launch-").FullName;
 
-    public LaunchFaultTests() => GameFixture.ShutDownCurrent();
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 

@@ -9,17 +9,18 @@ public sealed class StoredValueTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-values-").FullName;
 
-    public StoredValueTests() => GameFixture.ShutDownCurrent();
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private string Report => Path.Combine(folder, "report.json");
 
+    private string DataDir => Path.Combine(folder, "data");
+
     private int Run(params string[] more) =>
-        Program.Main(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", .. more]);
+        Program.Main(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", DataDir, "--seed", "5", .. more]);
 
     private void StorePreferences(string floats, string strings = "") =>
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{\"ints\": {}, \"floats\": {" + floats + "}, \"strings\": {" + strings + "}}");
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(DataDir).FullName, "prefs.json"), "{\"ints\": {}, \"floats\": {" + floats + "}, \"strings\": {" + strings + "}}");
 
     [Theory]
     [InlineData("\"NaN\"")]
@@ -42,7 +43,7 @@ public sealed class StoredValueTests : IDisposable
             Assert.True(json.RootElement.GetProperty("highscore").GetSingle() > 10f);
         }
 
-        Assert.Contains("[warning]", File.ReadAllText(Path.Combine(folder, "game.prev.log")), StringComparison.Ordinal);
+        Assert.Contains("[warning]", File.ReadAllText(Path.Combine(DataDir, "game.prev.log")), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -54,7 +55,7 @@ public sealed class StoredValueTests : IDisposable
 
         using var json = JsonDocument.Parse(File.ReadAllText(Report));
         Assert.Equal(0, json.RootElement.GetProperty("coins").GetInt32());
-        Assert.Single(File.ReadAllLines(Path.Combine(folder, "game.log")), l => l.Contains("fewer than none", StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(Path.Combine(DataDir, "game.log")), l => l.Contains("fewer than none", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -77,10 +78,30 @@ public sealed class StoredValueTests : IDisposable
     }
 
     [Theory]
+    [InlineData("daily_quests.sav")]
+    [InlineData("prefs.json")]
+    [InlineData("leaderboards.json")]
+    [InlineData("device-id")]
+    public void A_pipe_in_a_data_file_s_place_is_not_read_and_the_launch_goes_on(string name)
+    {
+        Directory.CreateDirectory(DataDir);
+        using (var mkfifo = Process.Start("mkfifo", [Path.Combine(DataDir, name)]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        Assert.Equal(0, Run("--frames", "120", "--autopilot", "--report", Report));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(Report));
+        Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_report_to_a_pipe_is_written_into_it_and_the_pipe_stays(bool throughALink)
     {
+        // Beside the data folder, not in it.
         var pipe = Path.Combine(folder, "pipe");
         using (var mkfifo = Process.Start("mkfifo", [pipe]))
         {
@@ -101,7 +122,7 @@ public sealed class StoredValueTests : IDisposable
         Assert.Equal(3, json.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(pipe, throughALink ? new FileInfo(target).LinkTarget : pipe);
         // Still the pipe, not a file put in its place.
-        Assert.False(ReportTarget.IsRegularOrAbsent(pipe));
-        Assert.False(ReportTarget.IsRegularOrAbsent(target));
+        Assert.False(Platform.Storage.FileKind.IsRegularOrAbsent(pipe));
+        Assert.False(Platform.Storage.FileKind.IsRegularOrAbsent(target));
     }
 }

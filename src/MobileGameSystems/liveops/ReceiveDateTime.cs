@@ -36,6 +36,7 @@ public static class ReceiveDateTime
     private static bool waitsForAnswers = true;
     private static int lastExchangeUnanswered;
     private static int retrying;
+    private static Queue<(DateTime Time, bool FromServer)>? replayed;
 
     /// <summary>
     /// Whether <see cref="RequestNetworkTime"/> waits for the exchange on the calling thread and answers
@@ -58,7 +59,7 @@ public static class ReceiveDateTime
     {
         get
         {
-            EnsureInitialised();
+            EnsureInitialised(raise: true);
             return initialiseTime;
         }
 
@@ -74,7 +75,7 @@ public static class ReceiveDateTime
     {
         get
         {
-            EnsureInitialised();
+            EnsureInitialised(raise: true);
             return initialiseTimeFromServer;
         }
     }
@@ -91,46 +92,95 @@ public static class ReceiveDateTime
 
     /// <summary>
     /// Asks for the network time and calls <paramref name="answer"/> with it (the device's UTC time when
-    /// the exchange fails). With <see cref="WaitsForAnswers"/> the call waits and answers before it
-    /// returns; otherwise it returns at once and the answer runs on the main thread at a later frame
-    /// (<see cref="MainThread"/>). After an exchange of this process went unanswered, no request waits
-    /// again: it answers at once with the device's time and asks the server again in the background,
-    /// and once the server answers, requests go to it again.
+    /// the exchange fails). With <see cref="WaitsForAnswers"/> (or while a replay plays) the call waits
+    /// and answers before it returns; otherwise it returns at once and the answer runs on the main thread
+    /// at a later frame (the loop's <see cref="MainThread"/> queue; outside a loop it waits). After an exchange of this process went unanswered, no
+    /// request waits again: it answers at once with the device's time and asks the server again in the
+    /// background, and once the server answers, requests go to it again. Each request's answer is one
+    /// <see cref="Answered"/>, raised on the thread that gets the answer.
     /// </summary>
     public static void RequestNetworkTime(Action<DateTime> answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        if (Volatile.Read(ref lastExchangeUnanswered) != 0)
+        if (Volatile.Read(ref replayed) is not null)
         {
-            RetryInBackground();
-            answer(SystemClock.UtcNow);
+            answer(TakeTime(raise: true).Time);
             return;
         }
 
-        if (WaitsForAnswers)
+        if (Volatile.Read(ref lastExchangeUnanswered) != 0)
         {
-            answer(TakeTime());
+            RetryInBackground();
+            var now = SystemClock.UtcNow;
+            Answered?.Invoke(now, false);
+            answer(now);
+            return;
+        }
+
+        // The answer goes to the main thread of the loop that asked; outside a loop there is none to wait for it.
+        var mainThread = MainThread.Current;
+        if (WaitsForAnswers || mainThread is null)
+        {
+            answer(TakeTime(raise: true).Time);
             return;
         }
 
         ThreadPool.QueueUserWorkItem(_ =>
         {
-            var time = TakeTime();
-            MainThread.Post(() => answer(time));
+            var taken = TakeTime(raise: false);
+            mainThread.Post(() =>
+            {
+                Answered?.Invoke(taken.Time, taken.FromServer);
+                answer(taken.Time);
+            });
         });
     }
 
-    // The first use's exchange is fresh enough to serve as this request's answer too.
-    private static DateTime TakeTime()
+    /// <summary>Raised with every exchange's outcome that answers a caller (the time and whether a server
+    /// gave it), on the thread that asked or, for a request that does not wait, on the main thread with
+    /// its answer; a replay keeps them to hand them back.</summary>
+    public static event Action<DateTime, bool>? Answered;
+
+    /// <summary>From now on exchanges ask no server: they take <paramref name="answers"/> in order, the
+    /// first use included, and the last one again once they run out. A replayed launch sees what its
+    /// original saw this way.</summary>
+    public static void UseRecordedAnswers(IReadOnlyList<(DateTime Time, bool FromServer)> answers)
     {
-        if (EnsureInitialised())
+        ArgumentOutOfRangeException.ThrowIfZero(answers.Count);
+        lock (Gate)
         {
-            return initialiseTime;
+            replayed = new Queue<(DateTime, bool)>(answers);
+            initialised = false;
+        }
+    }
+
+    // One exchange's outcome: the next recorded one while a replay plays, else a real exchange, announced
+    // through Answered when raise is true.
+    private static (DateTime Time, bool FromServer) Ask(bool raise)
+    {
+        if (Volatile.Read(ref replayed) is { } queue)
+        {
+            lock (Gate)
+            {
+                return queue.Count > 1 ? queue.Dequeue() : queue.Peek();
+            }
         }
 
-        var (time, fromServer) = Exchange(Server);
-        Interlocked.Exchange(ref lastExchangeUnanswered, fromServer ? 0 : 1);
-        return time;
+        var answer = Exchange(Server);
+        if (raise)
+        {
+            Answered?.Invoke(answer.Time, answer.FromServer);
+        }
+
+        return answer;
+    }
+
+    // The first use's exchange is fresh enough to serve as this request's answer too.
+    private static (DateTime Time, bool FromServer) TakeTime(bool raise)
+    {
+        var answer = EnsureInitialised(raise) ?? Ask(raise);
+        Interlocked.Exchange(ref lastExchangeUnanswered, answer.FromServer ? 0 : 1);
+        return answer;
     }
 
     private static void RetryInBackground()
@@ -144,7 +194,7 @@ public static class ReceiveDateTime
         {
             try
             {
-                EnsureInitialised();
+                // Only a new chance for later requests: this exchange answers no caller.
                 if (Exchange(Server).FromServer)
                 {
                     Interlocked.Exchange(ref lastExchangeUnanswered, 0);
@@ -161,8 +211,8 @@ public static class ReceiveDateTime
     /// time when the exchange fails. Blocks for up to the name lookup and 3000 ms.</summary>
     public static DateTime GetNetworkTime()
     {
-        EnsureInitialised();
-        var (time, fromServer) = Exchange(Server);
+        EnsureInitialised(raise: true);
+        var (time, fromServer) = Ask(raise: true);
         Interlocked.Exchange(ref lastExchangeUnanswered, fromServer ? 0 : 1);
         return time;
     }
@@ -274,25 +324,25 @@ public static class ReceiveDateTime
         }
     }
 
-    // True when this call took the initialise time (and made the exchange for it).
-    private static bool EnsureInitialised()
+    // The outcome of the first use's exchange when this call made it, else null.
+    private static (DateTime Time, bool FromServer)? EnsureInitialised(bool raise)
     {
         if (Volatile.Read(ref initialised))
         {
-            return false;
+            return null;
         }
 
         lock (Gate)
         {
             if (initialised)
             {
-                return false;
+                return null;
             }
 
-            (InitialiseTime, initialiseTimeFromServer) = Exchange(Server);
+            (InitialiseTime, initialiseTimeFromServer) = Ask(raise);
             Interlocked.Exchange(ref lastExchangeUnanswered, initialiseTimeFromServer ? 0 : 1);
             Volatile.Write(ref initialised, true);
-            return true;
+            return (initialiseTime, initialiseTimeFromServer);
         }
     }
 }

@@ -7,8 +7,8 @@ namespace MobileGameSystems.Quests;
 
 /// <summary>
 /// Loads the current quests from their save file before its first frame and, once per UTC calendar day,
-/// replaces the claimed ones with quests drawn at random (from the frame loop's random source) from the
-/// pool of available quests, then saves. Dates come from the network time service, so a change of the
+/// replaces the claimed ones with quests drawn at random from the pool of available quests (from a
+/// source seeded by the frame loop's random source when the load begins), then saves. Dates come from the network time service, so a change of the
 /// device clock has no effect while the time server answers. The selector works on copies of the pool's
 /// quests, each named like the quest it was copied from.
 /// <para>
@@ -61,6 +61,7 @@ public class CurrentQuestSelector : Component
 
     private int loadNumber;
     private bool drawReplacements;
+    private RandomSource? draws;
 
     /// <summary>
     /// Reads the save file of <see cref="currentQuests"/>: a record rebuilds the list
@@ -77,6 +78,9 @@ public class CurrentQuestSelector : Component
             return;
         }
 
+        // The draws come from a source of their own, seeded here at the load's fixed moment: the network
+        // time may answer at any later frame, and what it feeds must not shift the game's other draws.
+        draws = new RandomSource(((ulong)(uint)Random.Range(int.MinValue, int.MaxValue) << 32) | (uint)Random.Range(int.MinValue, int.MaxValue));
         DataSaveLoad.ReadSavedObject<SaveableQuestList.SavedQuestsData>(currentQuests.saveFileName, LoadQuests, RefreshWhenTimeIsKnown, forceLocal: false, conflictCallback: null);
     }
 
@@ -191,7 +195,7 @@ public class CurrentQuestSelector : Component
                 break;
             }
 
-            var k = Random.Range(0, candidates.Count);
+            var k = (draws ?? Random).Range(0, candidates.Count);
             var copy = CopyOf(pool[candidates[k]]);
             copy.Reset();
             copy.Initialise();

@@ -19,10 +19,17 @@ public static class DataFile
     /// <summary>
     /// The whole text of <paramref name="path"/> (UTF-8, a byte-order mark skipped, broken bytes
     /// replaced), or null with <paramref name="length"/> set when the file is larger than
-    /// <see cref="MaxLength"/>. Failures to open or read pass to the caller.
+    /// <see cref="MaxLength"/>. Failures to open or read pass to the caller, as does a path that holds no
+    /// regular file (an <see cref="IOException"/>; a pipe would block the reader for good).
     /// </summary>
     public static string? ReadText(string path, out long length)
     {
+        // A pipe or a device in a data file's place would block the read, or never end it.
+        if (!FileKind.IsRegularOrAbsent(path))
+        {
+            throw new IOException($"{path} is not a regular file");
+        }
+
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         length = stream.Length;
         if (length > MaxLength)

@@ -178,16 +178,21 @@ public sealed class ReceiveDateTimeTests : IDisposable
     {
         using var server = new LoopbackTimeServer(() => LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0)).Use();
         var answers = new List<(DateTime Time, int Thread)>();
+        var queue = new MainThreadQueue();
         ReceiveDateTime.WaitsForAnswers = false;
         try
         {
-            ReceiveDateTime.RequestNetworkTime(t => answers.Add((t, Environment.CurrentManagedThreadId)));
+            using (MainThread.Enter(queue))
+            {
+                ReceiveDateTime.RequestNetworkTime(t => answers.Add((t, Environment.CurrentManagedThreadId)));
+            }
+
             Assert.Empty(answers);
             var waited = System.Diagnostics.Stopwatch.StartNew();
             while (answers.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
             {
                 Thread.Sleep(10);
-                MainThread.RunPending();
+                queue.RunPending();
             }
         }
         finally

@@ -126,6 +126,19 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void Reading_a_pipe_where_a_data_file_should_be_fails_at_once_instead_of_blocking()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Target]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        Assert.Throws<IOException>(() => DataFile.ReadText(Target, out _));
+        Assert.False(FileKind.IsRegularOrAbsent(Target));
+        Assert.True(FileKind.IsRegularOrAbsent(Target + ".absent"));
+    }
+
+    [Fact]
     public void Reading_refuses_a_file_above_the_limit_and_skips_a_byte_order_mark()
     {
         File.WriteAllBytes(Target, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{}")]);

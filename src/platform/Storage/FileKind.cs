@@ -1,17 +1,21 @@
 using System.Runtime.InteropServices;
 
+namespace Platform.Storage;
+
 /// <summary>
-/// What is at the path a report goes to: nothing or a regular file (replaced whole), a folder (refused),
-/// or something else, such as a device, a pipe or a terminal (written straight into, never replaced).
+/// What kind of file is at a path: a regular file, or something else that only looks like one to a plain
+/// open (a device, a pipe, a terminal, a socket), which must never be read as data (a pipe blocks the
+/// reader for good) nor replaced by a file.
 /// </summary>
-internal static class ReportTarget
+public static class FileKind
 {
     private const int CurrentFolder = -100;
     private const uint WantType = 0x1;
     private const ushort TypeMask = 0xF000;
     private const ushort RegularType = 0x8000;
 
-    /// <summary>True when <paramref name="path"/> (followed through links) names nothing or a regular file.</summary>
+    /// <summary>True when <paramref name="path"/> (followed through links) names nothing or a regular file;
+    /// false for a folder or any other kind of file.</summary>
     public static bool IsRegularOrAbsent(string path)
     {
         if (Directory.Exists(path))
