@@ -11,7 +11,8 @@ namespace Platform.Social;
 /// and keeps each user's best score. A boards file that cannot be read fails every load and is kept aside
 /// as <c>leaderboards.json.corrupt</c> (numbered when earlier copies are there) by the next report, which
 /// starts the boards afresh; one larger than <see cref="DataFile.MaxLength"/> is kept aside at once. The
-/// file is parsed once and read again only when it changes.
+/// file is parsed once and read again only when it changes. A score whose write failed (a full disk) is
+/// written with the next report.
 /// </summary>
 public sealed class LocalSocialService : ISocialService
 {
@@ -29,6 +30,9 @@ public sealed class LocalSocialService : ISocialService
     // The boards as last read, and the file's size and time then, so an unchanged file is not parsed again.
     private Dictionary<string, Dictionary<string, long>>? cached;
     private (long Length, DateTime Written) cachedStamp;
+
+    // Best scores by board whose write failed; the next report writes them with its own.
+    private readonly Dictionary<string, long> unwritten = new(StringComparer.Ordinal);
 
     /// <summary>A service over the boards file in <paramref name="folder"/> (the persistent data folder
     /// when null, looked up at each operation) for the user <paramref name="userName"/> (the operating
@@ -82,23 +86,36 @@ public sealed class LocalSocialService : ISocialService
                 cached = null;
             }
 
-            if (!boards.TryGetValue(leaderboardId, out var board))
+            // Scores whose write failed before (a full disk) go in with this one.
+            var changed = false;
+            unwritten[leaderboardId] = unwritten.TryGetValue(leaderboardId, out var waiting) ? Math.Max(waiting, score) : score;
+            foreach (var (id, pending) in unwritten)
             {
-                boards[leaderboardId] = board = [];
+                if (!boards.TryGetValue(id, out var board))
+                {
+                    boards[id] = board = [];
+                }
+
+                if (!board.TryGetValue(LocalUserName, out var best) || pending > best)
+                {
+                    board[LocalUserName] = pending;
+                    changed = true;
+                }
             }
 
-            if (!board.TryGetValue(LocalUserName, out var best) || score > best)
+            if (changed)
             {
-                board[LocalUserName] = score;
                 cached = null;
                 AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, Json));
             }
 
+            unwritten.Clear();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLog.Warning($"social service: score not reported to '{leaderboardId}': {e.Message}");
+            cached = null;
+            DebugLog.Warning($"social service: score not reported to '{leaderboardId}': {e.Message}; it goes in with the next report");
             return false;
         }
     }

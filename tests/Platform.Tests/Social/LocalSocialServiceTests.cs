@@ -122,6 +122,22 @@ public sealed class LocalSocialServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_score_whose_write_failed_is_written_with_the_next_report()
+    {
+        Assert.True(Report(10, Board));
+        using (Platform.Storage.AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            Assert.False(Report(500, Board));
+        }
+
+        Assert.Equal((true, 10L), Load(service, Board));
+        Assert.True(Report(20, Board));
+
+        Assert.Equal((true, 500L), Load(service, Board));
+        Assert.Equal((true, 500L), Load(new LocalSocialService(folder, "tester"), Board));
+    }
+
+    [Fact]
     public void A_boards_file_changed_by_someone_else_is_read_again()
     {
         Assert.True(Report(10, Board));
