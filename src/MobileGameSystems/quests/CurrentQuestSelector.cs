@@ -350,7 +350,7 @@ public class CurrentQuestSelector : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             // At these moments the engine is the caller; a save file that cannot be read must not stop the scene.
-            DebugLog.Error(Source + "The quest save file could not be read; the current quests stay as they were. " + e);
+            DebugLog.Error(Source + $"The quest save file could not be read ({e.GetType().Name}: {DataFile.Excerpt(e.Message)}); the current quests stay as they were.");
             FinishLoad();
         }
     }
