@@ -27,6 +27,12 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock? TryAcquire(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        // A link left at the name would make the open create or lock a file somewhere else.
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            File.Delete(path);
+        }
+
         try
         {
             // FileShare.None takes an exclusive advisory lock on the file for as long as it is open.
