@@ -45,9 +45,9 @@ internal static class MenuScreens
         pause.pausePanel = pausePanel;
         pause.overlays = [settingsPanel];
 
-        MenuButtons.Make(start, "QuestsButton", "QUESTS", new Vector2(0.5f, 1f), new Vector2(-230f, -400f), new Vector2(400f, 120f))
+        MenuButtons.Make(start, "QuestsButton", "QUESTS", new Vector2(0.5f, 1f), new Vector2(-230f, -310f), new Vector2(400f, 110f))
             .OnClick.AddListener(quests, static d => d.Open());
-        MenuButtons.Make(start, "SettingsButton", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(230f, -400f), new Vector2(400f, 120f))
+        MenuButtons.Make(start, "SettingsButton", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(230f, -310f), new Vector2(400f, 110f))
             .OnClick.AddListener(settingsPanel, static d => d.Open());
         pausePanel.SceneObject.FindChild("Card")!.FindChild("SettingsButton")!.GetComponent<Button>()!
             .OnClick.AddListener(settingsPanel, static d => d.Open());
