@@ -140,8 +140,8 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("load a scene into the frame loop before running the window");
         }
 
-        // A replay plays its own input: the host's then goes to a service nothing listens to.
-        var input = new InputPump(hooks.HostInput ? loop.Touch : new Platform.Input.TouchService(), hooks.HostInput ? loop.Keys : new Platform.Input.KeyInput());
+        // A replay plays its own input: the host's then goes to services nothing listens to.
+        var input = hooks.HostInput ? new InputPump(loop.Touch, loop.Keys) : new InputPump(new Platform.Input.TouchService(), new Platform.Input.KeyInput());
         var timer = new FrameTimer(MaxFrameTime);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
@@ -180,6 +180,7 @@ public sealed class DesktopWindow : IDisposable
         uiRenderer.Dispose();
         sceneRenderer.Dispose();
         Raylib.CloseWindow();
+        MouseButtonEvents.Forget();
         windowOpen = false;
     }
 

@@ -10,8 +10,6 @@ public sealed class MenuEndToEndTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-menus-").FullName;
 
-    public MenuEndToEndTests() => GameFixture.ShutDownCurrent();
-
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private GameSession Launch() =>
@@ -166,7 +164,10 @@ public sealed class MenuEndToEndTests : IDisposable
         Assert.Equal("Closed", StateOf(report, "StartScreen"));
         Assert.Equal([["StartScreen"], ["PlayScreen"]], History(report));
 
-        GameManager.Instance!.GameOver();
+        Step(session, null, 200);
+        PlayerMovement.Instance!.Crash(Platform.SceneObject.CreateTemplate("obstacle").Placement);
+        report = Step(session, null, 130);
+        Assert.Equal("GameOver", report.GetProperty("gameState").GetString());
         report = Step(session, "key:Escape", 3);
         Assert.Equal("Start", report.GetProperty("gameState").GetString());
         Assert.Equal(2, session.Loop.SceneLoads);

@@ -11,14 +11,14 @@ public sealed class MenuReplayTests : IDisposable
     public void A_run_paused_by_keys_plays_back_from_its_replay_to_the_same_report()
     {
         var data = Path.Combine(folder, "data");
-        var original = ChildGame.Report(Path.Combine(folder, "original.json"), "--data-dir", data, "--seed", "21", "--frames", "700",
+        var original = GameProcess.Report(Path.Combine(folder, "original.json"), "--data-dir", data, "--seed", "21", "--frames", "700",
             "--input", "10:key:Space;120:key:P;150:key:Escape;200:key:Left;420:key:Escape;430:key:Backspace;450:key:P", "--time-server", "127.0.0.1:9");
         var replay = original["replay"]!.GetValue<string>();
         var text = File.ReadAllText(replay);
         Assert.Contains("key 120 P\n", text, StringComparison.Ordinal);
         Assert.Contains("key 430 Backspace\n", text, StringComparison.Ordinal);
 
-        var played = ChildGame.Report(Path.Combine(folder, "played.json"), "--replay", replay);
+        var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", replay);
 
         Assert.Equal(original.ToJsonString(), played.ToJsonString());
     }

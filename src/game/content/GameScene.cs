@@ -51,7 +51,7 @@ internal static class GameScene
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
-        managers.AddComponent<RunStats>();
+        managers.AddComponent<RunStats>(s => s.runEvents = data.Events);
         DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
 
         var quests = scene.CreateObject("Quests");
