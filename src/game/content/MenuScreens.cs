@@ -35,8 +35,15 @@ internal static class MenuScreens
         var pause = menus.AddComponent<PauseManager>();
         menus.AddComponent<MenuKeys>(k => k.menus = controller);
 
+        // After a restart the start menu slides back in (the game manager opens it); at launch it is there.
+        var reloaded = scene.Loop.SceneLoads > 1;
+        if (reloaded)
+        {
+            start.SetActive(false);
+        }
+
         // Registration order, and so the order of every snapshot: start, HUD, game over, panels.
-        Display(start, Slide(start, new Vector2(0f, -1920f), StartSlide, TweenCurve.EaseType.InOut), UIDisplay.StartEvent.Open);
+        Display(start, Slide(start, new Vector2(0f, -1920f), StartSlide, TweenCurve.EaseType.InOut), reloaded ? Hidden : UIDisplay.StartEvent.Open);
         Display(play, Slide(play, new Vector2(0f, -320f), HudSlide, TweenCurve.EaseType.Out), Hidden);
         Display(over, Slide(over, new Vector2(0f, -1920f), GameOverDrop, TweenCurve.EaseType.Bounce), Hidden);
         var quests = QuestsPanel(canvas, data);
