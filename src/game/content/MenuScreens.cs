@@ -48,7 +48,7 @@ internal static class MenuScreens
         Display(over, Slide(over, new Vector2(0f, -1920f), GameOverDrop, TweenCurve.EaseType.Bounce), Hidden);
         var quests = QuestsPanel(canvas, data);
         var pausePanel = PausePanel(canvas, pause);
-        var settingsPanel = SettingsPanel.Build(canvas, settings);
+        var settingsPanel = SettingsPanel.Build(canvas, settings, data);
         pause.pausePanel = pausePanel;
         pause.overlays = [settingsPanel];
 
