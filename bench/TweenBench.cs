@@ -13,7 +13,8 @@ namespace LaneRunner.Bench;
 /// <summary>
 /// The cost of the menus' animations. First, frames of a scene with 1,000 running tweens (half anchored
 /// positions eased by Bounce, half local scales eased by OutBack) beside frames of the same scene with
-/// none running: the frame step of each, the tweens' share per frame and the bytes allocated per frame.
+/// none running, and beside a plain loop that evaluates the same eases and writes the same values: the
+/// frame step of each, the tweens' share per frame and the bytes allocated per frame.
 /// Second, a panel of a display controller opened and closed again and again through its tweens (a solo
 /// and a step back through the history): the bytes each cycle allocates after the first and the time of
 /// the open call itself, beside a frame with the panel at rest.
