@@ -16,6 +16,7 @@ internal sealed class GameSession : IDisposable
     private readonly DataFolderLock folderLock;
     private readonly StopSignals? signals;
     private int playbackInput;
+    private int playbackKey;
     private int playbackSize;
     private bool disposed;
 
@@ -165,6 +166,19 @@ internal sealed class GameSession : IDisposable
         while (playbackInput < replay.Inputs.Count && replay.Inputs[playbackInput].Frame <= frame)
         {
             Loop.Touch.Post(replay.Inputs[playbackInput++].Event);
+        }
+
+        while (playbackKey < replay.Keys.Count && replay.Keys[playbackKey].Frame <= frame)
+        {
+            var (_, key, focus) = replay.Keys[playbackKey++];
+            if (key is { } k)
+            {
+                Loop.Keys.Post(k);
+            }
+            else
+            {
+                Loop.Keys.PostFocus(focus);
+            }
         }
     }
 
