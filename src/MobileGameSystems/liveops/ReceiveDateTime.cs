@@ -66,6 +66,23 @@ public static class ReceiveDateTime
         private set => initialiseTime = value;
     }
 
+    /// <summary><see cref="InitialiseTime"/> and where it came from, without waiting: false while the first
+    /// exchange has not been made (or is still under way on another thread).</summary>
+    public static bool TryGetInitialiseTime(out DateTime time, out bool fromServer)
+    {
+        if (!Volatile.Read(ref initialised))
+        {
+            (time, fromServer) = (default, false);
+            return false;
+        }
+
+        lock (Gate)
+        {
+            (time, fromServer) = (initialiseTime, initialiseTimeFromServer);
+            return true;
+        }
+    }
+
     /// <summary><see cref="InitialiseTime"/> in the device's local time zone.</summary>
     public static DateTime LocalInitialiseTime => InitialiseTime.ToLocalTime();
 
