@@ -23,7 +23,7 @@ public sealed class DailyRoadTests : IDisposable
 
     // The "Daily road" button sits at (270, 725) on a 540x960 screen; the run then swerves and drives on.
     private JsonObject DailyLaunch(string name, string seed, int frames = 900, string input = "5:press@270,725;300:left;500:right") =>
-        ChildGame.Report(Path.Combine(folder, name + ".json"), "--data-dir", Path.Combine(folder, name), "--seed", seed,
+        GameProcess.Report(Path.Combine(folder, name + ".json"), "--data-dir", Path.Combine(folder, name), "--seed", seed,
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--time-server", server.Address.ToString(),
             "--input", input);
 
@@ -64,6 +64,18 @@ public sealed class DailyRoadTests : IDisposable
         // Both cars speed up alike, so the ghost keeps level with the car, two lanes over where the best run went.
         Assert.Equal(second["player"]!["x"]!.GetValue<float>(), second["ghost"]!["x"]!.GetValue<float>(), 0.2f);
         Assert.Equal(8f, MathF.Abs(second["player"]!["z"]!.GetValue<float>() - second["ghost"]!["z"]!.GetValue<float>()), 0.2f);
+    }
+
+    [Fact]
+    public void A_daily_run_racing_its_ghost_plays_back_from_its_replay_to_the_same_report()
+    {
+        DailyLaunch("erin", "5", frames: 6000, input: "5:press@270,725;20:left");
+        var original = DailyLaunch("erin", "6", frames: 400, input: "5:press@270,725;20:right");
+        Assert.True(original["ghost"]!["active"]!.GetValue<bool>());
+
+        var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", original["replay"]!.GetValue<string>());
+
+        Assert.Equal(original.ToJsonString(), played.ToJsonString());
     }
 
     private static uint NtpSeconds(DateTime utc) => (uint)(utc - new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalSeconds;

@@ -56,11 +56,14 @@ public sealed class QuestEndToEndTests : IDisposable
         string[] unclaimed;
         int[] progress;
         int coins;
-        using (var first = Launch(3))
+        // A launch whose daily pick holds a quest that straight runs complete.
+        using (var first = Launch(1))
         {
             Assert.Equal(3, first.Data.Current.Count);
             Assert.Equal(0, first.Data.Coins.Count);
             var completed = PlayUntilAQuestCompletes(first);
+            // The game-over panel drops in with a bounce: press its button once it has come to rest.
+            Frames(first, 60);
 
             var claim = ClaimButtonOf(first, completed);
             var centre = claim.ScreenRect.Center;

@@ -25,14 +25,15 @@ internal static class GameScene
         DailyContent.ChooseRoad(scene, data.Daily);
         var camera = BuildCamera(scene);
         BuildLight(scene);
-        BuildRoad(scene, DailyContent.RoadRandom(data.Daily));
+        var scheme = PaletteSetting.SchemeIn(scene.Loop.Preferences);
+        BuildRoad(scene, DailyContent.RoadRandom(data.Daily), scheme);
         BuildPlayer(scene);
         var startView = scene.CreateObject("CamStartView");
         startView.Placement.Position = CameraFraming.StartTarget;
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var screens = BuildScreens(canvas, data);
+        var screens = BuildScreens(canvas, data, Palette.NewBestIn(scheme));
         scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
         var managers = scene.CreateObject("GameManager");
@@ -61,13 +62,16 @@ internal static class GameScene
         DriveAgainButton.Add(screens.GameOver, driveAgain, 215f);
 
         var quests = scene.CreateObject("Quests");
+        // Claims pay coins kept in the preferences; the ledger there makes each claim all or nothing.
+        var ledger = new ClaimLedger(scene.Loop.Preferences);
         quests.AddComponent<CurrentQuestSelector>(q =>
         {
             q.currentQuests = data.Current;
             q.availableQuests = data.Pool;
             q.maxQuests = 3;
+            q.claimLedger = ledger;
         });
-        var questManager = quests.AddComponent<QuestManager>(q => q.currentQuests = data.Current);
+        var questManager = quests.AddComponent<QuestManager>(q => (q.currentQuests, q.claimLedger) = (data.Current, ledger));
         quests.AddComponent<QuestAutosave>(q => q.questManager = questManager);
     }
 
@@ -93,9 +97,9 @@ internal static class GameScene
         sun.AddComponent<Sun>();
     }
 
-    private static void BuildRoad(Scene scene, RandomSource? roadRandom)
+    private static void BuildRoad(Scene scene, RandomSource? roadRandom, ColourScheme scheme)
     {
-        var segments = SegmentContent.Shared;
+        var segments = SegmentContent.For(scheme);
         var road = scene.CreateObject("LevelManager");
         // Segments are laid out along the manager's forward axis, which must be world +x.
         road.Placement.Rotation = Rotations.Euler(0f, 90f, 0f);
@@ -155,7 +159,7 @@ internal static class GameScene
         });
     }
 
-    private static Screens BuildScreens(SceneObject canvas, GameData data)
+    private static Screens BuildScreens(SceneObject canvas, GameData data, Color newBest)
     {
         var start = Ui.Group(canvas, "StartScreen");
         Ui.Panel(start, "TitlePanel", 0f, 340f, new Vector2(880f, 320f), Palette.Panel);
@@ -163,7 +167,6 @@ internal static class GameScene
         Ui.Label(start, "Tagline", "three lanes, one way out", 0f, 380f, 52f, Palette.Accent);
         var startBest = Ui.Label(start, "StartBest", string.Empty, 0f, 450f, 56f, Palette.Title);
         QuestScreens.CoinCounter(start, data.Coins);
-        QuestScreens.Panel(start, "StartQuests", data.Current, 560f);
         Ui.Label(start, "StartHint", StartHint, 1f, -200f, 64f, Palette.Hint);
 
         var play = Ui.Group(canvas, "PlayScreen");
@@ -191,13 +194,14 @@ internal static class GameScene
 
         var displays = new[]
         {
-            play.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText, d.newBestColor) = (playScore, playBest, Palette.NewBest)),
-            start.AddComponent<ScoreDisplay>(d => (d.highscoreText, d.newBestColor) = (startBest, Palette.NewBest)),
-            over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText, d.newBestColor) = (overScore, overBest, Palette.NewBest)),
+            play.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText, d.newBestColor) = (playScore, playBest, newBest)),
+            start.AddComponent<ScoreDisplay>(d => (d.highscoreText, d.newBestColor) = (startBest, newBest)),
+            over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText, d.newBestColor) = (overScore, overBest, newBest)),
         };
         // Only the start screen shows before the game manager's set-up, as after it.
         play.SetActive(false);
         over.SetActive(false);
+        MenuScreens.Build(canvas, start, play, over, data);
         return new Screens(start, play, over, displays, board, cause, closeCall);
     }
 

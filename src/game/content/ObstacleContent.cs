@@ -22,22 +22,38 @@ internal sealed class ObstacleContent
         ("white", Color.FromHex("#E9ECEF")), ("purple", Color.FromHex("#7B4FC9")),
     ];
 
-    private static readonly Lazy<Mesh[]> CarMeshes = new(() => CarColours.Select(c => VehicleMeshes.Car(c.Body, $"{c.Name} car")).ToArray());
-    private static readonly Lazy<Mesh[]> VanMeshes = new(() => CarColours.Select(c => VehicleMeshes.Van(c.Body, $"{c.Name} van")).ToArray());
-    private static readonly Lazy<Mesh> BoxTruckMesh = new(() => VehicleMeshes.BoxTruck(Color.FromHex("#2F6FDE"), "box truck"));
-    private static readonly Lazy<Mesh> TankerMesh = new(() => VehicleMeshes.Tanker(Color.FromHex("#D93A2B"), "tanker"));
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Vector3, Mesh> IndicatorMeshes = new();
-    private static readonly Lazy<Mesh> RedBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex("#C8372D"), "red barrel"));
-    private static readonly Lazy<Mesh> BlueBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex("#2C5FA8"), "blue barrel"));
+    // The same five, told apart by any colour vision: no red against green, and lightness differs too.
+    private static readonly (string Name, Color Body)[] SafeCarColours =
+    [
+        ("blue", Color.FromHex("#0072B2")), ("yellow", Color.FromHex("#F0E442")), ("green", Color.FromHex("#009E73")),
+        ("white", Color.FromHex("#F2F2F2")), ("purple", Color.FromHex("#CC79A7")),
+    ];
 
-    private ObstacleContent()
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Vector3, Mesh> IndicatorMeshes = new();
+
+    private readonly Lazy<Mesh[]> carMeshes;
+    private readonly Lazy<Mesh[]> vanMeshes;
+    private readonly Lazy<Mesh> boxTruckMesh;
+    private readonly Lazy<Mesh> tankerMesh;
+    private readonly Lazy<Mesh> redBarrel;
+    private readonly Lazy<Mesh> blueBarrel;
+
+    private ObstacleContent(ColourScheme scheme)
     {
+        var safe = scheme == ColourScheme.ColourBlindSafe;
+        var colours = safe ? SafeCarColours : CarColours;
+        carMeshes = new(() => colours.Select(c => VehicleMeshes.Car(c.Body, $"{c.Name} car")).ToArray());
+        vanMeshes = new(() => colours.Select(c => VehicleMeshes.Van(c.Body, $"{c.Name} van")).ToArray());
+        boxTruckMesh = new(() => VehicleMeshes.BoxTruck(Color.FromHex(safe ? "#0072B2" : "#2F6FDE"), "box truck"));
+        tankerMesh = new(() => VehicleMeshes.Tanker(Color.FromHex(safe ? "#D55E00" : "#D93A2B"), "tanker"));
+        redBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex(safe ? "#D55E00" : "#C8372D"), "red barrel"));
+        blueBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex(safe ? "#56B4E9" : "#2C5FA8"), "blue barrel"));
         (CarVariants, TruckVariants) = Vehicles(pace: 1f);
         ConeVariants = [Small("Cone", ObstacleMeshes.TrafficCone.Value, new Vector3(0.6f, 0.9f, 0.6f), mass: 0.3f)];
         BarrelVariants =
         [
-            Small("Red barrel", RedBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
-            Small("Blue barrel", BlueBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
+            Small("Red barrel", redBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
+            Small("Blue barrel", blueBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
         ];
         HazardVariants =
         [
@@ -50,7 +66,12 @@ internal sealed class ObstacleContent
     /// <summary>The templates, made once per process: templates never run, so every scene can share them.</summary>
     public static ObstacleContent Shared => SharedContent.Value;
 
-    private static readonly Lazy<ObstacleContent> SharedContent = new(() => new ObstacleContent());
+    private static readonly Lazy<ObstacleContent> SharedContent = new(() => new ObstacleContent(ColourScheme.Standard));
+
+    private static readonly Lazy<ObstacleContent> SafeContent = new(() => new ObstacleContent(ColourScheme.ColourBlindSafe));
+
+    /// <summary>The templates drawn in <paramref name="scheme"/>, made once per process.</summary>
+    public static ObstacleContent For(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? SafeContent.Value : Shared;
 
     public SceneObject[] CarVariants { get; }
 
@@ -78,14 +99,14 @@ internal sealed class ObstacleContent
         var cars = new List<SceneObject>();
         for (var i = 0; i < CarColours.Length; i++)
         {
-            cars.Add(Vehicle($"Car {CarColours[i].Name}", "car", CarMeshes.Value[i], ObstacleCar.CarType.Car, 8f * pace, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
-            cars.Add(Vehicle($"Van {CarColours[i].Name}", "van", VanMeshes.Value[i], ObstacleCar.CarType.Car, 7f * pace, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
+            cars.Add(Vehicle($"Car {CarColours[i].Name}", "car", carMeshes.Value[i], ObstacleCar.CarType.Car, 8f * pace, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
+            cars.Add(Vehicle($"Van {CarColours[i].Name}", "van", vanMeshes.Value[i], ObstacleCar.CarType.Car, 7f * pace, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
         }
 
         SceneObject[] trucks =
         [
-            Vehicle("Box truck", "box truck", BoxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
-            Vehicle("Tanker", "tanker", TankerMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
+            Vehicle("Box truck", "box truck", boxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
+            Vehicle("Tanker", "tanker", tankerMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
         ];
         return ([.. cars], trucks);
     }

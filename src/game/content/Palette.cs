@@ -35,6 +35,12 @@ internal static class Palette
 
     /// <summary>The best score once the run beats it: a light red that keeps over 4.5:1 against the panels.</summary>
     public static readonly Color NewBest = Color.FromHex("#FF8A80");
+
+    /// <summary>The new best in the colour-blind-safe scheme: a light blue, as clear against the panels.</summary>
+    public static readonly Color NewBestSafe = Color.FromHex("#8FD3FF");
+
+    /// <summary>The new-best colour of <paramref name="scheme"/>.</summary>
+    public static Color NewBestIn(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? NewBestSafe : NewBest;
     public static readonly Color Hint = Color.FromHex("#FFFFFF");
     public static readonly Color Panel = Color.FromHex("#1B2330E0");
 }

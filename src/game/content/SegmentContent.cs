@@ -36,22 +36,27 @@ internal sealed class SegmentContent
         (3800f, "storm", SwarmSpawnX, TrafficMix.Traffic, 1.7f),
     ];
 
-    private SegmentContent()
+    private SegmentContent(ObstacleContent obstacles)
     {
-        var groups = ObstacleContent.Shared.Groups;
+        var groups = obstacles.Groups;
         Start = Segment("Start segment", SceneryMeshes.Start.Value, [], groups);
         Templates = Themes(string.Empty, SpawnX, groups);
         Tiers = [.. TierPlan.Select((t, i) => new RoadTier
         {
             fromDistance = t.From,
-            templates = i == 0 ? Templates : Themes(t.Name, t.Spawns, ObstacleContent.Shared.GroupsAt(t.Pace, t.Mix)),
+            templates = i == 0 ? Templates : Themes(t.Name, t.Spawns, obstacles.GroupsAt(t.Pace, t.Mix)),
         })];
     }
 
     /// <summary>The templates, made once per process.</summary>
     public static SegmentContent Shared => SharedContent.Value;
 
-    private static readonly Lazy<SegmentContent> SharedContent = new(() => new SegmentContent());
+    private static readonly Lazy<SegmentContent> SharedContent = new(() => new SegmentContent(ObstacleContent.Shared));
+
+    private static readonly Lazy<SegmentContent> SafeContent = new(() => new SegmentContent(ObstacleContent.For(ColourScheme.ColourBlindSafe)));
+
+    /// <summary>The templates with obstacles drawn in <paramref name="scheme"/>, made once per process.</summary>
+    public static SegmentContent For(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? SafeContent.Value : Shared;
 
     /// <summary>The first segment of every run.</summary>
     public LevelObject Start { get; }

@@ -5,8 +5,8 @@ using Platform.Input;
 
 /// <summary>
 /// Everything a launch needs to happen again exactly: the seed, the screen, the files the launch began
-/// with, the network-time answers it got, every frame's real duration and every pointer event of its input
-/// step, up to the end of the run it keeps. Stored as a small versioned text file:
+/// with, the network-time answers it got, every frame's real duration and every pointer event, key press
+/// and focus change of its input step, up to the end of the run it keeps. Stored as a small versioned text file:
 /// <code>
 /// LaneRunner replay 1
 /// rules 1
@@ -17,6 +17,8 @@ using Platform.Input;
 /// frames 2460 fixed 0.016666668      (or: frames N ms CHARS, one character a frame)
 /// size 1 540 960                     (the screen from that frame on)
 /// input 130 100 Down 270 480
+/// key 200 Escape
+/// focus 260 lost                     (or: gained)
 /// end
 /// </code>
 /// </summary>
@@ -63,8 +65,9 @@ internal sealed class Replay
     /// <summary>The pointer events each frame took in, in order.</summary>
     public List<(long Frame, PointerEvent Event)> Inputs { get; } = [];
 
-    /// <summary>The command keys each frame took in, in order.</summary>
-    public List<(long Frame, Key Key)> Keys { get; } = [];
+    /// <summary>The key presses (Key set) and focus changes (Key null, Focus the new focus) each frame took
+    /// in, in order.</summary>
+    public List<(long Frame, Key? Key, bool Focus)> Keys { get; } = [];
 
     /// <summary>How many frames the replay runs.</summary>
     public long FrameCount => Durations.Count;
@@ -97,9 +100,16 @@ internal sealed class Replay
             text.Append(c, $"input {frame} {e.Pointer} {e.Phase} {e.Position.X.ToString("R", c)} {e.Position.Y.ToString("R", c)}\n");
         }
 
-        foreach (var (frame, key) in Keys)
+        foreach (var (frame, key, focus) in Keys)
         {
-            text.Append(c, $"key {frame} {key}\n");
+            if (key is { } k)
+            {
+                text.Append(c, $"key {frame} {k}\n");
+            }
+            else
+            {
+                text.Append(c, $"focus {frame} {(focus ? "gained" : "lost")}\n");
+            }
         }
 
         return text.Append("end\n").ToString();
@@ -265,13 +275,16 @@ internal sealed class Replay
                 Inputs.Add((long.Parse(parts[1], NumberStyles.None, c), e));
                 return;
             case "key":
-                var pressed = Enum.Parse<Key>(parts[2]);
-                if (pressed == Key.None || !Enum.IsDefined(pressed) || char.IsDigit(parts[2][0]))
+                var name = parts[2];
+                Keys.Add((long.Parse(parts[1], NumberStyles.None, c), char.IsLetter(name[0]) && Enum.TryParse<Key>(name, out var k) && Enum.IsDefined(k) ? k : throw new FormatException($"unknown key '{name}'"), false));
+                return;
+            case "focus":
+                Keys.Add((long.Parse(parts[1], NumberStyles.None, c), null, parts[2] switch
                 {
-                    throw new FormatException($"no command key '{parts[2]}'");
-                }
-
-                Keys.Add((long.Parse(parts[1], NumberStyles.None, c), pressed));
+                    "gained" => true,
+                    "lost" => false,
+                    _ => throw new FormatException($"focus is 'gained' or 'lost', not '{parts[2]}'"),
+                }));
                 return;
             case "end":
                 ended = true;

@@ -3,7 +3,7 @@ using Platform.Input;
 
 /// <summary>
 /// Records the launch as it happens (frame durations, screen sizes, the input step's pointer events and
-/// command keys, and the network-time answers) on top of the seed and the files it began with, and makes a
+/// the network-time answers) on top of the seed and the files it began with, and makes a
 /// <see cref="Replay"/> of it up to any frame. Recording costs a few list appends a frame.
 /// </summary>
 internal sealed class ReplayRecorder : IFrameRecorder
@@ -46,7 +46,10 @@ internal sealed class ReplayRecorder : IFrameRecorder
     }
 
     /// <inheritdoc />
-    public void Input(Key key) => recording.Keys.Add((recording.FrameCount, key));
+    public void Key(Key key) => recording.Keys.Add((recording.FrameCount, key, false));
+
+    /// <inheritdoc />
+    public void Focus(bool focused) => recording.Keys.Add((recording.FrameCount, null, focused));
 
     /// <summary>Notes a network-time answer the launch got.</summary>
     public void Answer(DateTime time, bool fromServer)

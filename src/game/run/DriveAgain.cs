@@ -17,10 +17,10 @@ public sealed class DriveAgain : Component
     private GameManager? game;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Loop.Keys.Pressed += OnKey;
+    protected override void OnEnabled() => Loop.Keys.KeyPressed += OnKey;
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Loop.Keys.Pressed -= OnKey;
+    protected override void OnDisabled() => Loop.Keys.KeyPressed -= OnKey;
 
     /// <inheritdoc />
     protected override void OnFirstFrame() => game = GameManager.Instance;

@@ -15,8 +15,28 @@ public sealed class GesturePlayer
     private readonly List<(long Frame, PointerEvent Event)> planned = [];
     private readonly List<(long Frame, Key Key)> plannedKeys = [];
 
-    /// <summary>How many pointer events are still planned.</summary>
+    /// <summary>How many pointer events and key presses are still planned.</summary>
     public int PendingCount => planned.Count + plannedKeys.Count;
+
+    /// <summary>The finger the keyboard plays for <paramref name="key"/>, if any: Space taps, the arrows swipe.</summary>
+    public static GestureKind? GestureFor(Key key) => key switch
+    {
+        Key.Space => GestureKind.Tap,
+        Key.Left => GestureKind.SwipeLeft,
+        Key.Right => GestureKind.SwipeRight,
+        _ => null,
+    };
+
+    /// <summary>Plans a press of <paramref name="key"/> at <paramref name="frame"/>, with the finger the
+    /// keyboard plays for it.</summary>
+    public void PlanKey(long frame, Key key, Screen screen)
+    {
+        plannedKeys.Add((frame, key));
+        if (GestureFor(key) is { } kind)
+        {
+            Plan(frame, kind, screen);
+        }
+    }
 
     /// <summary>Plans <paramref name="kind"/> to begin at <paramref name="frame"/> on a screen of the given
     /// size; <paramref name="point"/> is used by the kinds that name a point.</summary>
@@ -48,31 +68,31 @@ public sealed class GesturePlayer
         }
     }
 
-    /// <summary>Plans a press of the command key <paramref name="key"/> before <paramref name="frame"/>.</summary>
-    public void PlanKey(long frame, Key key) => plannedKeys.Add((frame, key));
-
-    /// <summary>Posts the events planned for <paramref name="frame"/> (and any overdue ones), in plan order;
-    /// key presses go to <paramref name="keys"/>, or nowhere without one.</summary>
-    public void PostDue(long frame, TouchService touch, KeyService? keys = null)
+    /// <summary>Posts the pointer events and key presses planned for <paramref name="frame"/> (and any overdue
+    /// ones), in plan order.</summary>
+    public void PostDue(long frame, TouchService touch, KeyInput keys)
     {
-        if (plannedKeys.Count > 0)
+        ArgumentNullException.ThrowIfNull(keys);
+        var kept = 0;
+        for (var i = 0; i < plannedKeys.Count; i++)
         {
-            var keptKeys = 0;
-            for (var i = 0; i < plannedKeys.Count; i++)
+            if (plannedKeys[i].Frame <= frame)
             {
-                if (plannedKeys[i].Frame <= frame)
-                {
-                    keys?.Post(plannedKeys[i].Key);
-                }
-                else
-                {
-                    plannedKeys[keptKeys++] = plannedKeys[i];
-                }
+                keys.Post(plannedKeys[i].Key);
             }
-
-            plannedKeys.RemoveRange(keptKeys, plannedKeys.Count - keptKeys);
+            else
+            {
+                plannedKeys[kept++] = plannedKeys[i];
+            }
         }
 
+        plannedKeys.RemoveRange(kept, plannedKeys.Count - kept);
+        PostDue(frame, touch);
+    }
+
+    /// <summary>Posts the pointer events planned for <paramref name="frame"/> (and any overdue ones), in plan order.</summary>
+    public void PostDue(long frame, TouchService touch)
+    {
         if (planned.Count == 0)
         {
             return;

@@ -5,9 +5,9 @@ namespace Platform.Input;
 
 /// <summary>
 /// Scripted input: items <c>FRAME:ACTION</c> separated by <c>;</c>, where ACTION is <c>tap</c>,
-/// <c>left</c>, <c>right</c>, <c>down@X,Y</c>, <c>up@X,Y</c> or <c>press@X,Y</c> (screen pixels from the
-/// top left), or <c>key@K</c> (a command key: a letter or <c>esc</c>). Frames count from 1, the first
-/// frame of the run.
+/// <c>left</c>, <c>right</c>, <c>down@X,Y</c>, <c>up@X,Y</c>, <c>press@X,Y</c> (screen pixels from the
+/// top left) or <c>key:NAME</c> (a key press as in the window: Escape, Backspace, P, Space, Left or Right,
+/// any case). Frames count from 1, the first frame of the run.
 /// </summary>
 public sealed class InputScript
 {
@@ -16,8 +16,8 @@ public sealed class InputScript
     /// <summary>The script's items in the order written.</summary>
     public IReadOnlyList<Item> Items { get; }
 
-    /// <summary>One scripted gesture, or a key press when <see cref="Key"/> is not <see cref="Input.Key.None"/>.</summary>
-    public readonly record struct Item(long Frame, GestureKind Kind, Vector2 Point, Key Key = Key.None);
+    /// <summary>One scripted gesture.</summary>
+    public readonly record struct Item(long Frame, GestureKind Kind, Vector2 Point, Key Key = default);
 
     /// <summary>Reads a script; a malformed item gives a <see cref="FormatException"/> naming it.</summary>
     public static InputScript Parse(string script)
@@ -40,8 +40,8 @@ public sealed class InputScript
                 _ when action.StartsWith("down@", StringComparison.Ordinal) => new Item(frame, GestureKind.Down, Point(raw, action[5..])),
                 _ when action.StartsWith("up@", StringComparison.Ordinal) => new Item(frame, GestureKind.Up, Point(raw, action[3..])),
                 _ when action.StartsWith("press@", StringComparison.Ordinal) => new Item(frame, GestureKind.Press, Point(raw, action[6..])),
-                _ when action.StartsWith("key@", StringComparison.Ordinal) => new Item(frame, default, default, KeyNamed(raw, action[4..])),
-                _ => throw new FormatException($"input item '{raw}': unknown action (use tap, left, right, down@X,Y, up@X,Y, press@X,Y or key@K)"),
+                _ when action.StartsWith("key:", StringComparison.Ordinal) => new Item(frame, GestureKind.Key, default, KeyNamed(raw, action[4..])),
+                _ => throw new FormatException($"input item '{raw}': unknown action (use tap, left, right, down@X,Y, up@X,Y, press@X,Y or key:NAME)"),
             });
         }
 
@@ -53,9 +53,9 @@ public sealed class InputScript
     {
         foreach (var item in Items)
         {
-            if (item.Key != Key.None)
+            if (item.Kind == GestureKind.Key)
             {
-                player.PlanKey(item.Frame, item.Key);
+                player.PlanKey(item.Frame, item.Key, screen);
             }
             else
             {
@@ -64,12 +64,16 @@ public sealed class InputScript
         }
     }
 
-    private static Key KeyNamed(string raw, string name) => name switch
+    private static Key KeyNamed(string raw, string name)
     {
-        [var letter] when letter is >= 'a' and <= 'z' => (Key)char.ToUpperInvariant(letter),
-        "esc" or "escape" => Key.Escape,
-        _ => throw new FormatException($"input item '{raw}': expected a key, a letter or esc"),
-    };
+        // Only names: a number would pass Enum.TryParse.
+        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<Key>(name.Trim(), ignoreCase: true, out var key) && Enum.IsDefined(key))
+        {
+            return key;
+        }
+
+        throw new FormatException($"input item '{raw}': unknown key (use key:Escape, key:Backspace, key:P, key:Space, key:Left or key:Right)");
+    }
 
     private static Vector2 Point(string raw, string text)
     {

@@ -1,23 +1,26 @@
 namespace Platform.Input;
 
-/// <summary>A key of a keyboard that the game can bind: the letters, and a few others by their usual codes.</summary>
+/// <summary>The keys the game listens to as keys (besides the ones the keyboard plays as fingers).</summary>
 public enum Key
 {
-    /// <summary>No key.</summary>
-    None = 0,
+    /// <summary>Esc: back in menus, pause during a run.</summary>
+    Escape = 0,
 
-    /// <summary>The letter keys A to Z, numbered as their capital letters.</summary>
-    A = 'A',
-#pragma warning disable CS1591 // The letters say what they are.
-    B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y,
-#pragma warning restore CS1591
+    /// <summary>Backspace: back in menus.</summary>
+    Backspace = 1,
 
-    /// <summary>The last letter key.</summary>
-    Z,
+    /// <summary>P: pause.</summary>
+    P = 2,
 
-    /// <summary>Escape.</summary>
-    Escape = 256,
+    /// <summary>The space bar (it also taps the screen).</summary>
+    Space = 3,
 
-    /// <summary>Backspace.</summary>
-    Backspace = 259,
+    /// <summary>The left arrow (it also swipes left).</summary>
+    Left = 4,
+
+    /// <summary>The right arrow (it also swipes right).</summary>
+    Right = 5,
+
+    /// <summary>R: drive again after a game over.</summary>
+    R = 6,
 }
