@@ -27,7 +27,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(HaveDisplay, "CI must provide a display for the window tests");
         var shot = Path.Combine(folder, "shot.png");
         var report = Path.Combine(folder, "report.json");
-        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--size", "540x960", "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
             "--input", "30:tap;90:left;150:right;156:right", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
@@ -37,6 +37,38 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(240, json.RootElement.GetProperty("frames").GetInt32());
 
         AssertShowsTheRoad(shot);
+    }
+
+    [Fact]
+    public void Without_a_size_the_window_opens_fitted_to_the_screen_in_its_shape_and_comes_back_as_it_was_closed()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        var first = Path.Combine(folder, "first.png");
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "5", "--screenshot", first, "--time-server", "127.0.0.1:9"]);
+        Assert.True(exit == 0, errors);
+        var image = Raylib.LoadImage(first);
+        var (width, height) = (image.Width, image.Height);
+        Raylib.UnloadImage(image);
+        Assert.InRange(width / (double)height, (540.0 / 960.0) - 0.01, (540.0 / 960.0) + 0.01);
+        Assert.True(width >= 360 && height >= 640, $"{width}x{height}");
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json"))))
+        {
+            var ints = prefs.RootElement.GetProperty("ints");
+            Assert.Equal((width, height), (ints.GetProperty("windowWidth").GetInt32(), ints.GetProperty("windowHeight").GetInt32()));
+        }
+
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"ints":{"windowX":0,"windowY":0,"windowWidth":450,"windowHeight":800},"floats":{},"strings":{}}""");
+        var second = Path.Combine(folder, "second.png");
+        (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "5", "--screenshot", second, "--time-server", "127.0.0.1:9"]);
+        Assert.True(exit == 0, errors);
+        image = Raylib.LoadImage(second);
+        Assert.Equal((450, 800), (image.Width, image.Height));
+        Raylib.UnloadImage(image);
     }
 
     [Fact]
@@ -50,7 +82,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         var shot = Path.Combine(folder, "autopilot.png");
         var report = Path.Combine(folder, "autopilot.json");
-        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--size", "540x960", "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot",
             "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
@@ -74,7 +106,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(folder, "pause.png");
         var report = Path.Combine(folder, "pause.json");
         // Six frames into the panel's 0.35 s pop.
-        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "4", "--frames", "126", "--fixed-dt", "0.016666668",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--size", "540x960", "--seed", "4", "--frames", "126", "--fixed-dt", "0.016666668",
             "--input", "30:tap;120:key:P", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
