@@ -20,7 +20,7 @@ internal static class CameraFraming
     public static readonly Vector3 StartTarget = new(2f, 0f, 0f);
 
     /// <summary>The camera's offset from <see cref="StartTarget"/> on the start screen.</summary>
-    public static readonly Vector3 StartOffset = new(-34f, 10f, 0f);
+    public static readonly Vector3 StartOffset = new(-32f, 7f, 0f);
 
     /// <summary>The share of the player's sideways position the camera follows.</summary>
     public const float SideFollow = 0f;
