@@ -17,7 +17,7 @@ internal sealed class WindowBench : IBenchmark
 {
     public string Name => "window";
 
-    public string Description => "game frames in a window against a bare loop of the same meshes: --seconds S (of game, default 120) --block S (default 5) --seed N --size WxH";
+    public string Description => "game frames in a window against a bare loop of the same meshes: --seconds S (of game, default 120) --block S (default 5) --seed N --size WxH --msaa auto|on|off";
 
     public int Run(string[] args)
     {
@@ -25,12 +25,13 @@ internal sealed class WindowBench : IBenchmark
         var block = double.Parse(Stats.Option(args, "--block", "5"), CultureInfo.InvariantCulture);
         var seed = Stats.Option(args, "--seed", "1");
         var size = Stats.Option(args, "--size", "540x960");
+        var msaa = Stats.Option(args, "--msaa", "auto");
         DebugLog.WriteToStandardError = false;
         var folder = Directory.CreateTempSubdirectory("lr-bench-").FullName;
         try
         {
-            var options = GameOptions.Parse(["--autopilot", "--seed", seed, "--size", size, "--data-dir", folder, "--time-server", "127.0.0.1:9"], _ => null);
-            using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner bench"), out var error);
+            var options = GameOptions.Parse(["--autopilot", "--seed", seed, "--size", size, "--msaa", msaa, "--data-dir", folder, "--time-server", "127.0.0.1:9"], _ => null);
+            using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner bench", options.Multisampling), out var error);
             if (window is null)
             {
                 Console.Error.WriteLine($"window: cannot open a window: {error}");

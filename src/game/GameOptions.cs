@@ -25,6 +25,7 @@ internal sealed class GameOptions
         new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = v),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
+        new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
         GameOption.Switch("--development", "development build: extra checks and logs", (o, on) => o.Development = on),
     ];
 
@@ -58,6 +59,8 @@ internal sealed class GameOptions
     public TimeServerAddress TimeServer { get; private set; } = TimeServerAddress.Default;
 
     public bool Help { get; private set; }
+
+    public Platform.Desktop.Multisampling Multisampling { get; private set; }
 
     /// <summary>Reads the options from <paramref name="args"/>, then fills the rest from the environment.</summary>
     public static GameOptions Parse(string[] args, Func<string, string?> environment)
@@ -187,6 +190,14 @@ internal sealed class GameOptions
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"'{value}' is not a whole number above 0");
+
+    private static Platform.Desktop.Multisampling ParseMultisampling(string value) => value.ToLowerInvariant() switch
+    {
+        "auto" => Platform.Desktop.Multisampling.Auto,
+        "on" => Platform.Desktop.Multisampling.On,
+        "off" => Platform.Desktop.Multisampling.Off,
+        _ => throw new FormatException($"'{value}' is not auto, on or off"),
+    };
 
     private static TimeServerAddress ParseTimeServer(string value) =>
         TimeServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);

@@ -5,7 +5,8 @@ namespace Platform.Desktop;
 /// <param name="Width">Drawing width in pixels when the window opens; at least 1.</param>
 /// <param name="Height">Drawing height in pixels when the window opens; at least 1.</param>
 /// <param name="Title">The window's title.</param>
-public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner")
+/// <param name="Multisampling">Whether frames are drawn with multisampling; by default the renderer decides.</param>
+public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner", Multisampling Multisampling = Multisampling.Auto)
 {
     /// <summary>What is wrong with these options, or null when they can open a window.</summary>
     internal string? Problem() =>
