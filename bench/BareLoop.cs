@@ -172,7 +172,7 @@ internal sealed unsafe class BareLoop : IDisposable
         }
 
         var count = mesh.Positions.Count;
-        native = new NativeMesh(count, count / 3)
+        native = new NativeMesh(count, mesh.TriangleCount)
         {
             Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
@@ -193,6 +193,15 @@ internal sealed unsafe class BareLoop : IDisposable
             native.Colors[(i * 4) + 1] = c.G;
             native.Colors[(i * 4) + 2] = c.B;
             native.Colors[(i * 4) + 3] = c.A;
+        }
+
+        if (mesh.Indices is { } indices)
+        {
+            native.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+            for (var i = 0; i < indices.Count; i++)
+            {
+                native.Indices[i] = indices[i];
+            }
         }
 
         Raylib.UploadMesh(ref native, false);

@@ -33,7 +33,7 @@ internal sealed class FrameRecorder
     /// <summary>Models drawn per recorded frame, over the whole run.</summary>
     public double DrawnPerFrame => drawn / (double)Math.Max(1, recordedFrames);
 
-    /// <summary>Vertices drawn per recorded frame, over the whole run.</summary>
+    /// <summary>Corners drawn (three per triangle) per recorded frame, over the whole run.</summary>
     public double VerticesPerFrame => vertices / (double)Math.Max(1, recordedFrames);
 
     public void Clear()
@@ -80,7 +80,7 @@ internal sealed class FrameRecorder
             if (frustum.Touches(center, radius))
             {
                 models.Add(new RecordedModel(mesh, localToWorld, model.Tint));
-                vertices += mesh.TriangleCount * 3;
+                vertices += mesh.IndexCount;
             }
         }
 

@@ -62,7 +62,7 @@ internal sealed class WindowBench : IBenchmark
             var g = Stats.Median(game);
             var b = Stats.Median(baseline);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"engine overhead: median {g / b:F2}x, p99 {Stats.Percentile(game, 0.99) / Stats.Percentile(baseline, 0.99):F2}x the bare loop ({recorder.DrawnPerFrame:F0} models drawn per frame, {recorder.VerticesPerFrame:F0} vertices)"));
+                $"engine overhead: median {g / b:F2}x, p99 {Stats.Percentile(game, 0.99) / Stats.Percentile(baseline, 0.99):F2}x the bare loop ({recorder.DrawnPerFrame:F0} models drawn per frame, {recorder.VerticesPerFrame:F0} triangle corners)"));
             return 0;
         }
         finally

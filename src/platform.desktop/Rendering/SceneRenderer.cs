@@ -159,8 +159,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var uploaded = meshes.Get(model.Mesh!, frame);
         shader.SetModel(localToWorld, worldToLocal, model.Tint);
-        Rlgl.EnableVertexArray(uploaded.Array);
-        Rlgl.DrawVertexArray(0, uploaded.VertexCount);
+        uploaded.Draw();
     }
 
     private readonly record struct Translucent(Model Model, float DistanceSquared);
