@@ -68,19 +68,10 @@ internal sealed class FrameRecorder
         for (var i = 0; i < all.Count; i++)
         {
             var model = all[i];
-            var mesh = model.Mesh;
-            if (mesh is null || mesh.TriangleCount == 0 || model.Tint.A <= 0f)
+            if (ModelVisibility.IsVisible(model, frustum, lighting, out _))
             {
-                continue;
-            }
-
-            var localToWorld = model.Placement.LocalToWorld;
-            var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, localToWorld);
-            var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * ViewMath.MaxScale(localToWorld);
-            if (frustum.Touches(center, radius))
-            {
-                models.Add(new RecordedModel(mesh, localToWorld, model.Tint));
-                vertices += mesh.IndexCount;
+                models.Add(new RecordedModel(model.Mesh!, model.Placement.LocalToWorld, model.Tint));
+                vertices += model.Mesh!.IndexCount;
             }
         }
 
