@@ -31,7 +31,7 @@ internal sealed class WindowBench : IBenchmark
         try
         {
             var options = GameOptions.Parse(["--autopilot", "--seed", seed, "--size", size, "--msaa", msaa, "--data-dir", folder, "--time-server", "127.0.0.1:9"], _ => null);
-            using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner bench", options.Multisampling), out var error);
+            using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner bench", Multisampling: options.Multisampling), out var error);
             if (window is null)
             {
                 Console.Error.WriteLine($"window: cannot open a window: {error}");

@@ -27,6 +27,8 @@ internal sealed class GameOptions
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
         GameOption.Switch("--development", "development build: extra checks and logs", (o, on) => o.Development = on),
+        GameOption.Switch("--install-desktop-entry", "add the game to the desktop's application menu, then exit", (o, on) => o.InstallDesktopEntry = on),
+        GameOption.Switch("--uninstall-desktop-entry", "remove what --install-desktop-entry wrote, then exit", (o, on) => o.UninstallDesktopEntry = on),
     ];
 
     /// <summary>The usage text, made from <see cref="Table"/>.</summary>
@@ -57,6 +59,10 @@ internal sealed class GameOptions
     public bool Autopilot { get; private set; }
 
     public TimeServerAddress TimeServer { get; private set; } = TimeServerAddress.Default;
+
+    public bool InstallDesktopEntry { get; private set; }
+
+    public bool UninstallDesktopEntry { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -150,6 +156,11 @@ internal sealed class GameOptions
         if (Headless && Screenshot is not null)
         {
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        }
+
+        if (InstallDesktopEntry && UninstallDesktopEntry)
+        {
+            throw new UsageException("--install-desktop-entry and --uninstall-desktop-entry exclude each other");
         }
     }
 

@@ -94,6 +94,7 @@ public sealed class DesktopWindow : IDisposable
 
         // Escape belongs to the game (a back button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(options);
         var sceneRenderer = SceneRenderer.TryCreate(out error);
         if (sceneRenderer is null)
         {
@@ -111,6 +112,27 @@ public sealed class DesktopWindow : IDisposable
 
         DebugLog.Info($"{LogSource}renderer '{renderer ?? "unknown"}', multisampling {(multisampled ? "on" : "off")}");
         return new DesktopWindow(sceneRenderer, new UIRenderer(font), renderer, multisampled);
+    }
+
+    // The window system copies the pixels, so they need to stay put only for the call.
+    private static unsafe void SetIcon(DesktopOptions options)
+    {
+        if (options.Icon is not { } icon)
+        {
+            return;
+        }
+
+        fixed (byte* pixels = icon)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = options.IconSize,
+                Height = options.IconSize,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
