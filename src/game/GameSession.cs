@@ -12,6 +12,7 @@ internal sealed class GameSession : IDisposable
     private readonly GesturePlayer gestures = new();
     private readonly Autopilot? autopilot;
     private bool disposed;
+    private bool presented;
 
     private GameSession(GameOptions options, FrameLoop loop, GameData data)
     {
@@ -31,6 +32,20 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
     public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
+
+    /// <summary>Milliseconds from the process's start to the first frame presented, once there was one
+    /// (and the system says when the process started).</summary>
+    public double? LaunchMilliseconds { get; private set; }
+
+    /// <summary>The hosts call this once a frame is on screen (headless: stepped); the first one times the launch.</summary>
+    public void FramePresented()
+    {
+        if (!presented)
+        {
+            presented = true;
+            LaunchMilliseconds = ProcessStart.ElapsedMilliseconds();
+        }
+    }
 
     /// <summary>Frames run so far.</summary>
     public long Frames => Loop.Clock.FrameCount;
@@ -78,6 +93,7 @@ internal sealed class GameSession : IDisposable
     {
         BeforeFrame(Loop.Clock.FrameCount + 1);
         Loop.Step(deltaTime);
+        FramePresented();
     }
 
     /// <summary>True when the session has run the frames it was asked for.</summary>

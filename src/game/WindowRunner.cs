@@ -18,6 +18,7 @@ internal static class WindowRunner
         window.Run(session.Loop, new FrameHooks
         {
             BeforeFrame = session.BeforeFrame,
+            Presented = _ => session.FramePresented(),
             ShouldStop = () => session.IsFinished,
             FixedDeltaTime = options.FixedDeltaTime,
             ScreenshotPath = options.Screenshot,

@@ -179,6 +179,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             Draw(loop);
             Raylib.EndDrawing();
+            hooks.Presented?.Invoke(loop.Clock.FrameCount);
         }
 
         if (hooks.ScreenshotPath is { } path)
