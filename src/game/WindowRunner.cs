@@ -1,4 +1,5 @@
 using Platform.Desktop;
+using Platform.Storage;
 
 /// <summary>Runs the game in a desktop window.</summary>
 internal static class WindowRunner
@@ -7,14 +8,24 @@ internal static class WindowRunner
     /// prints one line and returns the usage exit code.</summary>
     public static int Run(GameOptions options)
     {
-        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", GameIcon.Pixels(64), options.Multisampling), out var error);
+        if (DesktopWindow.DisplayProblem() is { } missing)
+        {
+            Console.Error.WriteLine($"LaneRunner: cannot open a window: {missing}");
+            return Program.UsageExit;
+        }
+
+        // The scene is built aside while the window, its shaders and its font are made: neither needs the
+        // other before the first frame, and each takes about as long.
+        var starting = Task.Run(() => GameSession.Start(options));
+        var cache = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable).Cache;
+        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", GameIcon.Pixels(64), options.Multisampling, cache), out var error);
+        using var session = starting.GetAwaiter().GetResult();
         if (window is null)
         {
             Console.Error.WriteLine($"LaneRunner: cannot open a window: {error}");
             return Program.UsageExit;
         }
 
-        using var session = GameSession.Start(options);
         window.Run(session.Loop, new FrameHooks
         {
             BeforeFrame = session.BeforeFrame,

@@ -7,7 +7,8 @@ namespace Platform.Desktop;
 /// <param name="Title">The window's title.</param>
 /// <param name="Icon">The window's icon as square RGBA pixels, rows from the top, or null for none.</param>
 /// <param name="Multisampling">Whether frames are drawn with multisampling; by default the renderer decides.</param>
-public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner", byte[]? Icon = null, Multisampling Multisampling = Multisampling.Auto)
+/// <param name="CacheFolder">Where the window keeps what it can make again (the font's atlas), or null to keep nothing.</param>
+public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner", byte[]? Icon = null, Multisampling Multisampling = Multisampling.Auto, string? CacheFolder = null)
 {
     /// <summary>The side of <see cref="Icon"/> in pixels (0 without one).</summary>
     internal int IconSize => Icon is null ? 0 : (int)Math.Sqrt(Icon.Length / 4);

@@ -102,7 +102,7 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
-        var font = UIFont.Load(Path.Combine(AppContext.BaseDirectory, UIFont.RelativePath));
+        var font = UIFont.Load(Path.Combine(AppContext.BaseDirectory, UIFont.RelativePath), options.CacheFolder);
         windowOpen = true;
         var renderer = RendererProbe.RendererName();
         if (multisampled && options.Multisampling == Multisampling.Auto && RendererProbe.IsSoftwareName(renderer))
@@ -134,6 +134,10 @@ public sealed class DesktopWindow : IDisposable
             });
         }
     }
+
+    /// <summary>Why no window can be opened here (no display, no OpenGL on it), or null when it looks
+    /// possible; cheap, and safe to ask before <see cref="TryOpen"/>.</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

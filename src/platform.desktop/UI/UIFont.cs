@@ -41,22 +41,25 @@ internal sealed unsafe class UIFont : ITextMeasure, IDisposable
         fallbackAdvance = advances.TryGetValue('?', out var question) ? question : font.BaseSize / 2f;
     }
 
-    /// <summary>Loads the UI font from <paramref name="path"/>, or the built-in font with a warning on the
-    /// debug log when the file is missing or unreadable.</summary>
-    public static UIFont Load(string path)
+    /// <summary>Loads the UI font from <paramref name="path"/> (its atlas kept in <paramref name="cacheFolder"/>
+    /// when given), or the built-in font with a warning on the debug log when the file is missing or unreadable.</summary>
+    public static UIFont Load(string path, string? cacheFolder = null)
     {
         if (File.Exists(path))
         {
-            var loaded = Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
-            if (loaded.GlyphCount > 0 && loaded.Texture.Id != 0 && loaded.Texture.Id != Rlgl.GetTextureIdDefault())
+            // The atlas carries its smaller copies, which keep small text from shimmering when the big
+            // atlas is drawn scaled down.
+            if (FontAtlasCache.Load(path, AtlasSize, Codepoints, cacheFolder) is { } loaded)
             {
-                // Mipmaps keep small text from shimmering when the big atlas is drawn scaled down.
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                return new UIFont(loaded, owned: true, spacing: 0f);
+                if (loaded.GlyphCount > 0 && loaded.Texture.Id != 0 && loaded.Texture.Id != Rlgl.GetTextureIdDefault())
+                {
+                    Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                    return new UIFont(loaded, owned: true, spacing: 0f);
+                }
+
+                Raylib.UnloadFont(loaded);
             }
 
-            Raylib.UnloadFont(loaded);
             DebugLog.Warning($"(Platform.Desktop/UIFont): '{path}' is not a readable font; text uses the built-in font");
         }
         else
