@@ -82,9 +82,11 @@ public class ObstacleTests
         Player.state = PlayerMovement.PlayerState.Crashed;
         foreach (var crashed in new[] { intoCar, intoCone })
         {
-            // Thrown along the road, as a crash would throw it.
+            // Handed to physics and thrown along the road, as a crash would throw it.
             crashed.state = ObstacleCar.CarState.Crashed;
-            crashed.SceneObject.GetComponent<RigidBody>()!.Velocity = new Vector3(14f, 0.5f, 0f);
+            var body = crashed.SceneObject.GetComponent<RigidBody>()!;
+            body.IsKinematic = false;
+            body.Velocity = new Vector3(14f, 0.5f, 0f);
         }
 
         fixture.Seconds(1f);

@@ -375,7 +375,11 @@ internal sealed class PhysicsBody
             }
             else
             {
-                Place(target);
+                // No step follows: the pose goes straight into the body's data, and the world refits
+                // its shapes in the tree (see PhysicsWorld.Step); waking it would only cost.
+                ref var data = ref Native.Data;
+                data.Position = target.Position.ToJitter();
+                data.Orientation = target.Rotation.ToJitter();
             }
         }
 
