@@ -1,3 +1,5 @@
+using MobileGameSystems;
+using MobileGameSystems.Quests;
 using MobileGameSystems.LiveOps;
 using Platform;
 using Platform.Input;
@@ -54,6 +56,10 @@ internal sealed class GameSession : IDisposable
     /// that cannot be made throws <see cref="UsageException"/>.</summary>
     public static GameSession Start(GameOptions options)
     {
+        // Work the first frame needs, started aside: the roadside meshes, and the serializer's reading of
+        // the quest save that the start screen shows.
+        SceneryMeshes.Prepare();
+        _ = Task.Run(DataSaveLoad.Prepare<SaveableQuestList.SavedQuestsData>);
         var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         try
         {

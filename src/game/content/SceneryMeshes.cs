@@ -107,6 +107,16 @@ internal static class SceneryMeshes
         }
     }, trees: 6, buildings: 2));
 
+    /// <summary>Starts making every theme's meshes, each on its own worker thread, so they are ready (or
+    /// nearly) when the segments are first laid; whoever needs one first waits for it.</summary>
+    public static void Prepare()
+    {
+        foreach (var theme in new[] { Start, Avenue, Town, Park, Industrial })
+        {
+            _ = Task.Run(() => theme.Value);
+        }
+    }
+
     private static Mesh[] Build(string name, ulong seed, Action<MeshBuilder> props, int trees, int buildings, bool warehouses = false)
     {
         var b = new MeshBuilder();
