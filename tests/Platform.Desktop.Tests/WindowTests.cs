@@ -129,14 +129,44 @@ public sealed class WindowTests(ITestOutputHelper output)
         Done(loop);
     }
 
+    [Fact]
+    public void The_font_atlas_is_kept_in_the_cache_folder_and_a_damaged_one_is_made_again()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        var cache = Path.Combine(Folder, "cache");
+        var first = Shoot(DemoScene.Loop(Width, Height), "atlas-made", cache);
+        var atlas = Assert.Single(Directory.GetFiles(cache, "*.atlas"));
+        var kept = File.ReadAllBytes(atlas);
+        var fromCache = Shoot(DemoScene.Loop(Width, Height), "atlas-read", cache);
+        File.WriteAllBytes(atlas, kept.AsSpan(0, kept.Length / 3).ToArray());
+        var loop = DemoScene.Loop(Width, Height);
+        var remade = Shoot(loop, "atlas-remade", cache);
+
+        Assert.Equal(kept, File.ReadAllBytes(atlas));
+        var title = RectOf(loop, "Title");
+        foreach (var picture in new[] { fromCache, remade })
+        {
+            Assert.Equal(first.Count(title, c => c.R > 200 && c.G > 200 && c.B > 200), picture.Count(title, c => c.R > 200 && c.G > 200 && c.B > 200));
+        }
+
+        first.Dispose();
+        fromCache.Dispose();
+        remade.Dispose();
+        Done(loop);
+    }
+
     private static string Folder => Path.Combine(Path.GetTempPath(), $"desktop-window-{Environment.ProcessId}");
 
     /// <summary>Runs <paramref name="loop"/> three frames in a window of the test size and reads back its
     /// screenshot.</summary>
-    private Picture Shoot(FrameLoop loop, string name)
+    private Picture Shoot(FrameLoop loop, string name, string? cacheFolder = null)
     {
         var shot = Path.Combine(Folder, "shots", name + ".png");
-        using (var window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test"), out var error))
+        using (var window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test", CacheFolder: cacheFolder), out var error))
         {
             Assert.True(window is not null, $"window did not open: {error}");
             var seen = new List<long>();
