@@ -32,6 +32,8 @@ internal static class WindowRunner
             Presented = _ => session.FramePresented(),
             ShouldStop = () => session.IsFinished,
             FixedDeltaTime = options.FixedDeltaTime,
+            FrameDuration = options.Replay is null ? null : session.ReplayedDuration,
+            HostInput = options.Replay is null,
             ScreenshotPath = options.Screenshot,
         });
         return 0;

@@ -4,18 +4,18 @@ using Xunit.Abstractions;
 
 namespace Platform.Desktop.Tests;
 
-/// <summary>Tests that open a real window: one at a time, since the native library drives one window per process.</summary>
+/// <summary>Tests that draw in the real window: one at a time, all in the process's one window.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<SharedWindow>
 {
     public const string Name = "window";
 }
 
 [Collection(WindowCollection.Name)]
-public sealed class WindowTests(ITestOutputHelper output)
+public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
 {
-    private const int Width = 360;
-    private const int Height = 640;
+    private const int Width = SharedWindow.Width;
+    private const int Height = SharedWindow.Height;
 
     [Fact]
     public void Demo_scene_draws_sky_boxes_on_the_correct_sides_smoke_and_text()
@@ -130,6 +130,50 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Clicks_that_start_and_end_between_two_frames_reach_the_game_as_fingers_down_and_up_in_order()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        using var fake = Input.FakeX11Input.TryOpen();
+        if (fake is null)
+        {
+            output.WriteLine("skipped: the X test extension's client library (libXtst) is not installed");
+            return;
+        }
+
+        var loop = TestLoops.With(_ => { }, Width, Height);
+        loop.Touch.EnableTracking();
+        var fingers = new List<string>();
+        loop.Touch.FingerDown += f => fingers.Add($"down {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
+        loop.Touch.FingerUp += f => fingers.Add($"up {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
+        shared.Use(window =>
+        {
+            window.Run(loop, new FrameHooks
+            {
+                FixedDeltaTime = 1f / 60f,
+                // Both clicks reach the window system before the next poll, which sees all four events.
+                BeforeFrame = frame =>
+                {
+                    if (frame == 3)
+                    {
+                        var at = Raylib_cs.Raylib.GetWindowPosition();
+                        fake.Click((int)at.X + 100, (int)at.Y + 200);
+                        fake.Click((int)at.X + 150, (int)at.Y + 250);
+                    }
+                },
+                ShouldStop = () => loop.Clock.FrameCount >= 8,
+            });
+            return true;
+        });
+
+        Assert.Equal(["down 100,200", "up 100,200", "down 150,250", "up 150,250"], fingers);
+        loop.Shutdown();
+    }
+
+    [Fact]
     public void The_font_atlas_is_kept_in_the_cache_folder_and_a_damaged_one_is_made_again()
     {
         if (!HasDisplay())
@@ -138,37 +182,36 @@ public sealed class WindowTests(ITestOutputHelper output)
         }
 
         var cache = Path.Combine(Folder, "cache");
-        var first = Shoot(DemoScene.Loop(Width, Height), "atlas-made", cache);
+        var font = Path.Combine(AppContext.BaseDirectory, Platform.Desktop.UI.UIFont.RelativePath);
+        float Width(string text) => shared.Use(_ =>
+        {
+            using var loaded = Platform.Desktop.UI.UIFont.Load(font, cache);
+            return loaded.Advance(text, 48f);
+        });
+
+        var made = Width("LANERUNNER 1,234M");
         var atlas = Assert.Single(Directory.GetFiles(cache, "*.atlas"));
         var kept = File.ReadAllBytes(atlas);
-        var fromCache = Shoot(DemoScene.Loop(Width, Height), "atlas-read", cache);
+        var fromCache = Width("LANERUNNER 1,234M");
         File.WriteAllBytes(atlas, kept.AsSpan(0, kept.Length / 3).ToArray());
-        var loop = DemoScene.Loop(Width, Height);
-        var remade = Shoot(loop, "atlas-remade", cache);
+        var remade = Width("LANERUNNER 1,234M");
 
+        Assert.True(made > 100f, $"the line is {made} pixels wide");
+        Assert.Equal(made, fromCache);
+        Assert.Equal(made, remade);
         Assert.Equal(kept, File.ReadAllBytes(atlas));
-        var title = RectOf(loop, "Title");
-        foreach (var picture in new[] { fromCache, remade })
-        {
-            Assert.Equal(first.Count(title, c => c.R > 200 && c.G > 200 && c.B > 200), picture.Count(title, c => c.R > 200 && c.G > 200 && c.B > 200));
-        }
-
-        first.Dispose();
-        fromCache.Dispose();
-        remade.Dispose();
-        Done(loop);
+        Directory.Delete(Folder, recursive: true);
     }
 
     private static string Folder => Path.Combine(Path.GetTempPath(), $"desktop-window-{Environment.ProcessId}");
 
     /// <summary>Runs <paramref name="loop"/> three frames in a window of the test size and reads back its
     /// screenshot.</summary>
-    private Picture Shoot(FrameLoop loop, string name, string? cacheFolder = null)
+    private Picture Shoot(FrameLoop loop, string name)
     {
         var shot = Path.Combine(Folder, "shots", name + ".png");
-        using (var window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test", CacheFolder: cacheFolder), out var error))
+        shared.Use(window =>
         {
-            Assert.True(window is not null, $"window did not open: {error}");
             var seen = new List<long>();
             window.Run(loop, new FrameHooks
             {
@@ -179,7 +222,8 @@ public sealed class WindowTests(ITestOutputHelper output)
             });
             Assert.Equal([1L, 2L, 3L], seen);
             Assert.Equal((Width, Height), (loop.Screen.Width, loop.Screen.Height));
-        }
+            return true;
+        });
 
         output.WriteLine($"screenshot: {shot}");
         var picture = Picture.Load(shot);
