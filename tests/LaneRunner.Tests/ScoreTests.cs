@@ -116,7 +116,7 @@ public class ScoreTests
     [Fact]
     public void A_label_follows_the_whole_metres_across_the_half_metre_boundaries()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var display = fixture.Loop.ActiveScene.CreateObject("Counter").AddComponent<ScoreDisplay>();
         var label = fixture.Loop.ActiveScene.CreateObject("Counter text").AddComponent<Platform.UI.TextLabel>();
         display.scoreText = label;
