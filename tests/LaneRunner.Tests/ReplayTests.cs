@@ -22,8 +22,6 @@ public sealed class ReplayTests : IDisposable
         var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", replay);
 
         Assert.Equal(1500, played["frames"]!.GetValue<int>());
-        // How long each launch took to its first frame is a measurement of that process, not game state.
-        Assert.True(original.Remove("launchMs") && played.Remove("launchMs"));
         Assert.Equal(original.ToJsonString(), played.ToJsonString());
     }
 
