@@ -5,8 +5,8 @@ using Platform.Storage;
 internal static class WindowRunner
 {
     /// <summary>Opens the window and plays until it is closed (or the frame limit); without a display it
-    /// prints one line and returns the usage exit code.</summary>
-    public static int Run(GameOptions options)
+    /// prints one line and returns the usage exit code. A stop signal closes it as the window's close does.</summary>
+    public static int Run(GameOptions options, StopSignals? signals = null)
     {
         if (DesktopWindow.DisplayProblem() is { } missing)
         {
@@ -14,9 +14,12 @@ internal static class WindowRunner
             return Program.UsageExit;
         }
 
+        // A window's frames never wait on the network: the time arrives at a later frame.
+        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
+
         // The scene is built aside while the window, its shaders and its font are made: neither needs the
         // other before the first frame, and each takes about as long.
-        var starting = Task.Run(() => GameSession.Start(options));
+        var starting = Task.Run(() => GameSession.Start(options, signals));
         var cache = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable).Cache;
         using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", GameIcon.Pixels(64), options.Multisampling, cache), out var error);
         using var session = starting.GetAwaiter().GetResult();
