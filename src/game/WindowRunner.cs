@@ -17,11 +17,13 @@ internal static class WindowRunner
         // A window's frames never wait on the network: the time arrives at a later frame.
         MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
 
-        // The scene is built aside while the window, its shaders and its font are made: neither needs the
-        // other before the first frame, and each takes about as long.
+        // The scene and the icon are made aside while the window, its shaders and its font are: none needs
+        // another before the first frame.
         var starting = Task.Run(() => GameSession.Start(options, signals));
+        var icon = Task.Run(() => GameIcon.Pixels(64));
         var cache = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable).Cache;
-        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", GameIcon.Pixels(64), options.Multisampling, cache), out var error);
+        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", Multisampling: options.Multisampling, CacheFolder: cache), out var error);
+        window?.ShowIcon(icon.GetAwaiter().GetResult());
         using var session = starting.GetAwaiter().GetResult();
         if (window is null)
         {

@@ -115,6 +115,21 @@ public sealed class DesktopWindow : IDisposable
         return new DesktopWindow(sceneRenderer, new UIRenderer(font), renderer, multisampled);
     }
 
+    /// <summary>Shows <paramref name="icon"/> (square RGBA pixels, rows from the top) as the window's icon,
+    /// as <see cref="DesktopOptions.Icon"/> does when the window opens; for an icon made while the window was.</summary>
+    /// <exception cref="ArgumentException">The pixels are not a square of RGBA pixels.</exception>
+    public void ShowIcon(byte[] icon)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var options = new DesktopOptions(Icon: icon);
+        if (options.Problem() is { } problem)
+        {
+            throw new ArgumentException(problem, nameof(icon));
+        }
+
+        SetIcon(options);
+    }
+
     // The window system copies the pixels, so they need to stay put only for the call.
     private static unsafe void SetIcon(DesktopOptions options)
     {

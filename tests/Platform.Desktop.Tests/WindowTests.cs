@@ -174,6 +174,22 @@ public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
     }
 
     [Fact]
+    public void An_icon_made_while_the_window_opened_is_shown_and_one_that_is_not_square_rgba_is_refused()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        shared.Use(window =>
+        {
+            window.ShowIcon(new byte[16 * 16 * 4]);
+            Assert.Throws<ArgumentException>(() => window.ShowIcon(new byte[16 * 8 * 4]));
+            return true;
+        });
+    }
+
+    [Fact]
     public void The_font_atlas_is_kept_in_the_cache_folder_and_a_damaged_one_is_made_again()
     {
         if (!HasDisplay())
