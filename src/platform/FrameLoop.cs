@@ -1,5 +1,6 @@
 using Platform.Input;
 using Platform.Storage;
+using Platform.Web;
 
 namespace Platform;
 
@@ -46,6 +47,9 @@ public sealed class FrameLoop
 
     /// <summary>The screen the game draws on.</summary>
     public Screen Screen { get; }
+
+    /// <summary>Opens web addresses; it records and opens nothing until the host gives it a real launcher.</summary>
+    public UrlOpener Urls { get; } = new();
 
     /// <summary>Tweens of every scene, advanced at frame step 7.</summary>
     public TweenRunner Tweens { get; } = new();
