@@ -18,13 +18,15 @@ public class ActivateBetweenDates : Component
     /// <summary>Object to enable if all else are disabled.</summary>
     public SceneObject? defaultObject;
 
-    private DateTime currentDate = ReceiveDateTime.LocalInitialiseTime;
+    private DateTime? currentDate;
 
-    /// <summary>The day the windows are tested on.</summary>
-    public DateTime CurrentDate => currentDate;
-
-    /// <summary>Puts the component on another day (tests).</summary>
-    internal void SetCurrentDate(DateTime date) => currentDate = date;
+    /// <summary>The day the windows are tested on: the network time's first reading of the process, in local
+    /// time, fixed when the component comes to life (or set before that).</summary>
+    public DateTime CurrentDate
+    {
+        get => currentDate ??= ReceiveDateTime.LocalInitialiseTime;
+        set => currentDate = value;
+    }
 
     /// <summary>Tests every entry on <see cref="CurrentDate"/> and switches the objects. An entry without
     /// an object or a window stops the update there with an error.</summary>
@@ -40,7 +42,7 @@ public class ActivateBetweenDates : Component
                 return;
             }
 
-            var inside = entry.timeInterval.IsBetweenDates(currentDate);
+            var inside = entry.timeInterval.IsBetweenDates(CurrentDate);
             entry.gameObject.SetActive(inside);
             anyMatched |= inside;
         }
@@ -52,7 +54,11 @@ public class ActivateBetweenDates : Component
     }
 
     /// <inheritdoc />
-    protected override void OnCreated() => UpdateObjectEnables();
+    protected override void OnCreated()
+    {
+        _ = CurrentDate;
+        UpdateObjectEnables();
+    }
 
     /// <summary>One scene object and the window in which it is shown.</summary>
     [Serializable]
