@@ -26,6 +26,9 @@ internal sealed class GameOptions
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         GameOption.Switch("--development", "development build: extra checks and logs", (o, on) => o.Development = on),
+        GameOption.Switch("--sandbox", "open no browser and set no service-manager timer (headless runs always)", (o, on) => o.Sandbox = on),
+        GameOption.Switch("--terms-accepted", "count the terms as accepted today, as if the player had (tests, demos)", (o, on) => o.TermsAccepted = on),
+        GameOption.Switch("--deliver-notifications", "show the reminders that are due, then exit (the timers run this)", (o, on) => o.DeliverNotifications = on),
         GameOption.Switch("--install-desktop-entry", "add the game to the desktop's application menu, then exit", (o, on) => o.InstallDesktopEntry = on),
         GameOption.Switch("--uninstall-desktop-entry", "remove what --install-desktop-entry wrote, then exit", (o, on) => o.UninstallDesktopEntry = on),
     ];
@@ -60,6 +63,15 @@ internal sealed class GameOptions
     public TimeServerAddress TimeServer { get; private set; } = TimeServerAddress.Default;
 
     public bool InstallDesktopEntry { get; private set; }
+
+    /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
+    public bool Sandbox { get; private set; }
+
+    /// <summary>The terms count as accepted today at this launch.</summary>
+    public bool TermsAccepted { get; private set; }
+
+    /// <summary>Deliver the due reminders and exit.</summary>
+    public bool DeliverNotifications { get; private set; }
 
     public bool UninstallDesktopEntry { get; private set; }
 

@@ -13,11 +13,12 @@ internal sealed class GameSession : IDisposable
     private readonly Autopilot? autopilot;
     private bool disposed;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data)
+    private GameSession(GameOptions options, FrameLoop loop, GameData data, EngagementServices engagement)
     {
         Options = options;
         Loop = loop;
         Data = data;
+        Engagement = engagement;
         options.Input?.PlanInto(gestures, loop.Screen);
         autopilot = options.Autopilot ? new Autopilot() : null;
     }
@@ -28,6 +29,9 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The launch's data assets: coins and quests.</summary>
     public GameData Data { get; }
+
+    /// <summary>The launch's notifications and browser.</summary>
+    public EngagementServices Engagement { get; }
 
     /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
     public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
@@ -55,15 +59,17 @@ internal sealed class GameSession : IDisposable
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
+        var engagement = EngagementServices.Start(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create();
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);
+        engagement.Attach(loop);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data);
+        return new GameSession(options, loop, data, engagement);
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
@@ -104,6 +110,7 @@ internal sealed class GameSession : IDisposable
         }
 
         Loop.Shutdown();
+        Engagement.Dispose();
         DebugLog.CloseFile();
     }
 }

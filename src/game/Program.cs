@@ -32,6 +32,11 @@ internal static class Program
             return ChangeDesktopEntry(options.InstallDesktopEntry);
         }
 
+        if (options.DeliverNotifications)
+        {
+            return EngagementServices.DeliverDue(options);
+        }
+
         try
         {
             return options.Headless ? RunHeadless(options) : WindowRunner.Run(options);

@@ -107,7 +107,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_headless_run_follows_the_script_and_reports_its_final_state()
     {
         var report = Path.Combine(folder, "report.json");
-        var exit = Program.Main(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", "--frames", "240", "--input", "10:tap;60:left", "--report", report]);
+        var exit = Program.Main(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", "--frames", "240", "--terms-accepted", "--input", "10:tap;60:left", "--report", report]);
 
         Assert.Equal(0, exit);
         using var json = JsonDocument.Parse(File.ReadAllText(report));

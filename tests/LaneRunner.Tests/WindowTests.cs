@@ -51,7 +51,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(folder, "shot.png");
         var report = Path.Combine(folder, "report.json");
         var (exit, errors) = RunGame(["--data-dir", folder, "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
-            "--input", "30:tap;90:left;150:right;156:right", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
+            "--terms-accepted", "--sandbox", "--input", "30:tap;90:left;150:right;156:right", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
@@ -73,7 +73,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         var shot = Path.Combine(folder, "autopilot.png");
         var report = Path.Combine(folder, "autopilot.json");
-        var (exit, errors) = RunGame(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot",
+        var (exit, errors) = RunGame(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot", "--sandbox",
             "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);

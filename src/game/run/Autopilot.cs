@@ -2,7 +2,8 @@ using Platform;
 using Platform.Input;
 
 /// <summary>
-/// A simple driver for demos, benchmarks and soak runs: it taps to start and to restart, and while
+/// A simple driver for demos, benchmarks and soak runs: it accepts the terms when they show, taps to
+/// start and to restart, and while
 /// driving it looks ahead for cars, trucks and roadworks and swipes into the lane that stays clear
 /// longest. It steers through the same gestures as a player's finger.
 /// </summary>
@@ -25,6 +26,13 @@ internal sealed class Autopilot
         var player = PlayerMovement.Instance;
         if (!game.IsLive() || !player.IsLive() || frame - lastGesture < FramesBetweenGestures)
         {
+            return;
+        }
+
+        if (TermsAcceptButton(game.Scene) is { } accept)
+        {
+            gestures.Plan(frame, GestureKind.Press, screen, accept);
+            lastGesture = frame;
             return;
         }
 
@@ -103,6 +111,15 @@ internal sealed class Autopilot
             var lane = Lanes.Of(at.Z);
             clearTime[lane] = MathF.Min(clearTime[lane], time);
         }
+    }
+
+    // The centre of the terms screen's accept button while the terms show, else null.
+    private static System.Numerics.Vector2? TermsAcceptButton(Scene scene)
+    {
+        var menu = scene.FindComponent<MobileGameSystems.Menus.TOSMenu>();
+        return menu?.acceptText?.SceneObject.Parent?.GetComponent<Platform.UI.Rectangle>() is { } rect && menu.SceneObject.ActiveInHierarchy
+            ? rect.ScreenRect.Center
+            : null;
     }
 
     private void Plan(long frame, GestureKind kind, GesturePlayer gestures, Screen screen)
