@@ -39,6 +39,7 @@ internal sealed class EngagementServices : IDisposable
         var display = new DBusNotificationDisplay("LaneRunner");
         var timers = sandboxed ? null : new SystemdUserTimers(UnitPrefix(folders), DeliverCommand(options));
         var notifications = new NotificationService(folders.PersistentData, display, timers);
+        notifications.ShowMissedInGame();
         NotificationService.Current = notifications;
         if (options.TermsAccepted)
         {

@@ -31,7 +31,8 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     public DBusNotificationDisplay(string appName, string? address = null)
     {
         this.appName = appName;
-        this.address = address ?? DBusAddress.Session;
+        // The variable is read afresh: the library's own reading is kept for the whole process.
+        this.address = address ?? (Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } named ? named : DBusAddress.Session);
     }
 
     /// <inheritdoc />

@@ -13,7 +13,7 @@ namespace Platform.Notifications;
 /// restarts. While the game runs, a due notification is shown through the <see cref="INotificationDisplay"/>
 /// (the desktop's service), or as an in-game toast when the desktop does not answer; while it is closed,
 /// the <see cref="IWakeTimers"/> deliver it where they can. One that fell due while the game was closed and
-/// was not delivered then is shown as a toast at the next start. Desktop and timer calls run aside, in
+/// was not delivered then is shown as a toast at the next start (<see cref="ShowMissedInGame"/>). Desktop and timer calls run aside, in
 /// order, never on the calling thread. Every member may be called from any thread.
 /// </summary>
 public sealed class NotificationService : IDisposable
@@ -37,8 +37,7 @@ public sealed class NotificationService : IDisposable
     private bool disposed;
     private Task tail = Task.CompletedTask;
 
-    /// <summary>Opens the schedule kept in <paramref name="folder"/> (none kept when null). Notifications
-    /// that fell due while the game was closed and were not delivered then become toasts.</summary>
+    /// <summary>Opens the schedule kept in <paramref name="folder"/> (none kept when null).</summary>
     public NotificationService(string? folder, INotificationDisplay? display = null, IWakeTimers? timers = null)
     {
         path = folder is null ? null : Path.Combine(folder, FileName);
@@ -48,11 +47,7 @@ public sealed class NotificationService : IDisposable
         lock (gate)
         {
             Load();
-            if (ShowMissedAsToasts())
-            {
-                Save();
-            }
-
+            pendingToasts = entries.Count(static e => e.Value.PendingToast);
             Arm();
         }
     }
@@ -361,7 +356,24 @@ public sealed class NotificationService : IDisposable
         pendingToasts++;
     }
 
-    private bool ShowMissedAsToasts()
+    /// <summary>At a start of the game: the notifications that fell due while it was closed and were not
+    /// delivered then become toasts (instead of reaching the desktop late); the number of them.</summary>
+    public int ShowMissedInGame()
+    {
+        lock (gate)
+        {
+            var missed = ShowMissedAsToasts();
+            if (missed > 0)
+            {
+                Save();
+                Arm();
+            }
+
+            return missed;
+        }
+    }
+
+    private int ShowMissedAsToasts()
     {
         var now = SystemClock.Now;
         var missed = entries.Where(e => e.Value.Status == NotificationStatus.Scheduled && e.Value.FireTime <= now).ToList();
@@ -372,7 +384,7 @@ public sealed class NotificationService : IDisposable
         }
 
         pendingToasts = entries.Count(static e => e.Value.PendingToast);
-        return missed.Count > 0;
+        return missed.Count;
     }
 
     private void OnTimer()

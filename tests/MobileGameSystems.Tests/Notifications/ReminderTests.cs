@@ -95,6 +95,7 @@ public sealed class ReminderTests : IDisposable
         using var clock = SystemClock.Override(() => now.ToUniversalTime());
         var service = Service();
         // It fell due while the game was closed, so it shows as a toast at this start.
+        service.ShowMissedInGame();
         Assert.Equal(NotificationStatus.Delivered, service.GetStatus(1));
         Assert.Equal("Your daily quests are waiting", service.TakeToast()?.Title);
 

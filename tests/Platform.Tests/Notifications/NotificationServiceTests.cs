@@ -45,6 +45,7 @@ public sealed class NotificationServiceTests : IDisposable
 
         now = Start.AddDays(2);
         using var second = Open();
+        Assert.Equal(1, second.ShowMissedInGame());
         Assert.Equal(NotificationStatus.Delivered, second.GetStatus(5));
         Assert.Equal("quests", second.TakeToast()?.Title);
         Assert.Null(second.TakeToast());
