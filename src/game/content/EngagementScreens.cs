@@ -72,11 +72,11 @@ internal static class EngagementScreens
     {
         var holder = gameOver.CreateChild("RateMe");
         holder.AddComponent<Rectangle>().Stretch();
-        var prompt = Ui.Panel(holder, "RatePrompt", 1f, -470f, new Vector2(940f, 330f), Palette.Panel);
-        var text = Ui.Label(prompt, "RateText", RateText, 0.5f, -80f, 50f, Palette.Title, width: 900f);
+        var prompt = Ui.Panel(holder, "RatePrompt", 1f, -445f, new Vector2(940f, 300f), Palette.Panel);
+        var text = Ui.Label(prompt, "RateText", RateText, 0.5f, -70f, 48f, Palette.Title, width: 900f);
         text.SceneObject.GetComponent<Rectangle>()!.Size = new Vector2(900f, 140f);
-        var rate = PillButton(prompt, "RateNow", AcceptPicture, new Vector2(-220f, 80f), "RATE NOW", Color.White);
-        var later = PillButton(prompt, "NotNow", QuietPicture, new Vector2(220f, 80f), "NOT NOW", Palette.Title);
+        var rate = PillButton(prompt, "RateNow", AcceptPicture, new Vector2(-220f, 75f), "RATE NOW", Color.White);
+        var later = PillButton(prompt, "NotNow", QuietPicture, new Vector2(220f, 75f), "NOT NOW", Palette.Title);
         prompt.SetActive(false);
         var popUp = holder.AddComponent<RateMePopUp>(r =>
         {
