@@ -85,6 +85,23 @@ public sealed class EngagementEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_reminder_that_fell_due_while_the_game_was_closed_without_a_timer_shows_in_the_game_at_the_next_start()
+    {
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using (Launch("--terms-accepted"))
+        {
+        }
+
+        now = First.AddDays(3);
+        using var next = Launch();
+
+        var toast = next.Loop.ActiveScene.Find("ToastCanvas")!.GetComponent<ReminderToast>()!;
+        Assert.Equal(["Your daily quests are waiting\nNew quests and coins are ready on the road."], toast.Shown);
+        Assert.True(toast.banner!.ActiveSelf);
+        Assert.Equal(NotificationStatus.Scheduled, Assert.Single(next.Engagement.Notifications.Notifications).Status);
+    }
+
+    [Fact]
     public void A_reminder_due_while_the_game_is_closed_reaches_the_desktop_and_the_next_start_clears_it_and_sends_a_new_one()
     {
         using var bus = PrivateSessionBus.Start();

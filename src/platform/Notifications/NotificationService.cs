@@ -12,7 +12,7 @@ namespace Platform.Notifications;
 /// <see cref="FileName"/> in the persistent data folder, replaced whole at every change, so it survives
 /// restarts. While the game runs, a due notification is shown through the <see cref="INotificationDisplay"/>
 /// (the desktop's service), or as an in-game toast when the desktop does not answer; while it is closed,
-/// the <see cref="IWakeTimers"/> deliver it where they can. One that fell due while the game was closed and
+/// the <see cref="IWakeTimers"/> deliver it where they can (one the desktop does not take then stays due). One that fell due while the game was closed and
 /// was not delivered then is shown as a toast at the next start (<see cref="ShowMissedInGame"/>). Desktop and timer calls run aside, in
 /// order, never on the calling thread. Every member may be called from any thread.
 /// </summary>
@@ -31,8 +31,10 @@ public sealed class NotificationService : IDisposable
     private readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
     private readonly SortedDictionary<int, Entry> entries = [];
     private readonly Timer timer;
+    private readonly Queue<LocalNotification> toasts = new();
     private int nextId = 1;
     private int pendingToasts;
+    private bool inGame;
     private bool writable = true;
     private bool disposed;
     private Task tail = Task.CompletedTask;
@@ -47,7 +49,6 @@ public sealed class NotificationService : IDisposable
         lock (gate)
         {
             Load();
-            pendingToasts = entries.Count(static e => e.Value.PendingToast);
             Arm();
         }
     }
@@ -111,12 +112,12 @@ public sealed class NotificationService : IDisposable
     }
 
     /// <summary>Takes every delivered notification of the app off the screen; they are then not available.
-    /// Toasts not shown yet stay.</summary>
+    /// Toasts waiting to be shown stay.</summary>
     public void CancelAllDisplayed()
     {
         lock (gate)
         {
-            var cleared = entries.Where(static e => e.Value.Status == NotificationStatus.Delivered && !e.Value.PendingToast).ToList();
+            var cleared = entries.Where(static e => e.Value.Status == NotificationStatus.Delivered).ToList();
             foreach (var (id, entry) in cleared)
             {
                 entries.Remove(id);
@@ -231,7 +232,7 @@ public sealed class NotificationService : IDisposable
                 }
                 else
                 {
-                    MarkToast(id, delivered);
+                    Toast(delivered);
                 }
             }
 
@@ -255,19 +256,13 @@ public sealed class NotificationService : IDisposable
 
         lock (gate)
         {
-            foreach (var (id, entry) in entries.OrderBy(static e => e.Value.FireTime))
+            if (!toasts.TryDequeue(out var toast))
             {
-                if (entry.PendingToast)
-                {
-                    entries[id] = entry with { PendingToast = false };
-                    pendingToasts--;
-                    Save();
-                    return new LocalNotification(entry.Title, entry.Text, entry.FireTime);
-                }
+                return null;
             }
 
-            pendingToasts = 0;
-            return null;
+            pendingToasts = toasts.Count;
+            return toast;
         }
     }
 
@@ -309,12 +304,7 @@ public sealed class NotificationService : IDisposable
         }
 
         var fire = DateTime.SpecifyKind(notification.FireTime, DateTimeKind.Unspecified);
-        if (entries.TryGetValue(id, out var old) && old.PendingToast)
-        {
-            pendingToasts--;
-        }
-
-        entries[id] = new Entry(channelId, notification.Title, notification.Text, fire, NotificationStatus.Scheduled, displayId, PendingToast: false);
+        entries[id] = new Entry(channelId, notification.Title, notification.Text, fire, NotificationStatus.Scheduled, displayId);
         Save();
         if (timers is { } wake)
         {
@@ -340,20 +330,25 @@ public sealed class NotificationService : IDisposable
             if (shown is { } displayId)
             {
                 entries[id] = delivered with { DisplayId = displayId };
-                Save();
+            }
+            else if (inGame)
+            {
+                Toast(delivered);
             }
             else
             {
-                MarkToast(id, delivered);
-                Save();
+                // No game is running to show it: it stays due, for the next start to show.
+                entries[id] = delivered with { Status = NotificationStatus.Scheduled };
             }
+
+            Save();
         }
     }
 
-    private void MarkToast(int id, Entry entry)
+    private void Toast(Entry entry)
     {
-        entries[id] = entry with { PendingToast = true };
-        pendingToasts++;
+        toasts.Enqueue(new LocalNotification(entry.Title, entry.Text, entry.FireTime));
+        pendingToasts = toasts.Count;
     }
 
     /// <summary>At a start of the game: the notifications that fell due while it was closed and were not
@@ -362,6 +357,7 @@ public sealed class NotificationService : IDisposable
     {
         lock (gate)
         {
+            inGame = true;
             var missed = ShowMissedAsToasts();
             if (missed > 0)
             {
@@ -380,10 +376,10 @@ public sealed class NotificationService : IDisposable
         foreach (var (id, entry) in missed)
         {
             DebugLog.Info($"(Platform/Notifications): notification {id} fell due while the game was closed; it shows in the game");
-            MarkToast(id, entry with { Status = NotificationStatus.Delivered });
+            entries[id] = entry with { Status = NotificationStatus.Delivered };
+            Toast(entry);
         }
 
-        pendingToasts = entries.Count(static e => e.Value.PendingToast);
         return missed.Count;
     }
 
@@ -509,7 +505,7 @@ public sealed class NotificationService : IDisposable
         }
     }
 
-    private sealed record Entry(string ChannelId, string Title, string Text, DateTime FireTime, NotificationStatus Status, uint DisplayId, bool PendingToast)
+    private sealed record Entry(string ChannelId, string Title, string Text, DateTime FireTime, NotificationStatus Status, uint DisplayId)
     {
         public ScheduledNotification ToPublic(int id) => new(id, ChannelId, Title, Text, FireTime, Status);
     }
@@ -566,9 +562,6 @@ public sealed class NotificationService : IDisposable
         [JsonPropertyName("displayId")]
         public uint DisplayId { get; set; }
 
-        [JsonPropertyName("toast")]
-        public bool Toast { get; set; }
-
         public static EntryRecord From(int id, Entry e) => new()
         {
             Id = id,
@@ -578,7 +571,6 @@ public sealed class NotificationService : IDisposable
             FireTime = e.FireTime.ToString(TimeFormat, CultureInfo.InvariantCulture),
             Status = e.Status.ToString(),
             DisplayId = e.DisplayId,
-            Toast = e.PendingToast,
         };
 
         public Entry ToEntry()
@@ -587,7 +579,7 @@ public sealed class NotificationService : IDisposable
             var status = Enum.TryParse<NotificationStatus>(Status, out var s) && s is NotificationStatus.Scheduled or NotificationStatus.Delivered
                 ? s
                 : throw new FormatException($"notification {Id} has the status '{Status}'");
-            return new Entry(Channel ?? string.Empty, Title ?? string.Empty, Text ?? string.Empty, fire, status, DisplayId, Toast);
+            return new Entry(Channel ?? string.Empty, Title ?? string.Empty, Text ?? string.Empty, fire, status, DisplayId);
         }
     }
 }

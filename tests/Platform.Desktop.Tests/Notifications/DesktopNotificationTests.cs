@@ -42,11 +42,12 @@ public sealed class DesktopNotificationTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_answering_desktop_a_due_notification_becomes_a_toast()
+    public void Without_an_answering_desktop_a_notification_due_while_the_game_runs_becomes_a_toast_and_one_due_while_it_is_closed_stays_due()
     {
         using var clock = SystemClock.Override(() => now.ToUniversalTime());
         using var display = new DBusNotificationDisplay("LaneRunner", "unix:path=" + Path.Combine(folder, "no-bus"));
         using var service = new NotificationService(folder, display);
+        Assert.Equal(0, service.ShowMissedInGame());
 
         service.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 3);
         Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
@@ -55,5 +56,11 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Equal("Waiting", service.TakeToast()?.Title);
         Assert.False(service.HasToast);
         Assert.Equal(NotificationStatus.Delivered, service.GetStatus(3));
+
+        // What a service-manager timer runs has no game to show a toast in.
+        using var closed = new NotificationService(Path.Combine(folder, "closed"), display);
+        closed.Send(new LocalNotification("Later", "Quests", Start), "channel_id", 4);
+        Assert.True(closed.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal((false, NotificationStatus.Scheduled), (closed.HasToast, closed.Notifications[0].Status));
     }
 }
