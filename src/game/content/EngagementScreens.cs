@@ -40,7 +40,7 @@ internal static class EngagementScreens
         var terms = Ui.Group(canvas, "TermsScreen");
         // The backdrop takes every press that misses the two buttons, so nothing reaches the road beneath.
         terms.AddComponent<Image>(i => i.Color = new Color(0.04f, 0.06f, 0.09f, 0.82f));
-        terms.AddComponent<Button>();
+        terms.AddComponent<PressBlocker>();
         Ui.Panel(terms, "TermsPanel", 0.5f, 0f, new Vector2(940f, 1020f), Palette.Panel);
         Ui.Label(terms, "TermsTitle", TermsTitle, 0.5f, -380f, 84f, Palette.Accent);
         var body = Ui.Label(terms, "TermsText", TermsText, 0.5f, -150f, 46f, Palette.Title, width: 880f);

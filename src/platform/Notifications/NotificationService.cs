@@ -322,8 +322,15 @@ public sealed class NotificationService : IDisposable
         lock (gate)
         {
             // Only the same notification takes the answer: it may have been replaced or cancelled meanwhile.
+            // One sent anew under the id meanwhile learns what it is to replace on screen.
             if (!entries.TryGetValue(id, out var now) || !ReferenceEquals(now, delivered))
             {
+                if (now is { DisplayId: 0, Status: NotificationStatus.Scheduled } && shown is { } onScreen)
+                {
+                    entries[id] = now with { DisplayId = onScreen };
+                    Save();
+                }
+
                 return;
             }
 

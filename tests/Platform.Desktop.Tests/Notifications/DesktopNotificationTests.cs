@@ -27,6 +27,7 @@ public sealed class DesktopNotificationTests : IDisposable
         now = Start.AddHours(2);
         Assert.Equal(NotificationStatus.Delivered, service.GetStatus(7));
         Assert.True(bus.Server.WaitForCalls(1));
+        Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
         var shown = bus.Server.Calls[0];
         Assert.Equal(("Notify", "LaneRunner", "Your daily quests are waiting", "Come back", 0u), (shown.Method, shown.AppName, shown.Summary, shown.Body, shown.ReplacesId));
 
