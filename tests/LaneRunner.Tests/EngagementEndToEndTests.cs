@@ -14,8 +14,6 @@ public sealed class EngagementEndToEndTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("lr-engage-").FullName;
     private DateTime now = First;
 
-    public EngagementEndToEndTests() => GameFixture.ShutDownCurrent();
-
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private GameSession Launch(params string[] extra)
