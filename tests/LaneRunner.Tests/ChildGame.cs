@@ -17,6 +17,10 @@ internal static class ChildGame
             start.ArgumentList.Add(a);
         }
 
+        // A child game opens no browser, sets no service-manager timer and starts behind accepted terms
+        // (the terms screen has tests of its own).
+        start.Environment["LANERUNNER_SANDBOX"] = "1";
+        start.Environment["LANERUNNER_TERMS_ACCEPTED"] = "1";
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();

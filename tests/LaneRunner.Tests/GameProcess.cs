@@ -16,6 +16,10 @@ internal static class GameProcess
             start.ArgumentList.Add(a);
         }
 
+        // A child game opens no browser, sets no service-manager timer and starts behind accepted terms
+        // (the terms screen has tests of its own).
+        start.Environment["LANERUNNER_SANDBOX"] = "1";
+        start.Environment["LANERUNNER_TERMS_ACCEPTED"] = "1";
         tweak?.Invoke(start);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
