@@ -94,10 +94,13 @@ internal static class EngagementScreens
 
     private static void BuildCarousel(SceneObject start)
     {
-        var size = new Vector2(AdvertPictures.Width * 2.2f, AdvertPictures.Height * 2.2f);
-        Ui.Label(start, "MoreGames", "MORE OF OUR GAMES", 1f, -490f, 38f, Palette.Accent);
+        // Below the hint at the foot of the screen, clear of the buttons above it.
+        var size = new Vector2(AdvertPictures.Width * 1.4f, AdvertPictures.Height * 1.4f);
+        var label = Ui.Label(start, "MoreGames", "OUR OTHER\nGAMES", 1f, -78f, 34f, Palette.Accent, width: 300f);
+        label.SceneObject.GetComponent<Rectangle>()!.AnchoredPosition = new Vector2(-350f, -78f);
+        label.SceneObject.GetComponent<Rectangle>()!.Size = new Vector2(300f, 100f);
         var carousel = start.CreateChild("Carousel");
-        carousel.AddComponent<Rectangle>(r => (r.AnchorMin, r.AnchorMax, r.AnchoredPosition, r.Size) = (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -360f), size));
+        carousel.AddComponent<Rectangle>(r => (r.AnchorMin, r.AnchorMax, r.AnchoredPosition, r.Size) = (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -78f), size));
         var viewport = carousel.CreateChild("Viewport").AddComponent<Rectangle>(r => r.Size = size);
         var content = viewport.SceneObject.CreateChild("Content").AddComponent<Rectangle>(r =>
         {
