@@ -58,7 +58,7 @@ public sealed class XdgOpenLauncher : IUrlLauncher
             return null;
         }
 
-        foreach (var folder in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             if (!Path.IsPathRooted(folder))
             {
