@@ -134,4 +134,21 @@ public sealed class CarouselTests
         Assert.True(carousel.IsWaiting);
         Assert.Equal(1, loop.ActiveScene.Routines.Count);
     }
+
+    [Fact]
+    public void A_download_link_opens_its_one_store_page()
+    {
+        LinkToDownload link = null!;
+        var loop = new FrameLoop(
+            new SceneLibrary().Add("t", scene => link = scene.CreateObject("Get").AddComponent<LinkToDownload>()),
+            PreferenceStore.InMemory(),
+            new RandomSource(1),
+            new Screen(540, 960));
+        loop.LoadScene("t");
+
+        link.LinkPressed();
+
+        Assert.Equal([new Platform.Web.UrlRequest(Engagement.PlayStoreAddress, Platform.Web.UrlOutcome.Recorded)], loop.Urls.Requests);
+        Assert.EndsWith("/gps", Engagement.PlayStoreAddress, StringComparison.Ordinal);
+    }
 }
