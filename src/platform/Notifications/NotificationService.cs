@@ -226,6 +226,12 @@ public sealed class NotificationService : IDisposable
             {
                 var delivered = entry with { Status = NotificationStatus.Delivered };
                 entries[id] = delivered;
+                if (timers is { } wake)
+                {
+                    // Delivered here, so the timer that would have delivered it while closed goes.
+                    Aside(() => wake.Clear(id));
+                }
+
                 if (display is { } desktop)
                 {
                     Aside(() => ShowOnDesktop(desktop, id, delivered));
@@ -306,7 +312,7 @@ public sealed class NotificationService : IDisposable
         var fire = DateTime.SpecifyKind(notification.FireTime, DateTimeKind.Unspecified);
         entries[id] = new Entry(channelId, notification.Title, notification.Text, fire, NotificationStatus.Scheduled, displayId);
         Save();
-        if (timers is { } wake)
+        if (timers is { } wake && fire > DateTime.SpecifyKind(SystemClock.Now, DateTimeKind.Unspecified))
         {
             Aside(() => wake.Set(id, fire));
         }

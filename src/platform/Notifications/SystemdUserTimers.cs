@@ -60,7 +60,7 @@ public sealed class SystemdUserTimers : IWakeTimers
             "--",
         };
         arguments.AddRange(DeliverCommand);
-        var (code, output) = Run("systemd-run", arguments);
+        var (code, output) = Run(Program("systemd-run"), arguments);
         if (code != 0)
         {
             DebugLog.Warning($"(Platform/Notifications): no service-manager timer for notification {id}: {output.Trim()}");
@@ -75,7 +75,7 @@ public sealed class SystemdUserTimers : IWakeTimers
     {
         if (IsAvailable())
         {
-            _ = Run("systemctl", ["--user", "stop", $"{UnitFor(id)}.timer"]);
+            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitFor(id)}.timer"]);
         }
     }
 
@@ -89,10 +89,9 @@ public sealed class SystemdUserTimers : IWakeTimers
                 return known;
             }
 
-            var path = environment("PATH");
-            var answers = XdgOpenLauncher.FindOnPath("systemd-run", path) is not null
-                && XdgOpenLauncher.FindOnPath("systemctl", path) is not null
-                && Run("systemctl", ["--user", "is-system-running"]).Output.Trim() is "running" or "degraded" or "starting";
+            var answers = XdgOpenLauncher.FindOnPath("systemd-run", environment("PATH")) is not null
+                && XdgOpenLauncher.FindOnPath("systemctl", environment("PATH")) is not null
+                && Run(Program("systemctl"), ["--user", "is-system-running"]).Output.Trim() is "running" or "degraded" or "starting";
             available = answers;
             DebugLog.Info(answers
                 ? "(Platform/Notifications): the user's service manager delivers reminders while the game is closed"
@@ -100,6 +99,9 @@ public sealed class SystemdUserTimers : IWakeTimers
             return answers;
         }
     }
+
+    // The programs are the ones on the PATH these timers were given.
+    private string Program(string name) => XdgOpenLauncher.FindOnPath(name, environment("PATH")) ?? name;
 
     private static (int Code, string Output) Run(string program, IEnumerable<string> arguments)
     {
