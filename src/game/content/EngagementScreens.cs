@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvel.UI;
 using MobileGameSystems.Menus;
 using MobileGameSystems.Notifications;
 using Platform;
@@ -45,6 +46,8 @@ internal static class EngagementScreens
         Ui.Label(terms, "TermsTitle", TermsTitle, 0.5f, -380f, 84f, Palette.Accent);
         var body = Ui.Label(terms, "TermsText", TermsText, 0.5f, -150f, 46f, Palette.Title, width: 880f);
         body.SceneObject.GetComponent<Rectangle>()!.Size = new Vector2(880f, 300f);
+        // A display of its own, outside the menus' controller: once accepted it never comes back with their history.
+        terms.AddComponent<UIDisplay>(d => d.startEvent = UIDisplay.StartEvent.Open);
         var menu = terms.AddComponent<TOSMenu>(m =>
         {
             m.tosDateString = Engagement.TermsDate;
