@@ -83,8 +83,9 @@ public sealed class EngagementEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_reminder_that_fell_due_while_the_game_was_closed_without_a_timer_shows_in_the_game_at_the_next_start()
+    public void A_reminder_that_fell_due_while_the_game_was_closed_shows_in_the_game_at_the_next_start_where_no_desktop_answers()
     {
+        using var noDesktop = new SessionBus("unix:path=" + Path.Combine(folder, "no-bus"));
         using var clock = SystemClock.Override(() => now.ToUniversalTime());
         using (Launch("--terms-accepted"))
         {
@@ -92,6 +93,8 @@ public sealed class EngagementEndToEndTests : IDisposable
 
         now = First.AddDays(3);
         using var next = Launch();
+        Assert.True(next.Engagement.Notifications.Flush(TimeSpan.FromSeconds(10)));
+        Frames(next, 2);
 
         var toast = next.Loop.ActiveScene.Find("ToastCanvas")!.GetComponent<ReminderToast>()!;
         Assert.Equal(["Your daily quests are waiting\nNew quests and coins are ready on the road."], toast.Shown);
@@ -103,34 +106,46 @@ public sealed class EngagementEndToEndTests : IDisposable
     public void A_reminder_due_while_the_game_is_closed_reaches_the_desktop_and_the_next_start_clears_it_and_sends_a_new_one()
     {
         using var bus = PrivateSessionBus.Start();
-        var previousBus = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
-        Environment.SetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS", bus.Address);
-        try
+        using var onBus = new SessionBus(bus.Address);
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using (Launch("--terms-accepted"))
         {
-            using var clock = SystemClock.Override(() => now.ToUniversalTime());
-            using (Launch("--terms-accepted"))
-            {
-            }
+        }
 
-            Assert.Empty(bus.Server.Calls);
+        Assert.Empty(bus.Server.Calls);
 
-            // What the service manager's timer runs at the fire time.
-            now = First.AddDays(1).AddMinutes(1);
-            Assert.Equal(0, Program.Main(["--deliver-notifications", "--data-dir", folder]));
-            Assert.True(bus.Server.WaitForCalls(1));
-            var shown = bus.Server.Calls[0];
-            Assert.Equal(("Notify", "LaneRunner", "Your daily quests are waiting"), (shown.Method, shown.AppName, shown.Summary));
+        // What the service manager's timer runs at the fire time.
+        now = First.AddDays(1).AddMinutes(1);
+        Assert.Equal(0, Program.Main(["--deliver-notifications", "--data-dir", folder]));
+        Assert.True(bus.Server.WaitForCalls(1));
+        var shown = bus.Server.Calls[0];
+        Assert.Equal(("Notify", "LaneRunner", "Your daily quests are waiting"), (shown.Method, shown.AppName, shown.Summary));
 
-            now = First.AddDays(1).AddMinutes(5);
-            using var next = Launch();
+        now = First.AddDays(1).AddMinutes(5);
+        using (var next = Launch())
+        {
             Assert.True(bus.Server.WaitForCalls(2));
             Assert.Equal(("CloseNotification", shown.Id), (bus.Server.Calls[1].Method, bus.Server.Calls[1].Id));
             var fresh = Assert.Single(next.Engagement.Notifications.Notifications);
             Assert.Equal((1, NotificationStatus.Scheduled, now.AddDays(1)), (fresh.Id, fresh.Status, fresh.FireTime));
         }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS", previousBus);
-        }
+
+        // Without a timer run, the one missed while the game was closed reaches the desktop at the next start and stays.
+        now = now.AddDays(3);
+        using var late = Launch();
+        Assert.True(late.Engagement.Notifications.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(3, bus.Server.Calls.Count);
+        Assert.Equal(("Notify", "Your daily quests are waiting"), (bus.Server.Calls[2].Method, bus.Server.Calls[2].Summary));
+    }
+
+    /// <summary>Points the session bus of the games this test starts at another address until disposed.</summary>
+    private sealed class SessionBus : IDisposable
+    {
+        private const string Variable = "DBUS_SESSION_BUS_ADDRESS";
+        private readonly string? previous = Environment.GetEnvironmentVariable(Variable);
+
+        public SessionBus(string address) => Environment.SetEnvironmentVariable(Variable, address);
+
+        public void Dispose() => Environment.SetEnvironmentVariable(Variable, previous);
     }
 }

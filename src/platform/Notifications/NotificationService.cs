@@ -12,8 +12,9 @@ namespace Platform.Notifications;
 /// <see cref="FileName"/> in the persistent data folder, replaced whole at every change, so it survives
 /// restarts. While the game runs, a due notification is shown through the <see cref="INotificationDisplay"/>
 /// (the desktop's service), or as an in-game toast when the desktop does not answer; while it is closed,
-/// the <see cref="IWakeTimers"/> deliver it where they can (one the desktop does not take then stays due). One that fell due while the game was closed and
-/// was not delivered then is shown as a toast at the next start (<see cref="ShowMissedInGame"/>). Desktop and timer calls run aside, in
+/// the <see cref="IWakeTimers"/> deliver it where they can (one the desktop does not take then stays due).
+/// One that fell due while the game was closed and was not delivered then is shown at the next start
+/// (<see cref="ShowMissedInGame"/>). Desktop and timer calls run aside, in
 /// order, never on the calling thread. Every member may be called from any thread.
 /// </summary>
 public sealed class NotificationService : IDisposable
@@ -32,6 +33,7 @@ public sealed class NotificationService : IDisposable
     private readonly SortedDictionary<int, Entry> entries = [];
     private readonly Timer timer;
     private readonly Queue<LocalNotification> toasts = new();
+    private readonly HashSet<int> shownThisStart = [];
     private int nextId = 1;
     private int pendingToasts;
     private bool inGame;
@@ -46,10 +48,11 @@ public sealed class NotificationService : IDisposable
         this.display = display;
         this.timers = timers;
         timer = new Timer(static state => ((NotificationService)state!).OnTimer(), this, Timeout.Infinite, Timeout.Infinite);
+        // The due-time timer is armed by the first operation, so what fell due while the game was closed
+        // waits for the start to say how it is shown.
         lock (gate)
         {
             Load();
-            Arm();
         }
     }
 
@@ -112,12 +115,12 @@ public sealed class NotificationService : IDisposable
     }
 
     /// <summary>Takes every delivered notification of the app off the screen; they are then not available.
-    /// Toasts waiting to be shown stay.</summary>
+    /// Toasts waiting to be shown, and what <see cref="ShowMissedInGame"/> showed, stay.</summary>
     public void CancelAllDisplayed()
     {
         lock (gate)
         {
-            var cleared = entries.Where(static e => e.Value.Status == NotificationStatus.Delivered).ToList();
+            var cleared = entries.Where(e => e.Value.Status == NotificationStatus.Delivered && !shownThisStart.Contains(e.Key)).ToList();
             foreach (var (id, entry) in cleared)
             {
                 entries.Remove(id);
@@ -327,34 +330,35 @@ public sealed class NotificationService : IDisposable
         var shown = desktop.Show(new LocalNotification(delivered.Title, delivered.Text, delivered.FireTime), delivered.DisplayId);
         lock (gate)
         {
-            // Only the same notification takes the answer: it may have been replaced or cancelled meanwhile.
-            // One sent anew under the id meanwhile learns what it is to replace on screen.
-            if (!entries.TryGetValue(id, out var now) || !ReferenceEquals(now, delivered))
+            // The id may have been sent anew or cancelled meanwhile; what fell due still reaches the player.
+            var same = entries.TryGetValue(id, out var now) && ReferenceEquals(now, delivered);
+            if (shown is not { } onScreen)
             {
-                if (now is { DisplayId: 0, Status: NotificationStatus.Scheduled } && shown is { } onScreen)
+                if (inGame)
                 {
-                    entries[id] = now with { DisplayId = onScreen };
+                    Toast(delivered);
+                }
+                else if (same)
+                {
+                    // No game is running to show it: it stays due, for the next start to show.
+                    entries[id] = delivered with { Status = NotificationStatus.Scheduled };
                     Save();
                 }
 
                 return;
             }
 
-            if (shown is { } displayId)
+            if (same)
             {
-                entries[id] = delivered with { DisplayId = displayId };
+                entries[id] = delivered with { DisplayId = onScreen };
+                Save();
             }
-            else if (inGame)
+            else if (now is { DisplayId: 0, Status: NotificationStatus.Scheduled })
             {
-                Toast(delivered);
+                // One sent anew under the id learns what it is to replace on screen.
+                entries[id] = now with { DisplayId = onScreen };
+                Save();
             }
-            else
-            {
-                // No game is running to show it: it stays due, for the next start to show.
-                entries[id] = delivered with { Status = NotificationStatus.Scheduled };
-            }
-
-            Save();
         }
     }
 
@@ -365,35 +369,26 @@ public sealed class NotificationService : IDisposable
     }
 
     /// <summary>At a start of the game: the notifications that fell due while it was closed and were not
-    /// delivered then become toasts (instead of reaching the desktop late); the number of them.</summary>
+    /// delivered then are delivered now, on the desktop, or as toasts where it does not answer. The clearing
+    /// of notifications shown before this start (<see cref="CancelAllDisplayed"/>) leaves them alone. The
+    /// number of them.</summary>
     public int ShowMissedInGame()
     {
         lock (gate)
         {
             inGame = true;
-            var missed = ShowMissedAsToasts();
-            if (missed > 0)
+            var now = SystemClock.Now;
+            var missed = entries.Where(e => e.Value.Status == NotificationStatus.Scheduled && e.Value.FireTime <= now).Select(static e => e.Key).ToList();
+            foreach (var id in missed)
             {
-                Save();
-                Arm();
+                DebugLog.Info($"(Platform/Notifications): notification {id} fell due while the game was closed; it is shown now");
+                shownThisStart.Add(id);
             }
 
-            return missed;
+            DeliverDue();
+            Arm();
+            return missed.Count;
         }
-    }
-
-    private int ShowMissedAsToasts()
-    {
-        var now = SystemClock.Now;
-        var missed = entries.Where(e => e.Value.Status == NotificationStatus.Scheduled && e.Value.FireTime <= now).ToList();
-        foreach (var (id, entry) in missed)
-        {
-            DebugLog.Info($"(Platform/Notifications): notification {id} fell due while the game was closed; it shows in the game");
-            entries[id] = entry with { Status = NotificationStatus.Delivered };
-            Toast(entry);
-        }
-
-        return missed.Count;
     }
 
     private void OnTimer()

@@ -35,7 +35,7 @@ public sealed class NotificationServiceTests : IDisposable
     }
 
     [Fact]
-    public void One_that_fell_due_while_the_game_was_closed_shows_as_a_toast_at_the_next_start()
+    public void One_that_fell_due_while_the_game_was_closed_shows_as_a_toast_at_the_next_start_and_is_cleared_at_the_one_after()
     {
         using var clock = SystemClock.Override(() => now.ToUniversalTime());
         using (var first = Open())
@@ -50,9 +50,12 @@ public sealed class NotificationServiceTests : IDisposable
         Assert.Equal("quests", second.TakeToast()?.Title);
         Assert.Null(second.TakeToast());
 
-        // Clearing takes the shown one away; a toast not shown yet would stay.
+        // Clearing what was shown before this start leaves what this start showed.
         second.CancelAllDisplayed();
-        Assert.Equal(NotificationStatus.NotAvailable, second.GetStatus(5));
+        Assert.Equal(NotificationStatus.Delivered, second.GetStatus(5));
+        using var third = Open();
+        third.CancelAllDisplayed();
+        Assert.Equal(NotificationStatus.NotAvailable, third.GetStatus(5));
     }
 
     [Fact]
