@@ -64,7 +64,7 @@ public sealed class EngagementEndToEndTests : IDisposable
             Assert.False(Terms(first).SceneObject.ActiveSelf);
             Assert.Equal(GameManager.GameState.Start, GameManager.Instance!.gameState);
             Assert.Equal("30/12/2026", first.Loop.Preferences.GetString(TOSMenu.AcceptedKey));
-            Assert.Equal(("https://korvelgames.example/privacypolicy", Platform.Web.UrlOutcome.Recorded), (first.Loop.Urls.Requests[0].Address, first.Loop.Urls.Requests[0].Outcome));
+            Assert.Equal(("https://lanerunner-games.example/privacypolicy", Platform.Web.UrlOutcome.Recorded), (first.Loop.Urls.Requests[0].Address, first.Loop.Urls.Requests[0].Outcome));
             var reminder = Assert.Single(first.Engagement.Notifications.Notifications);
             Assert.Equal((1, "Your daily quests are waiting", First.AddDays(1)), (reminder.Id, reminder.Title, reminder.FireTime));
         }

@@ -5,16 +5,16 @@
 internal static class Engagement
 {
     /// <summary>The maker's web domain; the privacy policy is https on it at "/privacypolicy".</summary>
-    public const string PrivacyPolicyHost = "korvelgames.example";
+    public const string PrivacyPolicyHost = "lanerunner-games.example";
 
     /// <summary>The date of the current terms, "d/M/yyyy"; moving it past a player's acceptance shows them again.</summary>
     public const string TermsDate = "1/12/2026";
 
     /// <summary>The short link to this game's store page.</summary>
-    public const string PlayStoreAddress = "https://korvelgames.example/gps";
+    public const string PlayStoreAddress = "https://lanerunner-games.example/gps";
 
     /// <summary>The page the rate prompt opens.</summary>
-    public const string RateStoreLink = "https://korvelgames.example/gps";
+    public const string RateStoreLink = "https://lanerunner-games.example/gps";
 
     /// <summary>Days between the reminder date and the rate prompt.</summary>
     public const int RateMeDays = 3;
@@ -37,9 +37,9 @@ internal static class Engagement
     /// <summary>Our other games on the carousel: name, store page and the colours of its pictures.</summary>
     public static readonly Advert[] Adverts =
     [
-        new("SKY HOPPER", "https://korvelgames.example/skyhopper", ["#3A7BD5", "#00D2FF"], "#FFFFFF"),
-        new("TINY TOWERS", "https://korvelgames.example/tinytowers", ["#F7971E", "#FFD200"], "#3B2A00"),
-        new("DEEP DIVE", "https://korvelgames.example/deepdive", ["#134E5E", "#71B280"], "#E8FFF4"),
+        new("SKY HOPPER", "https://lanerunner-games.example/skyhopper", ["#3A7BD5", "#00D2FF"], "#FFFFFF"),
+        new("TINY TOWERS", "https://lanerunner-games.example/tinytowers", ["#F7971E", "#FFD200"], "#3B2A00"),
+        new("DEEP DIVE", "https://lanerunner-games.example/deepdive", ["#134E5E", "#71B280"], "#E8FFF4"),
     ];
 
     /// <summary>One advertised game: its title, store page and picture colours (one picture per colour).</summary>
