@@ -18,6 +18,8 @@ internal sealed class Autopilot
     private long lastGesture = long.MinValue / 2;
     private long stateSince;
     private GameManager.GameState lastState = (GameManager.GameState)(-1);
+    private Scene? termsScene;
+    private MobileGameSystems.Menus.TOSMenu? terms;
 
     /// <summary>Decides what to do before frame <paramref name="frame"/> and plans it into <paramref name="gestures"/>.</summary>
     public void BeforeFrame(long frame, GesturePlayer gestures, Screen screen)
@@ -29,7 +31,7 @@ internal sealed class Autopilot
             return;
         }
 
-        if (TermsAcceptButton(game.Scene) is { } accept)
+        if (game.gameState == GameManager.GameState.Start && TermsAcceptButton(game.Scene) is { } accept)
         {
             gestures.Plan(frame, GestureKind.Press, screen, accept);
             lastGesture = frame;
@@ -113,11 +115,19 @@ internal sealed class Autopilot
         }
     }
 
-    // The centre of the terms screen's accept button while the terms show, else null.
-    private static System.Numerics.Vector2? TermsAcceptButton(Scene scene)
+    // The centre of the terms screen's accept button while the terms show, else null. The menu is looked
+    // up once per scene: a search of the whole scene every frame would cost more than the driving.
+    private System.Numerics.Vector2? TermsAcceptButton(Scene scene)
     {
-        var menu = scene.FindComponent<MobileGameSystems.Menus.TOSMenu>();
-        return menu?.acceptText?.SceneObject.Parent?.GetComponent<Platform.UI.Rectangle>() is { } rect && menu.SceneObject.ActiveInHierarchy
+        if (!ReferenceEquals(termsScene, scene))
+        {
+            termsScene = scene;
+            var found = new List<MobileGameSystems.Menus.TOSMenu>();
+            scene.FindComponents(found, includeInactive: true);
+            terms = found.Count > 0 ? found[0] : null;
+        }
+
+        return terms.IsLive() && terms.SceneObject.ActiveInHierarchy && terms.acceptText?.SceneObject.Parent?.GetComponent<Platform.UI.Rectangle>() is { } rect
             ? rect.ScreenRect.Center
             : null;
     }
