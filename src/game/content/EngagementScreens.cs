@@ -44,7 +44,7 @@ internal static class EngagementScreens
         terms.AddComponent<PressBlocker>();
         Ui.Panel(terms, "TermsPanel", 0.5f, 0f, new Vector2(940f, 1020f), Palette.Panel);
         Ui.Label(terms, "TermsTitle", TermsTitle, 0.5f, -380f, 84f, Palette.Accent);
-        var body = Ui.Label(terms, "TermsText", TermsText, 0.5f, -150f, 46f, Palette.Title, width: 880f);
+        var body = Ui.Label(terms, "TermsText", TermsText, 0.5f, -150f, 41f, Palette.Title, width: 880f);
         body.SceneObject.GetComponent<Rectangle>()!.Size = new Vector2(880f, 300f);
         // A display of its own, outside the menus' controller: once accepted it never comes back with their history.
         terms.AddComponent<UIDisplay>(d => d.startEvent = UIDisplay.StartEvent.Open);
