@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Platform.UI;
 
 /// <summary>
-/// Takes every press that lands on its rectangle and does nothing with it, so nothing beneath (the game's
-/// touch handling above all) sees it: the backdrop of a screen that must be answered first. Unlike a
-/// button it has no look of its own for hover or press.
+/// Takes the presses that land on its rectangle and does nothing with them, so that neither the controls
+/// drawn below it nor the game's touch handling get them: the backdrop of a modal panel. Controls of its
+/// own object's children still take theirs, being above it.
 /// </summary>
 public sealed class PressBlocker : Component, IPointerTarget
 {
