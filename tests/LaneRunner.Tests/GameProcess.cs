@@ -41,4 +41,20 @@ internal static class GameProcess
         Assert.True(exit == 0, errors);
         return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
     }
+
+    /// <summary>The report as text without the one field that follows the device clock at the launch, the
+    /// reminder's fire time (a replay brings its network time but not the device clock).</summary>
+    public static string Replayable(JsonObject report)
+    {
+        var copy = report.DeepClone().AsObject();
+        if (copy["notifications"] is JsonArray notifications)
+        {
+            foreach (var n in notifications)
+            {
+                n!.AsObject().Remove("fireTime");
+            }
+        }
+
+        return copy.ToJsonString();
+    }
 }

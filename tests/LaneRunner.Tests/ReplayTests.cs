@@ -22,11 +22,7 @@ public sealed class ReplayTests : IDisposable
         var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", replay);
 
         Assert.Equal(1500, played["frames"]!.GetValue<int>());
-        // The reminder's fire time follows the device clock at the launch, which a replay does not bring.
-        Assert.Equal(original["notifications"]![0]!["title"]!.GetValue<string>(), played["notifications"]![0]!["title"]!.GetValue<string>());
-        original.Remove("notifications");
-        played.Remove("notifications");
-        Assert.Equal(original.ToJsonString(), played.ToJsonString());
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
     }
 
     [Theory]
