@@ -67,6 +67,10 @@ public sealed class EngagementEndToEndTests : IDisposable
             Assert.Equal(("https://lanerunner-games.example/privacypolicy", Platform.Web.UrlOutcome.Recorded), (first.Loop.Urls.Requests[0].Address, first.Loop.Urls.Requests[0].Outcome));
             var reminder = Assert.Single(first.Engagement.Notifications.Notifications);
             Assert.Equal((1, "Your daily quests are waiting", First.AddDays(1)), (reminder.Id, reminder.Title, reminder.FireTime));
+            using var firstReport = System.Text.Json.JsonDocument.Parse(RunReport.Build(first));
+            var opened = firstReport.RootElement.GetProperty("openedUrls")[0];
+            Assert.Equal(("https://lanerunner-games.example/privacypolicy", "Recorded"), (opened.GetProperty("url").GetString(), opened.GetProperty("outcome").GetString()));
+            Assert.Equal("2026-12-31T18:00:00", firstReport.RootElement.GetProperty("notifications")[0].GetProperty("fireTime").GetString());
         }
 
         now = First.AddHours(6);
