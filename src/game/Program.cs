@@ -32,6 +32,7 @@ internal static class Program
             return ChangeDesktopEntry(options.InstallDesktopEntry);
         }
 
+        EngagementServices.SetClock(options);
         if (options.DeliverNotifications)
         {
             return EngagementServices.DeliverDue(options);

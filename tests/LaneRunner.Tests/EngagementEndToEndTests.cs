@@ -152,4 +152,13 @@ public sealed class EngagementEndToEndTests : IDisposable
 
         public void Dispose() => Environment.SetEnvironmentVariable(Variable, previous);
     }
+
+    [Fact]
+    public void The_clock_option_puts_the_device_at_another_date_for_the_terms_and_the_reminder()
+    {
+        var report = GameProcess.Report(Path.Combine(folder, "clock.json"), "--data-dir", folder, "--frames", "5", "--clock", "2027-03-10T12:00:00Z", "--time-server", "127.0.0.1:9");
+
+        Assert.StartsWith("2027-03-11T", report["notifications"]![0]!["fireTime"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.Contains("\"tos_accepted\": \"10/3/2027\"", File.ReadAllText(Path.Combine(folder, "prefs.json")), StringComparison.Ordinal);
+    }
 }

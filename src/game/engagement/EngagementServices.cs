@@ -31,6 +31,17 @@ internal sealed class EngagementServices : IDisposable
     /// <summary>True when no browser opens and no timer is set.</summary>
     public bool Sandboxed { get; }
 
+    /// <summary><c>--clock</c>: the device clock starts at the given moment and runs on in real time, for
+    /// the whole process.</summary>
+    public static void SetClock(GameOptions options)
+    {
+        if (options.Clock is { } start)
+        {
+            var since = SystemClock.MonotonicSeconds;
+            SystemClock.OverrideGlobally(() => start.AddSeconds(SystemClock.MonotonicSeconds - since));
+        }
+    }
+
     /// <summary>Opens the services for <paramref name="options"/> in <paramref name="folders"/>; with
     /// <c>--terms-accepted</c> the terms count as accepted today.</summary>
     public static EngagementServices Start(GameOptions options, DataFolders folders, PreferenceStore preferences)
