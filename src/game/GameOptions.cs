@@ -22,7 +22,7 @@ internal sealed class GameOptions
         new("--size", "WxH", "screen size in pixels, default 540x960", (o, v) => (o.Width, o.Height) = ParseSize(v)),
         new("--input", "SCRIPT", "scripted input, FRAME:ACTION items separated by ';'", (o, v) => o.Input = InputScript.Parse(v)),
         new("--screenshot", "FILE", "PNG of the last frame (window only)", (o, v) => o.Screenshot = v),
-        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = v),
+        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = ParseReport(v)),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
@@ -248,6 +248,11 @@ internal sealed class GameOptions
         DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var moment) && value.Contains('T', StringComparison.Ordinal)
             ? DateTime.SpecifyKind(moment, DateTimeKind.Utc)
             : throw new FormatException($"'{value}' is not a moment such as 2026-12-30T18:00:00Z");
+
+    private static string ParseReport(string value) =>
+        value.Length > 0 && !Directory.Exists(value)
+            ? value
+            : throw new FormatException(value.Length == 0 ? "a report needs the path of a file" : $"'{value}' is a folder; give the path of a file");
 
     private static TimeServerAddress ParseTimeServer(string value) =>
         TimeServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);
