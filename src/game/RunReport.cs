@@ -60,6 +60,7 @@ internal static class RunReport
         new EconomySection(),
         new DailySection(),
         new ReplaySection(),
+        new EngagementSection(),
     ];
 
     /// <summary>The report as UTF-8 JSON.</summary>
