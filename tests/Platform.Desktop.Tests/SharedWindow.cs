@@ -63,14 +63,29 @@ public sealed class SharedWindow : IDisposable
 
     private Thread Start()
     {
-        var t = new Thread(Serve) { IsBackground = true, Name = "test window" };
+        // The GL driver compiles shaders on this thread; give it a main thread's stack.
+        var t = new Thread(Serve, 16 * 1024 * 1024) { IsBackground = true, Name = "test window" };
         t.Start();
         return t;
     }
 
     private void Serve()
     {
-        window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test"), out error);
+        // Nothing stops this thread while the window library sets up its drawing context, which failed
+        // now and then (and the process with it) in a busy test process: no collection runs meanwhile.
+        var noCollection = GC.TryStartNoGCRegion(32 * 1024 * 1024);
+        try
+        {
+            window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test"), out error);
+        }
+        finally
+        {
+            if (noCollection && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+
         try
         {
             foreach (var action in work.GetConsumingEnumerable())

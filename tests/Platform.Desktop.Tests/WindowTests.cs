@@ -149,26 +149,33 @@ public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
         var fingers = new List<string>();
         loop.Touch.FingerDown += f => fingers.Add($"down {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
         loop.Touch.FingerUp += f => fingers.Add($"up {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
+        long clickedAt = 0;
         shared.Use(window =>
         {
             window.Run(loop, new FrameHooks
             {
                 FixedDeltaTime = 1f / 60f,
-                // Both clicks reach the window system before the next poll, which sees all four events.
                 BeforeFrame = frame =>
                 {
-                    if (frame == 3)
+                    var at = Raylib_cs.Raylib.GetWindowPosition();
+                    if (frame == 2)
                     {
-                        var at = Raylib_cs.Raylib.GetWindowPosition();
+                        fake.Move((int)at.X + 100, (int)at.Y + 200);
+                    }
+                    else if (frame > 2 && clickedAt == 0 && Raylib_cs.Raylib.IsCursorOnScreen())
+                    {
+                        // Both clicks reach the window system before the next poll, which sees all four events.
                         fake.Click((int)at.X + 100, (int)at.Y + 200);
                         fake.Click((int)at.X + 150, (int)at.Y + 250);
+                        clickedAt = frame;
                     }
                 },
-                ShouldStop = () => loop.Clock.FrameCount >= 8,
+                ShouldStop = () => loop.Clock.FrameCount >= (clickedAt == 0 ? 300 : clickedAt + 4),
             });
             return true;
         });
 
+        Assert.True(clickedAt > 0, "the pointer never came over the window");
         Assert.Equal(["down 100,200", "up 100,200", "down 150,250", "up 150,250"], fingers);
         loop.Shutdown();
     }
