@@ -29,8 +29,11 @@ internal static class RunReport
         new RunSection(),
         new RoadSection(),
         new UISection(),
+        new MenusSection(),
         new ServicesSection(),
         new EconomySection(),
+        new DailySection(),
+        new ReplaySection(),
     ];
 
     /// <summary>The report as UTF-8 JSON.</summary>

@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly UIRenderer uiRenderer;
     private bool disposed;
+    private bool fullscreenAsked;
 
     private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer)
     {
@@ -118,7 +119,7 @@ public sealed class DesktopWindow : IDisposable
     /// Runs frames until the window is closed or <see cref="FrameHooks.ShouldStop"/> says so. Each frame:
     /// the loop's screen takes the window's drawing size; mouse, touch and keyboard input is posted to
     /// <see cref="FrameLoop.Touch"/>; <see cref="FrameHooks.BeforeFrame"/> runs; the loop steps by the fixed
-    /// or the real frame time (at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
+    /// or the real frame time (in whole milliseconds, at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
     /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one.
     /// The loop is not shut down here: that is the caller's, once it is done with the window.
     /// </summary>
@@ -139,18 +140,22 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("load a scene into the frame loop before running the window");
         }
 
-        var input = new InputPump(loop.Touch);
+        // A replay plays its own input: the host's then goes to services nothing listens to.
+        var input = hooks.HostInput ? new InputPump(loop.Touch, loop.Keys) : new InputPump(new Platform.Input.TouchService(), new Platform.Input.KeyInput());
+        var timer = new FrameTimer(MaxFrameTime);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
             FollowWindowSize(loop.Screen);
             var frame = loop.Clock.FrameCount + 1;
             if (input.Poll(frame, loop.Screen))
             {
-                Raylib.ToggleBorderlessWindowed();
+                loop.Screen.Fullscreen = !loop.Screen.Fullscreen;
             }
 
+            FollowFullscreen(loop.Screen);
+
             hooks.BeforeFrame?.Invoke(frame);
-            loop.Step(hooks.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+            loop.Step(hooks.FrameDuration?.Invoke(frame) ?? hooks.FixedDeltaTime ?? timer.Next(Raylib.GetFrameTime()));
 
             Raylib.BeginDrawing();
             Draw(loop);
@@ -177,6 +182,17 @@ public sealed class DesktopWindow : IDisposable
         Raylib.CloseWindow();
         MouseButtonEvents.Forget();
         windowOpen = false;
+    }
+
+    // The game's wish (a setting, or the fullscreen keys) decides; the window follows each change once,
+    // so a desktop that refuses fullscreen is not asked again every frame.
+    private void FollowFullscreen(Screen screen)
+    {
+        if (screen.Fullscreen != fullscreenAsked)
+        {
+            fullscreenAsked = screen.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     private static void FollowWindowSize(Screen screen) => screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -21,9 +21,10 @@ internal static class GameScene
     /// <summary>Builds the scene into <paramref name="scene"/>, showing the launch's <paramref name="data"/>.</summary>
     public static void Build(Scene scene, GameData data)
     {
+        DailyContent.ChooseRoad(scene, data.Daily);
         var camera = BuildCamera(scene);
         BuildLight(scene);
-        BuildRoad(scene);
+        BuildRoad(scene, DailyContent.RoadRandom(data.Daily));
         BuildPlayer(scene);
         var startView = scene.CreateObject("CamStartView");
         startView.Placement.Position = new Vector3(2f, 0f, 0f);
@@ -51,6 +52,7 @@ internal static class GameScene
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
         managers.AddComponent<RunStats>(s => s.runEvents = data.Events);
+        DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
 
         var quests = scene.CreateObject("Quests");
         quests.AddComponent<CurrentQuestSelector>(q =>
@@ -85,7 +87,7 @@ internal static class GameScene
         sun.AddComponent<Sun>();
     }
 
-    private static void BuildRoad(Scene scene)
+    private static void BuildRoad(Scene scene, RandomSource? roadRandom)
     {
         var segments = SegmentContent.Shared;
         var road = scene.CreateObject("LevelManager");
@@ -98,6 +100,7 @@ internal static class GameScene
             l.levelLength = SegmentContent.Length;
             l.numberOfLevels = 4;
             l.xSpawn = -20f;
+            l.roadRandom = roadRandom;
         });
     }
 
@@ -152,7 +155,6 @@ internal static class GameScene
         Ui.Label(start, "Tagline", "three lanes, one way out", 0f, 380f, 52f, Palette.Accent);
         var startBest = Ui.Label(start, "StartBest", string.Empty, 0f, 450f, 56f, Palette.Title);
         QuestScreens.CoinCounter(start, data.Coins);
-        QuestScreens.Panel(start, "StartQuests", data.Current, 560f);
         Ui.Label(start, "StartHint", StartHint, 1f, -200f, 64f, Palette.Hint);
 
         var play = Ui.Group(canvas, "PlayScreen");
@@ -183,6 +185,7 @@ internal static class GameScene
         // Only the start screen shows before the game manager's set-up, as after it.
         play.SetActive(false);
         over.SetActive(false);
+        MenuScreens.Build(canvas, start, play, over, data);
         return new Screens(start, play, over, displays, board);
     }
 
