@@ -23,11 +23,12 @@ internal sealed class GameSession : IDisposable
     private bool disposed;
     private bool presented;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals)
+    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
     {
         Options = options;
         Loop = loop;
         Data = data;
+        Engagement = engagement;
         this.recorder = recorder;
         this.playbackFolder = playbackFolder;
         this.folderLock = folderLock;
@@ -42,6 +43,9 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The launch's data assets: coins and quests.</summary>
     public GameData Data { get; }
+
+    /// <summary>The launch's notifications and browser.</summary>
+    public EngagementServices Engagement { get; }
 
     /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
     public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
@@ -124,6 +128,7 @@ internal sealed class GameSession : IDisposable
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
+        var engagement = EngagementServices.Start(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create();
@@ -138,10 +143,11 @@ internal sealed class GameSession : IDisposable
             loop.Recorder = recorder;
         }
 
+        engagement.Attach(loop);
         data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals);
+        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement);
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
@@ -239,6 +245,7 @@ internal sealed class GameSession : IDisposable
         }
 
         Loop.Shutdown();
+        Engagement.Dispose();
         DebugLog.Info(signals?.Requested == true ? "LaneRunner stopped by a signal; quests and preferences saved" : "LaneRunner stopped; quests and preferences saved");
         DebugLog.CloseFile();
         folderLock.Dispose();

@@ -51,6 +51,7 @@ internal sealed class SegmentContent
             pieces.CreateChild($"Piece {i}").AddComponent<Model>(m => m.Mesh = mesh);
         }
 
+        Decorations.AddTo(root);
         // The ground reaches one segment back, so traffic that has passed the player still has road
         // under it after the segment behind has been removed.
         root.CreateChild("Ground").AddComponent<BoxCollider>(c =>
