@@ -34,12 +34,17 @@ internal static class GameProcess
         return (process.ExitCode, errors.Result);
     }
 
-    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>.</summary>
+    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>, without
+    /// its launch time.</summary>
     public static JsonObject Report(string report, params string[] args)
     {
         var (exit, errors) = Run([.. args, "--headless", "--report", report]);
         Assert.True(exit == 0, errors);
-        return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        // How long the launch took to its first frame measures the process, not the game: reports of two
+        // launches are compared without it.
+        Assert.True(json.Remove("launchMs"), "the report has no launchMs");
+        return json;
     }
 
     /// <summary>The report as text without the one field that follows the device clock at the launch, the
