@@ -60,6 +60,8 @@ internal static class RunReport
         new EconomySection(),
         new DailySection(),
         new ReplaySection(),
+        new EngagementSection(),
+        new LaunchSection(),
     ];
 
     /// <summary>The report as UTF-8 JSON.</summary>

@@ -1,4 +1,5 @@
 using Platform.Desktop;
+using Platform.Storage;
 
 /// <summary>Runs the game in a desktop window. Without a size asked for, the window opens fitted to the
 /// screen, or where and as big as it was when the last launch closed it (kept in the preferences).</summary>
@@ -11,18 +12,31 @@ internal static class WindowRunner
     /// prints one line and returns the usage exit code. A stop signal closes it as the window's close does.</summary>
     public static int Run(GameOptions options, StopSignals? signals = null)
     {
+        if (DesktopWindow.DisplayProblem() is { } missing)
+        {
+            Console.Error.WriteLine($"LaneRunner: cannot open a window: {missing}");
+            return Program.UsageExit;
+        }
+
+        // A window's frames never wait on the network: the time arrives at a later frame.
+        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
+
+        // The scene and the icon are made aside while the window, its shaders and its font are: none needs
+        // another before the first frame.
+        var starting = Task.Run(() => GameSession.Start(options, signals));
+        var icon = Task.Run(() => GameIcon.Pixels(64));
+        var cache = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable).Cache;
         // A size asked for (a screenshot's, a replay's) is kept exactly, and so is nothing remembered for it.
         var free = !options.SizeGiven && options.Replay is null;
-        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", GameIcon.Pixels(64), FitToScreen: free), out var error);
+        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", Multisampling: options.Multisampling, CacheFolder: cache, FitToScreen: free), out var error);
+        window?.ShowIcon(icon.GetAwaiter().GetResult());
+        using var session = starting.GetAwaiter().GetResult();
         if (window is null)
         {
             Console.Error.WriteLine($"LaneRunner: cannot open a window: {error}");
             return Program.UsageExit;
         }
 
-        // A window's frames never wait on the network: the time arrives at a later frame.
-        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
-        using var session = GameSession.Start(options, signals);
         var preferences = session.Loop.Preferences;
         if (free && Remembered(preferences) is { } bounds)
         {
@@ -32,6 +46,7 @@ internal static class WindowRunner
         window.Run(session.Loop, new FrameHooks
         {
             BeforeFrame = session.BeforeFrame,
+            Presented = _ => session.FramePresented(),
             ShouldStop = () => session.IsFinished,
             FixedDeltaTime = options.FixedDeltaTime,
             FrameDuration = options.Replay is null ? null : session.ReplayedDuration,
