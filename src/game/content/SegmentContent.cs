@@ -30,10 +30,10 @@ internal sealed class SegmentContent
     [
         (0f, string.Empty, SpawnX, TrafficMix.Full, 1f),
         (500f, "busy", SpawnX, TrafficMix.Tight, 1.15f),
-        (1100f, "dense", DenseSpawnX, TrafficMix.Tight, 1.25f),
-        (1800f, "rush", DenseSpawnX, TrafficMix.Rush, 1.4f),
-        (2600f, "swarm", SwarmSpawnX, TrafficMix.Traffic, 1.5f),
-        (3800f, "storm", SwarmSpawnX, TrafficMix.Traffic, 1.7f),
+        (1000f, "dense", DenseSpawnX, TrafficMix.Tight, 1.25f),
+        (1600f, "rush", DenseSpawnX, TrafficMix.Rush, 1.4f),
+        (2300f, "swarm", SwarmSpawnX, TrafficMix.Traffic, 1.5f),
+        (3200f, "storm", SwarmSpawnX, TrafficMix.Traffic, 1.7f),
     ];
 
     private SegmentContent(ObstacleContent obstacles)
