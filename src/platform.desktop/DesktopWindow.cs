@@ -97,7 +97,8 @@ public sealed class DesktopWindow : IDisposable
     /// the loop's screen takes the window's drawing size; mouse, touch and keyboard input is posted to
     /// <see cref="FrameLoop.Touch"/>; <see cref="FrameHooks.BeforeFrame"/> runs; the loop steps by the fixed
     /// or the real frame time (at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
-    /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one.
+    /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one. The mix
+    /// of <see cref="FrameLoop.Audio"/> streams to the sound device while it runs (silent without one).
     /// The loop is not shut down here: that is the caller's, once it is done with the window.
     /// </summary>
     /// <exception cref="InvalidOperationException">The loop has no scene loaded.</exception>
@@ -118,6 +119,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         var input = new InputPump(loop.Touch);
+        using var sound = SoundDevice.Open(loop.Audio);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
             FollowWindowSize(loop.Screen);
@@ -129,6 +131,8 @@ public sealed class DesktopWindow : IDisposable
 
             hooks.BeforeFrame?.Invoke(frame);
             loop.Step(hooks.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+
+            sound.Pump();
 
             Raylib.BeginDrawing();
             Draw(loop);

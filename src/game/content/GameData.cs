@@ -44,6 +44,7 @@ internal sealed class GameData
         ];
         Pool = new QuestList(pool) { Name = "quest pool" };
         Current = new SaveableQuestList { Name = "current quests", saveFileName = QuestSaveFile };
+        Sounds = SoundContent.Create();
     }
 
     /// <summary>The soft currency that quests pay into.</summary>
@@ -54,6 +55,9 @@ internal sealed class GameData
 
     /// <summary>Today's quests, saved to <see cref="QuestSaveFile"/>.</summary>
     public SaveableQuestList Current { get; }
+
+    /// <summary>The mixer and the sound assets.</summary>
+    public SoundContent Sounds { get; }
 
     /// <summary>Makes the data assets of one launch.</summary>
     public static GameData Create() => new();

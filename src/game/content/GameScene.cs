@@ -61,6 +61,7 @@ internal static class GameScene
         });
         var questManager = quests.AddComponent<QuestManager>(q => q.currentQuests = data.Current);
         quests.AddComponent<QuestAutosave>(q => q.questManager = questManager);
+        SoundScene.Build(scene, data, canvas);
     }
 
     private static Camera BuildCamera(Scene scene)

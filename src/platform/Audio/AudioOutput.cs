@@ -29,9 +29,21 @@ public sealed class AudioOutput
     /// <summary>The sources being mixed now.</summary>
     public int SourceCount => sources.Count;
 
-    /// <summary>When true the output is silent (the mix still runs, so nothing drifts); the change is
-    /// ramped over one block.</summary>
-    public bool Muted { get; set; }
+    /// <summary>Whether the host's window has the input focus; the host keeps it up to date (true headless).</summary>
+    public bool HostFocused { get; set; } = true;
+
+    /// <summary>The setting: whether the output goes silent while the window is not focused. On unless set.</summary>
+    public bool MuteWhenUnfocused { get; set; } = true;
+
+    /// <summary>True while the output is silent because the window lost the focus. The mix still runs (so
+    /// nothing drifts); the change is ramped over one block.</summary>
+    public bool Muted => MuteWhenUnfocused && !HostFocused;
+
+    /// <summary>What the host says of its sound device ("none" until a host says otherwise).</summary>
+    public string DeviceStatus { get; set; } = "none";
+
+    /// <summary>Frames the host's sound device has been given so far.</summary>
+    public long FramesStreamed { get; set; }
 
     /// <summary>Adds a sink that receives every block mixed from now on.</summary>
     public void AddSink(IAudioSink sink)

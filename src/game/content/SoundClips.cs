@@ -1,0 +1,305 @@
+using Platform.Audio;
+
+/// <summary>
+/// Every clip of the game, made by <see cref="Synth"/> at start: two music loops (a chord progression
+/// over a beat), the engine's loop, and the effects. Clips never change once made, so one set serves
+/// every launch in the process (<see cref="Shared"/>).
+/// </summary>
+internal sealed class SoundClips
+{
+    private static readonly Lazy<SoundClips> Made = new(Synthesize);
+
+    private SoundClips()
+    {
+    }
+
+    /// <summary>The clips, made on first use.</summary>
+    public static SoundClips Shared => Made.Value;
+
+    public AudioClip MenuMusic { get; private init; } = null!;
+
+    public AudioClip DriveMusic { get; private init; } = null!;
+
+    public AudioClip Engine { get; private init; } = null!;
+
+    public AudioClip Whoosh { get; private init; } = null!;
+
+    public AudioClip NearPass { get; private init; } = null!;
+
+    public AudioClip Crash { get; private init; } = null!;
+
+    public AudioClip Knock { get; private init; } = null!;
+
+    public AudioClip Claim { get; private init; } = null!;
+
+    public AudioClip Coin { get; private init; } = null!;
+
+    public AudioClip UIPress { get; private init; } = null!;
+
+    public AudioClip UIHover { get; private init; } = null!;
+
+    /// <summary>Makes every clip anew (the benchmark times this).</summary>
+    public static SoundClips Synthesize() => new()
+    {
+        MenuMusic = Stereo("menu music", MenuLoop()),
+        DriveMusic = Stereo("drive music", DriveLoop()),
+        Engine = Mono("engine", EngineLoop()),
+        Whoosh = Mono("whoosh", Sweep(0.45f, 450f, 2600f, 700f, 3.5f, 11u, 0.5f)),
+        NearPass = Mono("near pass", NearPassSound()),
+        Crash = Mono("crash", CrashSound()),
+        Knock = Mono("knock", KnockSound()),
+        Claim = Mono("claim", Arpeggio([72, 76, 79, 84], 0.07f, 0.75f, 0.55f)),
+        Coin = Mono("coin", Arpeggio([83, 88], 0.08f, 0.5f, 0.5f)),
+        UIPress = Mono("ui press", Blip(0.06f, 1100f, 60f, 0.4f, 21u)),
+        UIHover = Mono("ui hover", Blip(0.04f, 1800f, 90f, 0.15f, 22u)),
+    };
+
+    private static AudioClip Stereo(string name, float[] samples) => AudioClip.Create(name, samples, 2, Synth.Rate);
+
+    private static AudioClip Mono(string name, float[] samples) => AudioClip.Create(name, samples, 1, Synth.Rate);
+
+    /// <summary>A calm loop at 90 bpm: Cmaj7, Am7, Fmaj7, G6, two bars each, with soft pads, a walking
+    /// bass, a plucked arpeggio and a light beat.</summary>
+    private static float[] MenuLoop()
+    {
+        const int beat = 32000; // 90 bpm
+        int[][] chords = [[60, 64, 67, 71], [57, 60, 64, 67], [57, 60, 64, 65], [55, 59, 62, 64]];
+        int[] roots = [48, 45, 41, 43];
+        var loop = new float[beat * 32 * 2];
+        var beatSeconds = beat / (float)Synth.Rate;
+        for (var c = 0; c < 4; c++)
+        {
+            var at = c * beat * 8;
+            var chord = chords[c];
+            for (var v = 0; v < chord.Length; v++)
+            {
+                Synth.AddNote(loop, at, Synth.Note(chord[v]), (beatSeconds * 8f) - 0.3f, 0.07f, 1, 0.5f, 0.8f, pan: (v - 1.5f) * 0.25f);
+            }
+
+            for (var b = 0; b < 8; b += 2)
+            {
+                var note = b % 4 == 0 ? roots[c] : roots[c] + 7;
+                Synth.AddNote(loop, at + (b * beat), Synth.Note(note), beatSeconds * 1.7f, 0.24f, 2, 0.01f, 0.2f);
+            }
+
+            int[] pattern = [0, 1, 2, 3, 2, 1, 2, 3];
+            for (var e = 0; e < 16; e++)
+            {
+                var note = chord[pattern[e % 8]] + 12;
+                Synth.AddNote(loop, at + (e * beat / 2), Synth.Note(note), 0.05f, 0.08f, 3, 0.004f, 0.3f, decay: 7f, pan: e % 2 == 0 ? -0.35f : 0.35f);
+            }
+        }
+
+        for (var b = 0; b < 32; b++)
+        {
+            var at = b * beat;
+            if (b % 2 == 0)
+            {
+                Synth.AddKick(loop, at, 0.45f);
+            }
+            else
+            {
+                Synth.AddNoiseHit(loop, at, 0.1f, 20f, 0.5f, (uint)(100 + b), tone: 190f);
+            }
+
+            Synth.AddNoiseHit(loop, at + (beat / 2), 0.035f, 70f, 0.95f, (uint)(200 + b), pan: 0.3f);
+        }
+
+        Synth.Normalize(loop, 0.5f);
+        return loop;
+    }
+
+    /// <summary>A driving loop at 125 bpm: Am, F, C, G, two bars each, with a four-on-the-floor kick,
+    /// snare on two and four, sixteenth hats, an eighth-note bass and a plucked lead.</summary>
+    private static float[] DriveLoop()
+    {
+        const int beat = 23040; // 125 bpm
+        int[][] chords = [[57, 60, 64], [57, 60, 65], [55, 60, 64], [55, 59, 62]];
+        int[] roots = [45, 41, 48, 43];
+        var loop = new float[beat * 32 * 2];
+        var beatSeconds = beat / (float)Synth.Rate;
+        for (var c = 0; c < 4; c++)
+        {
+            var at = c * beat * 8;
+            var chord = chords[c];
+            for (var v = 0; v < chord.Length; v++)
+            {
+                Synth.AddNote(loop, at, Synth.Note(chord[v]), (beatSeconds * 8f) - 0.2f, 0.06f, 1, 0.15f, 0.4f, pan: (v - 1f) * 0.4f);
+            }
+
+            for (var e = 0; e < 16; e++)
+            {
+                var note = roots[c] + (e % 2 == 1 ? 12 : 0);
+                Synth.AddNote(loop, at + (e * beat / 2), Synth.Note(note), beatSeconds * 0.4f, 0.2f, 2, 0.005f, 0.05f);
+            }
+
+            int[] pattern = [0, 1, 2, 1, 0, 2, 1, 2];
+            for (var s = 0; s < 32; s++)
+            {
+                if (s % 4 == 3)
+                {
+                    continue;
+                }
+
+                var note = chord[pattern[s % 8]] + 12 + (s % 16 >= 12 ? 12 : 0);
+                Synth.AddNote(loop, at + (s * beat / 4), Synth.Note(note), 0.03f, 0.055f, 3, 0.003f, 0.15f, decay: 11f, pan: (s % 3) - 1);
+            }
+        }
+
+        for (var b = 0; b < 32; b++)
+        {
+            var at = b * beat;
+            Synth.AddKick(loop, at, 0.55f);
+            if (b % 2 == 1)
+            {
+                Synth.AddNoiseHit(loop, at, 0.17f, 16f, 0.55f, (uint)(300 + b), tone: 200f);
+            }
+
+            for (var s = 0; s < 4; s++)
+            {
+                Synth.AddNoiseHit(loop, at + (s * beat / 4), s == 2 ? 0.05f : 0.025f, 80f, 0.96f, (uint)(400 + (b * 4) + s), pan: -0.25f);
+            }
+        }
+
+        Synth.Normalize(loop, 0.5f);
+        return loop;
+    }
+
+    /// <summary>One second of engine at 60 Hz firing (whole cycles, so it loops without a seam).</summary>
+    private static float[] EngineLoop()
+    {
+        var samples = new float[Synth.Rate];
+        var noise = new Synth.Noise(7u);
+        var low = 0f;
+        var rumble = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / Synth.Rate;
+            var saw = ((60f * t) % 1f * 2f) - 1f;
+            var raw = (0.6f * saw) + (0.35f * Synth.Sine(120f * t)) + (0.2f * Synth.Sine(180f * t));
+            low += 0.08f * (raw - low);
+            rumble += 0.02f * (noise.Next() - rumble);
+            var firing = 0.75f + (0.25f * Synth.Sine(30f * t));
+            samples[i] = ((low * firing) + (rumble * 1.5f));
+        }
+
+        Synth.Normalize(samples, 0.3f);
+        return samples;
+    }
+
+    /// <summary>Noise through a band-pass whose centre sweeps from <paramref name="from"/> up to
+    /// <paramref name="peak"/> and down to <paramref name="to"/>, under a swelling envelope.</summary>
+    private static float[] Sweep(float seconds, float from, float peak, float to, float q, uint seed, float level)
+    {
+        var samples = new float[Synth.Frames(seconds)];
+        var noise = new Synth.Noise(seed);
+        float low = 0f, band = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = (float)i / samples.Length;
+            var centre = x < 0.4f ? from + ((peak - from) * (x / 0.4f)) : peak + ((to - peak) * ((x - 0.4f) / 0.6f));
+            var f = 2f * MathF.Sin(MathF.PI * centre / Synth.Rate);
+            var high = noise.Next() - low - (band / q);
+            band += f * high;
+            low += f * band;
+            var env = MathF.Sin(MathF.PI * MathF.Pow(x, 0.7f));
+            samples[i] = band * env * env;
+        }
+
+        Synth.Normalize(samples, level);
+        return samples;
+    }
+
+    private static float[] NearPassSound()
+    {
+        var samples = Sweep(0.6f, 1400f, 900f, 250f, 2.5f, 13u, 0.3f);
+        var phase = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = (float)i / samples.Length;
+            phase += (330f - (120f * x)) / Synth.Rate;
+            samples[i] += 0.06f * Synth.Sine(phase) * MathF.Sin(MathF.PI * x);
+        }
+
+        Synth.Normalize(samples, 0.33f);
+        return samples;
+    }
+
+    private static float[] CrashSound()
+    {
+        var samples = new float[Synth.Frames(1.3f)];
+        var noise = new Synth.Noise(17u);
+        var low = 0f;
+        var phase = 0f;
+        float[] partials = [523f, 1187f, 1763f, 2417f, 3310f];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / Synth.Rate;
+            var n = noise.Next();
+            low += 0.35f * (n - low);
+            var burst = low * (MathF.Exp(-t * 4f) + (t > 0.09f ? 0.6f * MathF.Exp(-(t - 0.09f) * 14f) : 0f) + (t > 0.22f ? 0.4f * MathF.Exp(-(t - 0.22f) * 12f) : 0f));
+            phase += (35f + (60f * MathF.Exp(-t * 12f))) / Synth.Rate;
+            var thump = Synth.Sine(phase) * MathF.Exp(-t * 6f) * 1.4f;
+            var metal = 0f;
+            for (var p = 0; p < partials.Length; p++)
+            {
+                metal += Synth.Sine(partials[p] * t) * MathF.Exp(-t * (5f + (p * 1.5f))) * 0.12f;
+            }
+
+            samples[i] = burst + thump + metal;
+        }
+
+        Synth.Normalize(samples, 0.9f);
+        return samples;
+    }
+
+    private static float[] KnockSound()
+    {
+        var samples = new float[Synth.Frames(0.18f)];
+        var noise = new Synth.Noise(19u);
+        var phase = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / Synth.Rate;
+            phase += (140f + (90f * MathF.Exp(-t * 40f))) / Synth.Rate;
+            samples[i] = (Synth.Sine(phase) * MathF.Exp(-t * 28f)) + (noise.Next() * MathF.Exp(-t * 220f) * 0.6f);
+        }
+
+        Synth.Normalize(samples, 0.6f);
+        return samples;
+    }
+
+    /// <summary>Bell-like plucks of <paramref name="notes"/>, <paramref name="spacing"/> seconds apart.</summary>
+    private static float[] Arpeggio(int[] notes, float spacing, float seconds, float level)
+    {
+        var stereo = new float[Synth.Frames(seconds + (spacing * notes.Length)) * 2];
+        for (var n = 0; n < notes.Length; n++)
+        {
+            var last = n == notes.Length - 1;
+            Synth.AddNote(stereo, Synth.Frames(spacing * n), Synth.Note(notes[n]), last ? seconds * 0.6f : spacing, 0.5f, 3, 0.002f, last ? seconds * 0.4f : 0.1f, decay: last ? 5f : 12f);
+        }
+
+        var mono = new float[stereo.Length / 2];
+        for (var i = 0; i < mono.Length; i++)
+        {
+            mono[i] = stereo[i * 2];
+        }
+
+        Synth.Normalize(mono, level);
+        return mono;
+    }
+
+    private static float[] Blip(float seconds, float freq, float decay, float level, uint seed)
+    {
+        var samples = new float[Synth.Frames(seconds)];
+        var noise = new Synth.Noise(seed);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / Synth.Rate;
+            samples[i] = (Synth.Sine(freq * t) * MathF.Exp(-t * decay)) + (noise.Next() * MathF.Exp(-t * 900f) * 0.3f);
+        }
+
+        Synth.Normalize(samples, level);
+        return samples;
+    }
+}

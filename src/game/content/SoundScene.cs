@@ -1,0 +1,140 @@
+using System.Numerics;
+using Korvel;
+using Korvel.UI;
+using MobileGameSystems.Quests;
+using Platform;
+using Platform.Audio;
+using Platform.UI;
+
+/// <summary>
+/// The scene's sound: the audio manager with its sources (UI one-shots, the run's one-shots, two music
+/// sources, the engine), the saved levels put back at start, the run's sounds, press and hover sounds on
+/// every control, and the rows of volume settings for a settings panel.
+/// </summary>
+internal static class SoundScene
+{
+    /// <summary>The preference key of the setting that mutes the game while its window is in the background (1 on, 0 off).</summary>
+    public const string MuteWhenUnfocusedKey = "muteWhenUnfocused";
+
+    /// <summary>The captions of the volume rows.</summary>
+    public const string MusicCaption = "Music";
+    public const string EffectsCaption = "Effects";
+
+    /// <summary>Adds the sound objects to <paramref name="scene"/> and sounds to every control under
+    /// <paramref name="canvas"/> (quest rows included); call it once the UI is built.</summary>
+    public static void Build(Scene scene, GameData data, SceneObject canvas)
+    {
+        var sounds = data.Sounds;
+        var audio = scene.CreateObject("Audio");
+        var ui = audio.AddComponent<AudioSource>(s => s.Output = sounds.Effects);
+        var effects = audio.AddComponent<AudioSource>(s => s.Output = sounds.Effects);
+        var musicA = audio.AddComponent<AudioSource>(s => (s.Output, s.Looping) = (sounds.Music, true));
+        var musicB = audio.AddComponent<AudioSource>(s => (s.Output, s.Looping) = (sounds.Music, true));
+        var engine = audio.AddComponent<AudioSource>(s => s.Output = sounds.Effects);
+        audio.AddComponent<AudioManager>(m =>
+        {
+            m.defaultOneShotSource = ui;
+            m.activeMusicSource = musicA;
+            m.previousMusicSource = musicB;
+        });
+        audio.AddComponent<AudioLoad>(l => l.mixer = sounds.Mixer);
+        audio.AddComponent<MuteSetting>(m => m.key = MuteWhenUnfocusedKey);
+        audio.AddComponent<GameSounds>(g =>
+        {
+            (g.menuMusic, g.driveMusic, g.engine) = (sounds.MenuMusic, sounds.DriveMusic, sounds.Engine);
+            (g.whoosh, g.nearPass, g.crash, g.knock) = (sounds.Whoosh, sounds.NearPass, sounds.Crash, sounds.Knock);
+            (g.claim, g.coin, g.coins) = (sounds.Claim, sounds.Coin, data.Coins);
+            (g.effectsSource, g.engineSource) = (effects, engine);
+        });
+        AddControlSounds(canvas, sounds);
+    }
+
+    /// <summary>Gives every button and slider under <paramref name="root"/> (and in the row templates of
+    /// quest panels there) the press and hover sounds, unless it has sounds already.</summary>
+    public static void AddControlSounds(SceneObject root, SoundContent sounds)
+    {
+        foreach (var node in Tree(root))
+        {
+            if (node.GetComponent<QuestListDisplay>() is { questDisplayTemplate: { } template })
+            {
+                AddControlSounds(template, sounds);
+            }
+
+            if ((node.GetComponent<Button>() is not null || node.GetComponent<Slider>() is { Interactable: true })
+                && node.GetComponent<ButtonAudioController>() is null)
+            {
+                node.AddComponent<ButtonAudioController>(b => (b.onPointerDown, b.onPointerEnter) = (sounds.UIPress, sounds.UIHover));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Builds the volume rows under <paramref name="parent"/>, stacked from its top: a Music and an
+    /// Effects slider (each a <see cref="VolumeSlider"/> on the mixer's parameter of that name) and the
+    /// switch that mutes the game in the background. For a settings panel's empty area.
+    /// </summary>
+    public static void VolumeRows(SceneObject parent, SoundContent sounds, float top = 0f)
+    {
+        VolumeRow(parent, "MusicVolume", MusicCaption, SoundContent.MusicParameter, sounds, top);
+        VolumeRow(parent, "EffectsVolume", EffectsCaption, SoundContent.EffectsParameter, sounds, top + RowHeight);
+        var row = Row(parent, "MuteWhenUnfocused", top + (2f * RowHeight));
+        var button = row.CreateChild("Switch");
+        button.AddComponent<Rectangle>(r => Place(r, new Vector2(0f, 20f), new Vector2(RowWidth, 90f)));
+        button.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Palette.Panel, 30f));
+        var label = Ui.Label(button, "SwitchText", MuteSetting.Caption(true), 0.5f, 0f, 44f, Palette.Title, width: RowWidth);
+        button.AddComponent<MuteSwitch>(s => s.label = label);
+        button.AddComponent<Button>().OnClick.AddListener(button.GetComponent<MuteSwitch>()!, static s => s.Toggle());
+        AddControlSounds(row, sounds);
+    }
+
+    private const float RowHeight = 160f;
+    private const float RowWidth = 800f;
+
+    private static void VolumeRow(SceneObject parent, string name, string caption, string parameter, SoundContent sounds, float top)
+    {
+        var row = Row(parent, name, top);
+        Ui.Label(row, "Caption", caption, 0f, 30f, 48f, Palette.Title, width: RowWidth);
+        var track = row.CreateChild("Slider");
+        track.AddComponent<Rectangle>(r => Place(r, new Vector2(0f, 80f), new Vector2(RowWidth - 80f, 44f)));
+        track.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Color.FromHex("#0E131B"), 22f));
+        var fill = track.CreateChild("Fill");
+        var fillRect = fill.AddComponent<Rectangle>(r => (r.AnchorMin, r.AnchorMax, r.Pivot, r.Size) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero));
+        fill.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Palette.Accent, 22f));
+        track.AddComponent<Slider>(s => s.FillRect = fillRect);
+        track.AddComponent<VolumeSlider>(v => (v.mixer, v.parameter) = (sounds.Mixer, parameter));
+        AddControlSounds(row, sounds);
+    }
+
+    private static SceneObject Row(SceneObject parent, string name, float top)
+    {
+        var row = parent.CreateChild(name);
+        row.AddComponent<Rectangle>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.AnchoredPosition = new Vector2(0f, top);
+            r.Size = new Vector2(RowWidth, RowHeight);
+        });
+        return row;
+    }
+
+    private static void Place(Rectangle r, Vector2 position, Vector2 size)
+    {
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+        r.Pivot = new Vector2(0.5f, 0f);
+        r.AnchoredPosition = position;
+        r.Size = size;
+    }
+
+    private static IEnumerable<SceneObject> Tree(SceneObject root)
+    {
+        yield return root;
+        foreach (var child in root.Placement.Children)
+        {
+            foreach (var node in Tree(child.SceneObject))
+            {
+                yield return node;
+            }
+        }
+    }
+}

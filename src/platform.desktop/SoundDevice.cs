@@ -1,0 +1,149 @@
+using Platform.Audio;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The window's sound device: it takes the mix block by block (an <see cref="IAudioSink"/> of the loop's
+/// <see cref="AudioOutput"/>) into a short queue and feeds the native audio stream from it once a frame.
+/// When no device opens, the game runs silent with the same mixing, after one line in the log.
+/// </summary>
+internal sealed class SoundDevice : IAudioSink, IDisposable
+{
+    private const string LogSource = "(Platform.Desktop/SoundDevice): ";
+
+    /// <summary>Frames per buffer handed to the native stream (about 21 ms).</summary>
+    private const int BufferFrames = 1024;
+
+    /// <summary>The most the queue holds, in frames: older frames are dropped past it, so the delay
+    /// between the game and what is heard stays short.</summary>
+    private const int MaxQueuedFrames = BufferFrames * 6;
+
+    private readonly AudioOutput output;
+    private readonly float[] queue = new float[MaxQueuedFrames * AudioOutput.Channels];
+    private readonly short[] buffer = new short[BufferFrames * AudioOutput.Channels];
+    private AudioStream stream;
+    private int head;
+    private int queued;
+    private bool open;
+
+    private SoundDevice(AudioOutput output) => this.output = output;
+
+    /// <summary>Opens the default sound device and a 48 kHz stereo stream to it, and joins
+    /// <paramref name="output"/>; without a device it says so once and stays silent.</summary>
+    public static SoundDevice Open(AudioOutput output)
+    {
+        var device = new SoundDevice(output);
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+                device.stream = Raylib.LoadAudioStream(AudioOutput.MixRate, 16, AudioOutput.Channels);
+                if (Raylib.IsAudioStreamValid(device.stream))
+                {
+                    Raylib.PlayAudioStream(device.stream);
+                    device.open = true;
+                }
+                else
+                {
+                    Raylib.CloseAudioDevice();
+                }
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            device.open = false;
+        }
+
+        if (device.open)
+        {
+            output.DeviceStatus = "open";
+            output.AddSink(device);
+            DebugLog.Info($"{LogSource}sound device open: {AudioOutput.MixRate} Hz stereo");
+        }
+        else
+        {
+            output.DeviceStatus = "none";
+            DebugLog.Warning($"{LogSource}no sound device could be opened; the game runs silent");
+        }
+
+        return device;
+    }
+
+    /// <summary>True when a device is open and streaming.</summary>
+    public bool IsOpen => open;
+
+    /// <inheritdoc />
+    public void Write(ReadOnlySpan<float> block)
+    {
+        var frames = block.Length / AudioOutput.Channels;
+        for (var f = 0; f < frames; f++)
+        {
+            if (queued == MaxQueuedFrames)
+            {
+                head = (head + 1) % MaxQueuedFrames;
+                queued--;
+            }
+
+            var at = ((head + queued) % MaxQueuedFrames) * AudioOutput.Channels;
+            queue[at] = block[f * 2];
+            queue[at + 1] = block[(f * 2) + 1];
+            queued++;
+        }
+    }
+
+    /// <summary>Hands the stream every buffer it has finished playing, from the queue (silence where the
+    /// queue runs short). Called once a frame on the window's thread.</summary>
+    public unsafe void Pump()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        output.HostFocused = Raylib.IsWindowFocused();
+        while (Raylib.IsAudioStreamProcessed(stream))
+        {
+            var frames = Math.Min(queued, BufferFrames);
+            for (var f = 0; f < BufferFrames; f++)
+            {
+                if (f < frames)
+                {
+                    var at = ((head + f) % MaxQueuedFrames) * AudioOutput.Channels;
+                    buffer[f * 2] = WavRecorder.ToPcm16(queue[at]);
+                    buffer[(f * 2) + 1] = WavRecorder.ToPcm16(queue[at + 1]);
+                }
+                else
+                {
+                    buffer[f * 2] = 0;
+                    buffer[(f * 2) + 1] = 0;
+                }
+            }
+
+            head = (head + frames) % MaxQueuedFrames;
+            queued -= frames;
+            fixed (short* data = buffer)
+            {
+                Raylib.UpdateAudioStream(stream, data, BufferFrames);
+            }
+
+            output.FramesStreamed += BufferFrames;
+        }
+    }
+
+    /// <summary>Closes the stream and the device.</summary>
+    public void Dispose()
+    {
+        output.RemoveSink(this);
+        if (!open)
+        {
+            return;
+        }
+
+        open = false;
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+    }
+}
