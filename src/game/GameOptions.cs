@@ -23,6 +23,7 @@ internal sealed class GameOptions
         new("--input", "SCRIPT", "scripted input, FRAME:ACTION items separated by ';'", (o, v) => o.Input = InputScript.Parse(v)),
         new("--screenshot", "FILE", "PNG of the last frame (window only)", (o, v) => o.Screenshot = v),
         new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = v),
+        new("--record-audio", "FILE", "record the mix of the run as a 16-bit stereo WAV file", (o, v) => o.RecordAudio = v),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         GameOption.Switch("--development", "development build: extra checks and logs", (o, on) => o.Development = on),
@@ -52,6 +53,8 @@ internal sealed class GameOptions
     public string? Screenshot { get; private set; }
 
     public string? Report { get; private set; }
+
+    public string? RecordAudio { get; private set; }
 
     public bool Development { get; private set; }
 

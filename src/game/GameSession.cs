@@ -1,5 +1,6 @@
 using MobileGameSystems.LiveOps;
 using Platform;
+using Platform.Audio;
 using Platform.Input;
 using Platform.Storage;
 
@@ -12,6 +13,7 @@ internal sealed class GameSession : IDisposable
     private readonly GesturePlayer gestures = new();
     private readonly Autopilot? autopilot;
     private bool disposed;
+    private WavRecorder? recorder;
 
     private GameSession(GameOptions options, FrameLoop loop, GameData data)
     {
@@ -62,8 +64,31 @@ internal sealed class GameSession : IDisposable
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
+        var recorder = StartRecording(options.RecordAudio, loop);
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data);
+        return new GameSession(options, loop, data) { recorder = recorder };
+    }
+
+    /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>
+    public WavRecorder? Recording => recorder;
+
+    private static WavRecorder? StartRecording(string? path, FrameLoop loop)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var recorder = WavRecorder.Start(path);
+            loop.Audio.AddSink(recorder);
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--record-audio: cannot write {path}: {e.Message}");
+        }
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
@@ -104,6 +129,25 @@ internal sealed class GameSession : IDisposable
         }
 
         Loop.Shutdown();
+        FinishRecording();
         DebugLog.CloseFile();
+    }
+
+    private void FinishRecording()
+    {
+        if (recorder is null)
+        {
+            return;
+        }
+
+        try
+        {
+            recorder.Complete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"audio recording not written to {recorder.Path}: {e.Message}");
+            recorder.Dispose();
+        }
     }
 }

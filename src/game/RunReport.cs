@@ -31,6 +31,7 @@ internal static class RunReport
         new UISection(),
         new ServicesSection(),
         new EconomySection(),
+        new SoundSection(),
     ];
 
     /// <summary>The report as UTF-8 JSON.</summary>
