@@ -1,0 +1,95 @@
+using System.Buffers.Binary;
+using System.Text.Json;
+using Platform.Audio;
+using Platform.Storage;
+
+namespace LaneRunner.Tests;
+
+public sealed class SoundEndToEndTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lr-sound-").FullName;
+
+    public void Dispose()
+    {
+        GameFixture.ShutDownCurrent();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Runs the game headless with the given levels stored, recording the mix; returns the
+    /// samples (interleaved stereo) and the report.</summary>
+    private (short[] Samples, JsonElement Report) Run(string name, int frames, string input, float musicDb, float effectsDb)
+    {
+        // A game fixture left by an earlier test would still hold the managers' slots.
+        GameFixture.ShutDownCurrent();
+        var data = Path.Combine(folder, name);
+        Directory.CreateDirectory(data);
+        var preferences = PreferenceStore.Open(data);
+        preferences.SetFloat("Master_Music", musicDb);
+        preferences.SetFloat("Master_Effects", effectsDb);
+        preferences.Save();
+        var wav = Path.Combine(data, "mix.wav");
+        var report = Path.Combine(data, "report.json");
+        string[] args = ["--headless", "--time-server", "127.0.0.1:9", "--data-dir", data, "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record-audio", wav, "--report", report];
+        Assert.Equal(0, Program.Main(input.Length > 0 ? [.. args, "--input", input] : args));
+
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(20)));
+        Assert.Equal(2, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(22)));
+        Assert.Equal(AudioOutput.MixRate, (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(24)));
+        var samples = new short[(bytes.Length - 44) / 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + (i * 2)));
+        }
+
+        using var json = JsonDocument.Parse(File.ReadAllBytes(report));
+        return (samples, json.RootElement.Clone());
+    }
+
+    private static double Rms(short[] samples, double fromSeconds, double toSeconds)
+    {
+        var from = (int)(fromSeconds * AudioOutput.MixRate) * 2;
+        var to = (int)(toSeconds * AudioOutput.MixRate) * 2;
+        double sum = 0;
+        for (var i = from; i < to; i++)
+        {
+            sum += (double)samples[i] * samples[i];
+        }
+
+        return Math.Sqrt(sum / (to - from)) / 32767.0;
+    }
+
+    [Fact]
+    public void The_crash_is_heard_within_50_ms_of_its_frame()
+    {
+        var (samples, report) = Run("crash", 2200, "10:tap", musicDb: -80f, effectsDb: 0f);
+
+        var sound = report.GetProperty("sound");
+        Assert.Equal("headless", sound.GetProperty("device").GetString());
+        Assert.Equal(2200L * AudioOutput.MixRate / 60 / AudioOutput.BlockFrames * AudioOutput.BlockFrames, sound.GetProperty("framesMixed").GetInt64());
+        Assert.Equal(samples.Length / 2, sound.GetProperty("framesMixed").GetInt64());
+        var crash = sound.GetProperty("events").EnumerateArray().SingleOrDefault(e => e.GetProperty("sound").GetString() == "crash");
+        Assert.True(crash.ValueKind == JsonValueKind.Object, $"no crash: {report}");
+        var frame = crash.GetProperty("frame").GetInt64();
+        Assert.Equal("Crashed", report.GetProperty("playerState").GetString());
+
+        var at = frame / 60.0;
+        var before = Rms(samples, at - 0.3, at - 0.1);
+        var onset = Rms(samples, at, at + 0.05);
+        Assert.True(onset > 3 * before, $"crash at frame {frame}: {onset:F4} in the 50 ms after it, {before:F4} before");
+    }
+
+    [Fact]
+    public void The_stored_music_level_sets_the_music_amplitude_and_a_run_records_the_same_samples_every_time()
+    {
+        // Effects off, so only the menu music plays on the start screen.
+        var full = Run("full", 150, "", musicDb: 0f, effectsDb: -80f).Samples;
+        var again = Run("again", 150, "", musicDb: 0f, effectsDb: -80f).Samples;
+        var quiet = Run("quiet", 150, "", musicDb: -20f, effectsDb: -80f).Samples;
+
+        Assert.Equal(full, again);
+        var loud = Rms(full, 1.5, 2.4);
+        Assert.True(loud > 0.05, $"the music is too quiet to compare: {loud:F4}");
+        Assert.Equal(0.1, Rms(quiet, 1.5, 2.4) / loud, 3);
+    }
+}
