@@ -34,28 +34,8 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
     public static SoundDevice Open(AudioOutput output)
     {
         var device = new SoundDevice(output);
-        try
-        {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady())
-            {
-                Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-                device.stream = Raylib.LoadAudioStream(AudioOutput.MixRate, 16, AudioOutput.Channels);
-                if (Raylib.IsAudioStreamValid(device.stream))
-                {
-                    Raylib.PlayAudioStream(device.stream);
-                    device.open = true;
-                }
-                else
-                {
-                    Raylib.CloseAudioDevice();
-                }
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            device.open = false;
-        }
+        // Nothing to open: the native library is not asked at all.
+        var problem = SoundProbe.Problem() ?? device.TryStart();
 
         if (device.open)
         {
@@ -66,10 +46,39 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
         else
         {
             output.DeviceStatus = "none";
-            DebugLog.Warning($"{LogSource}no sound device could be opened; the game runs silent");
+            DebugLog.Warning($"{LogSource}no sound device ({problem}); the game runs silent");
         }
 
         return device;
+    }
+
+    /// <summary>Opens the device and the stream; null when both work, else why not.</summary>
+    private string? TryStart()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                return "the sound system opened no output";
+            }
+
+            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+            stream = Raylib.LoadAudioStream(AudioOutput.MixRate, 16, AudioOutput.Channels);
+            if (!Raylib.IsAudioStreamValid(stream))
+            {
+                Raylib.CloseAudioDevice();
+                return "the sound system refused a 48 kHz stereo stream";
+            }
+
+            Raylib.PlayAudioStream(stream);
+            open = true;
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"the native audio library could not be loaded: {e.Message}";
+        }
     }
 
     /// <summary>True when a device is open and streaming.</summary>
