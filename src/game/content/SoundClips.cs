@@ -38,11 +38,41 @@ internal sealed class SoundClips
 
     public AudioClip UIHover { get; private init; } = null!;
 
-    /// <summary>Makes every clip anew (the benchmark times this).</summary>
-    public static SoundClips Synthesize() => new()
+    /// <summary>The music is made at half the mix rate (it has little above 10 kHz) and resampled when
+    /// its clips are made.</summary>
+    private const int MusicRate = Synth.Rate / 2;
+
+    /// <summary>Makes every clip anew (the benchmark times this). The two loops, the longest work, are
+    /// made beside each other and beside the effects; each is made alone, so the result does not depend
+    /// on the order.</summary>
+    public static SoundClips Synthesize()
     {
-        MenuMusic = Stereo("menu music", MenuLoop()),
-        DriveMusic = Stereo("drive music", DriveLoop()),
+        float[]? menuPads = null, menuRest = null, drivePads = null, driveRest = null;
+        SoundClips? effects = null;
+        Parallel.Invoke(
+            () => menuPads = MenuLoop(pads: true),
+            () => menuRest = MenuLoop(pads: false),
+            () => drivePads = DriveLoop(pads: true),
+            () => driveRest = DriveLoop(pads: false),
+            () => effects = Effects());
+        return new SoundClips
+        {
+            MenuMusic = Layers("menu music", menuPads!, menuRest!),
+            DriveMusic = Layers("drive music", drivePads!, driveRest!),
+            Engine = effects!.Engine,
+            Whoosh = effects.Whoosh,
+            NearPass = effects.NearPass,
+            Crash = effects.Crash,
+            Knock = effects.Knock,
+            Claim = effects.Claim,
+            Coin = effects.Coin,
+            UIPress = effects.UIPress,
+            UIHover = effects.UIHover,
+        };
+    }
+
+    private static SoundClips Effects() => new()
+    {
         Engine = Mono("engine", EngineLoop()),
         Whoosh = Mono("whoosh", Sweep(0.45f, 450f, 2600f, 700f, 3.5f, 11u, 0.5f)),
         NearPass = Mono("near pass", NearPassSound()),
@@ -54,40 +84,62 @@ internal sealed class SoundClips
         UIHover = Mono("ui hover", Blip(0.04f, 1800f, 90f, 0.15f, 22u)),
     };
 
-    private static AudioClip Stereo(string name, float[] samples) => AudioClip.Create(name, samples, 2, Synth.Rate);
-
     private static AudioClip Mono(string name, float[] samples) => AudioClip.Create(name, samples, 1, Synth.Rate);
 
-    /// <summary>A calm loop at 90 bpm: Cmaj7, Am7, Fmaj7, G6, two bars each, with soft pads, a walking
-    /// bass, a plucked arpeggio and a light beat.</summary>
-    private static float[] MenuLoop()
+    /// <summary>A music clip of two layers of a loop added together.</summary>
+    // Made once at start: fully optimised from the first call rather than after a slow warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static AudioClip Layers(string name, float[] pads, float[] rest)
     {
-        const int beat = 32000; // 90 bpm
+        for (var i = 0; i < rest.Length; i++)
+        {
+            rest[i] += pads[i];
+        }
+
+        Synth.Normalize(rest, 0.5f);
+        return AudioClip.Create(name, rest, 2, MusicRate);
+    }
+
+    /// <summary>A calm loop at 90 bpm: Cmaj7, Am7, Fmaj7, G6, two bars each, with soft pads, a walking
+    /// bass, a plucked arpeggio and a light beat. The pads or everything else, as two layers.</summary>
+    private static float[] MenuLoop(bool pads)
+    {
+        const int beat = MusicRate * 2 / 3; // 90 bpm
         int[][] chords = [[60, 64, 67, 71], [57, 60, 64, 67], [57, 60, 64, 65], [55, 59, 62, 64]];
         int[] roots = [48, 45, 41, 43];
         var loop = new float[beat * 32 * 2];
-        var beatSeconds = beat / (float)Synth.Rate;
+        var beatSeconds = beat / (float)MusicRate;
         for (var c = 0; c < 4; c++)
         {
             var at = c * beat * 8;
             var chord = chords[c];
-            for (var v = 0; v < chord.Length; v++)
+            if (pads)
             {
-                Synth.AddNote(loop, at, Synth.Note(chord[v]), (beatSeconds * 8f) - 0.3f, 0.07f, 1, 0.5f, 0.8f, pan: (v - 1.5f) * 0.25f);
+                for (var v = 0; v < chord.Length; v++)
+                {
+                    Synth.AddNote(loop, at, Synth.Note(chord[v]), (beatSeconds * 8f) - 0.3f, 0.07f, 1, 0.5f, 0.8f, pan: (v - 1.5f) * 0.25f, rate: MusicRate);
+                }
+
+                continue;
             }
 
             for (var b = 0; b < 8; b += 2)
             {
                 var note = b % 4 == 0 ? roots[c] : roots[c] + 7;
-                Synth.AddNote(loop, at + (b * beat), Synth.Note(note), beatSeconds * 1.7f, 0.24f, 2, 0.01f, 0.2f);
+                Synth.AddNote(loop, at + (b * beat), Synth.Note(note), beatSeconds * 1.7f, 0.24f, 2, 0.01f, 0.2f, rate: MusicRate);
             }
 
             int[] pattern = [0, 1, 2, 3, 2, 1, 2, 3];
             for (var e = 0; e < 16; e++)
             {
                 var note = chord[pattern[e % 8]] + 12;
-                Synth.AddNote(loop, at + (e * beat / 2), Synth.Note(note), 0.05f, 0.08f, 3, 0.004f, 0.3f, decay: 7f, pan: e % 2 == 0 ? -0.35f : 0.35f);
+                Synth.AddNote(loop, at + (e * beat / 2), Synth.Note(note), 0.05f, 0.08f, 3, 0.004f, 0.3f, decay: 7f, pan: e % 2 == 0 ? -0.35f : 0.35f, rate: MusicRate);
             }
+        }
+
+        if (pads)
+        {
+            return loop;
         }
 
         for (var b = 0; b < 32; b++)
@@ -95,42 +147,47 @@ internal sealed class SoundClips
             var at = b * beat;
             if (b % 2 == 0)
             {
-                Synth.AddKick(loop, at, 0.45f);
+                Synth.AddKick(loop, at, 0.45f, MusicRate);
             }
             else
             {
-                Synth.AddNoiseHit(loop, at, 0.1f, 20f, 0.5f, (uint)(100 + b), tone: 190f);
+                Synth.AddNoiseHit(loop, at, 0.1f, 20f, 0.5f, (uint)(100 + b), tone: 190f, rate: MusicRate);
             }
 
-            Synth.AddNoiseHit(loop, at + (beat / 2), 0.035f, 70f, 0.95f, (uint)(200 + b), pan: 0.3f);
+            Synth.AddNoiseHit(loop, at + (beat / 2), 0.035f, 70f, 0.95f, (uint)(200 + b), pan: 0.3f, rate: MusicRate);
         }
 
-        Synth.Normalize(loop, 0.5f);
         return loop;
     }
 
     /// <summary>A driving loop at 125 bpm: Am, F, C, G, two bars each, with a four-on-the-floor kick,
-    /// snare on two and four, sixteenth hats, an eighth-note bass and a plucked lead.</summary>
-    private static float[] DriveLoop()
+    /// snare on two and four, sixteenth hats, an eighth-note bass and a plucked lead. The pads or
+    /// everything else, as two layers.</summary>
+    private static float[] DriveLoop(bool pads)
     {
-        const int beat = 23040; // 125 bpm
+        const int beat = MusicRate * 12 / 25; // 125 bpm
         int[][] chords = [[57, 60, 64], [57, 60, 65], [55, 60, 64], [55, 59, 62]];
         int[] roots = [45, 41, 48, 43];
         var loop = new float[beat * 32 * 2];
-        var beatSeconds = beat / (float)Synth.Rate;
+        var beatSeconds = beat / (float)MusicRate;
         for (var c = 0; c < 4; c++)
         {
             var at = c * beat * 8;
             var chord = chords[c];
-            for (var v = 0; v < chord.Length; v++)
+            if (pads)
             {
-                Synth.AddNote(loop, at, Synth.Note(chord[v]), (beatSeconds * 8f) - 0.2f, 0.06f, 1, 0.15f, 0.4f, pan: (v - 1f) * 0.4f);
+                for (var v = 0; v < chord.Length; v++)
+                {
+                    Synth.AddNote(loop, at, Synth.Note(chord[v]), (beatSeconds * 8f) - 0.2f, 0.06f, 1, 0.15f, 0.4f, pan: (v - 1f) * 0.4f, rate: MusicRate);
+                }
+
+                continue;
             }
 
             for (var e = 0; e < 16; e++)
             {
                 var note = roots[c] + (e % 2 == 1 ? 12 : 0);
-                Synth.AddNote(loop, at + (e * beat / 2), Synth.Note(note), beatSeconds * 0.4f, 0.2f, 2, 0.005f, 0.05f);
+                Synth.AddNote(loop, at + (e * beat / 2), Synth.Note(note), beatSeconds * 0.4f, 0.2f, 2, 0.005f, 0.05f, rate: MusicRate);
             }
 
             int[] pattern = [0, 1, 2, 1, 0, 2, 1, 2];
@@ -142,30 +199,36 @@ internal sealed class SoundClips
                 }
 
                 var note = chord[pattern[s % 8]] + 12 + (s % 16 >= 12 ? 12 : 0);
-                Synth.AddNote(loop, at + (s * beat / 4), Synth.Note(note), 0.03f, 0.055f, 3, 0.003f, 0.15f, decay: 11f, pan: (s % 3) - 1);
+                Synth.AddNote(loop, at + (s * beat / 4), Synth.Note(note), 0.03f, 0.055f, 3, 0.003f, 0.15f, decay: 11f, pan: (s % 3) - 1, rate: MusicRate);
             }
+        }
+
+        if (pads)
+        {
+            return loop;
         }
 
         for (var b = 0; b < 32; b++)
         {
             var at = b * beat;
-            Synth.AddKick(loop, at, 0.55f);
+            Synth.AddKick(loop, at, 0.55f, MusicRate);
             if (b % 2 == 1)
             {
-                Synth.AddNoiseHit(loop, at, 0.17f, 16f, 0.55f, (uint)(300 + b), tone: 200f);
+                Synth.AddNoiseHit(loop, at, 0.17f, 16f, 0.55f, (uint)(300 + b), tone: 200f, rate: MusicRate);
             }
 
             for (var s = 0; s < 4; s++)
             {
-                Synth.AddNoiseHit(loop, at + (s * beat / 4), s == 2 ? 0.05f : 0.025f, 80f, 0.96f, (uint)(400 + (b * 4) + s), pan: -0.25f);
+                Synth.AddNoiseHit(loop, at + (s * beat / 4), s == 2 ? 0.05f : 0.025f, 80f, 0.96f, (uint)(400 + (b * 4) + s), pan: -0.25f, rate: MusicRate);
             }
         }
 
-        Synth.Normalize(loop, 0.5f);
         return loop;
     }
 
     /// <summary>One second of engine at 60 Hz firing (whole cycles, so it loops without a seam).</summary>
+    // Made once at start: fully optimised from the first call rather than after a slow warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] EngineLoop()
     {
         var samples = new float[Synth.Rate];
@@ -189,6 +252,8 @@ internal sealed class SoundClips
 
     /// <summary>Noise through a band-pass whose centre sweeps from <paramref name="from"/> up to
     /// <paramref name="peak"/> and down to <paramref name="to"/>, under a swelling envelope.</summary>
+    // Made once at start: fully optimised from the first call rather than after a slow warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] Sweep(float seconds, float from, float peak, float to, float q, uint seed, float level)
     {
         var samples = new float[Synth.Frames(seconds)];
@@ -210,6 +275,8 @@ internal sealed class SoundClips
         return samples;
     }
 
+    // Made once at start: fully optimised from the first call rather than after a slow warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] NearPassSound()
     {
         var samples = Sweep(0.6f, 1400f, 900f, 250f, 2.5f, 13u, 0.3f);
@@ -225,6 +292,8 @@ internal sealed class SoundClips
         return samples;
     }
 
+    // Made once at start: fully optimised from the first call rather than after a slow warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] CrashSound()
     {
         var samples = new float[Synth.Frames(1.3f)];
@@ -253,6 +322,8 @@ internal sealed class SoundClips
         return samples;
     }
 
+    // Made once at start: fully optimised from the first call rather than after a slow warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] KnockSound()
     {
         var samples = new float[Synth.Frames(0.18f)];
@@ -289,6 +360,8 @@ internal sealed class SoundClips
         return mono;
     }
 
+    // Made once at start: fully optimised from the first call rather than after a slow warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] Blip(float seconds, float freq, float decay, float level, uint seed)
     {
         var samples = new float[Synth.Frames(seconds)];

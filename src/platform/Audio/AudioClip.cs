@@ -67,6 +67,8 @@ public sealed class AudioClip : DataAsset
     /// <summary>The sample of <paramref name="channel"/> at <paramref name="frame"/> (at the mix rate).</summary>
     public float Sample(int frame, int channel = 0) => Data[(frame * Channels) + Math.Min(channel, Channels - 1)];
 
+    // Made once at start: fully optimised from the first call rather than after a slow warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] Resample(ReadOnlySpan<float> samples, int channels, int sampleRate)
     {
         var inFrames = samples.Length / channels;
