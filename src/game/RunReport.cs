@@ -31,6 +31,8 @@ internal static class RunReport
         new UISection(),
         new ServicesSection(),
         new EconomySection(),
+        new DailySection(),
+        new ReplaySection(),
         new SoundSection(),
     ];
 

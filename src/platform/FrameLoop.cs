@@ -10,7 +10,7 @@ namespace Platform;
 /// 1. input: host events become UI pointer events and finger-down / finger-up;
 /// 2. first-frame steps of components that have not started;
 /// 3. every-frame steps;
-/// 4. due delayed calls, resumed timed routines and work posted to the main thread;
+/// 4. due delayed calls, resumed timed routines and work posted to this loop's main thread;
 /// 5. physics: fixed sub-steps, kinematic bodies follow, dynamic bodies write back, contacts;
 /// 6. after-frame steps (the follow camera);
 /// 7. tweens advance and complete;
@@ -52,6 +52,13 @@ public sealed class FrameLoop
     /// <summary>The sound output: mixes every playing source at frame step 9; it outlives every scene.</summary>
     public AudioOutput Audio { get; } = new();
 
+    /// <summary>When set, told about every frame and its input (replays are made this way).</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>Work posted to this loop's main thread, run at frame step 4. It is
+    /// <see cref="Platform.MainThread.Current"/> while the loop loads a scene, runs a frame or shuts down.</summary>
+    public MainThreadQueue MainThreadWork { get; } = new();
+
     /// <summary>Tweens of every scene, advanced at frame step 7.</summary>
     public TweenRunner Tweens { get; } = new();
 
@@ -70,6 +77,7 @@ public sealed class FrameLoop
     /// the preference store is written, and the new scene is built, created and enabled.</summary>
     public void LoadScene(string name)
     {
+        using var onMainThread = MainThread.Enter(MainThreadWork);
         var build = Scenes.BuilderFor(name);
         requestedScene = null;
         if (activeScene is { } old)
@@ -99,14 +107,16 @@ public sealed class FrameLoop
     public void Step(float unscaledDeltaTime)
     {
         var scene = ActiveScene;
+        using var onMainThread = MainThread.Enter(MainThreadWork);
         Clock.BeginFrame(unscaledDeltaTime);
+        Recorder?.Frame(Clock.FrameCount, Clock.UnscaledDeltaTime, Screen.Width, Screen.Height);
 
-        Touch.Process(scene.UI);
+        Touch.Process(scene.UI, Recorder);
         scene.RunFirstFrames();
         scene.RunFrames();
         scene.Calls.RunDue();
         scene.Routines.Resume();
-        MainThread.RunPending();
+        MainThreadWork.RunPending();
         scene.Physics.Step(Clock.DeltaTime);
         scene.RunAfterFrames();
         Tweens.Advance(Clock);
@@ -124,6 +134,7 @@ public sealed class FrameLoop
     /// <summary>Ends the game: the scene is unloaded and the preference store written.</summary>
     public void Shutdown()
     {
+        using var onMainThread = MainThread.Enter(MainThreadWork);
         activeScene?.Unload();
         Preferences.Save();
     }

@@ -19,7 +19,6 @@ public sealed class QuestEndToEndTests : IDisposable
 
     public QuestEndToEndTests()
     {
-        GameFixture.ShutDownCurrent();
         server = new LoopbackTimeServer(() => LoopbackTimeServer.ServerAnswer(NtpSeconds(serverTime), 0));
     }
 

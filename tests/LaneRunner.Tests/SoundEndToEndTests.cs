@@ -9,18 +9,12 @@ public sealed class SoundEndToEndTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-sound-").FullName;
 
-    public void Dispose()
-    {
-        GameFixture.ShutDownCurrent();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     /// <summary>Runs the game headless with the given levels stored, recording the mix; returns the
     /// samples (interleaved stereo) and the report.</summary>
     private (short[] Samples, JsonElement Report) Run(string name, int frames, string input, float musicDb, float effectsDb)
     {
-        // A game fixture left by an earlier test would still hold the managers' slots.
-        GameFixture.ShutDownCurrent();
         var data = Path.Combine(folder, name);
         Directory.CreateDirectory(data);
         var preferences = PreferenceStore.Open(data);

@@ -29,6 +29,7 @@ internal sealed class GameData
     private GameData()
     {
         Coins = new CurrencyPurchaseObject(0) { Name = "coins" };
+        Events = new RunEvents { Name = "run events" };
         Quest[] pool =
         [
             Make<DriveDistanceQuest>("drive_300", $"Drive {Value}<requiredAmount> m{End} in one run", 300, 40, DistanceIcon),
@@ -50,6 +51,9 @@ internal sealed class GameData
     /// <summary>The soft currency that quests pay into.</summary>
     public CurrencyPurchaseObject Coins { get; }
 
+    /// <summary>What happens in runs, which the quests listen to.</summary>
+    public RunEvents Events { get; }
+
     /// <summary>Every quest a day can offer.</summary>
     public QuestList Pool { get; }
 
@@ -59,11 +63,17 @@ internal sealed class GameData
     /// <summary>The mixer and the sound assets.</summary>
     public SoundContent Sounds { get; }
 
+    /// <summary>The launch's daily road: asked for by the start menu, built by the next scene load.</summary>
+    public DailyRoad Daily { get; } = new();
+
+    /// <summary>The launch's replays; none until the session sets one up.</summary>
+    public RunArchive? Archive { get; set; }
+
     /// <summary>Makes the data assets of one launch.</summary>
     public static GameData Create() => new();
 
     private T Make<T>(string name, string description, int amount, int reward, Sprite icon, Action<T>? more = null)
-        where T : Quest, new()
+        where T : RunQuest, new()
     {
         var quest = new T
         {
@@ -73,6 +83,7 @@ internal sealed class GameData
             reward = Coins,
             rewardQuantity = reward,
             icon = icon,
+            runEvents = Events,
         };
         more?.Invoke(quest);
         return quest;

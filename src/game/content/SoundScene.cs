@@ -43,7 +43,7 @@ internal static class SoundScene
         {
             (g.menuMusic, g.driveMusic, g.engine) = (sounds.MenuMusic, sounds.DriveMusic, sounds.Engine);
             (g.whoosh, g.nearPass, g.crash, g.knock) = (sounds.Whoosh, sounds.NearPass, sounds.Crash, sounds.Knock);
-            (g.claim, g.coin, g.coins) = (sounds.Claim, sounds.Coin, data.Coins);
+            (g.claim, g.coin, g.coins, g.runEvents) = (sounds.Claim, sounds.Coin, data.Coins, data.Events);
             (g.effectsSource, g.engineSource) = (effects, engine);
         });
         AddControlSounds(canvas, sounds);

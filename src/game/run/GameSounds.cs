@@ -37,6 +37,9 @@ public sealed class GameSounds : Component
     /// <summary>The source the engine loops on.</summary>
     public AudioSource? engineSource;
 
+    /// <summary>The launch's run events: knocks and near passes.</summary>
+    public RunEvents? runEvents;
+
     /// <summary>The coins whose rises sound the claim and the coin.</summary>
     public CurrencyPurchaseObject? coins;
 
@@ -68,8 +71,12 @@ public sealed class GameSounds : Component
             game.RunEnded += OnRunEnded;
         }
 
-        RunEvents.ObstacleKnocked += OnKnocked;
-        RunEvents.CarPassed += OnCarPassed;
+        if (runEvents.IsLive())
+        {
+            runEvents.ObstacleKnocked += OnKnocked;
+            runEvents.CarPassed += OnCarPassed;
+        }
+
         if (coins.IsLive())
         {
             lastCoins = coins.Count;
@@ -96,8 +103,12 @@ public sealed class GameSounds : Component
             game.RunEnded -= OnRunEnded;
         }
 
-        RunEvents.ObstacleKnocked -= OnKnocked;
-        RunEvents.CarPassed -= OnCarPassed;
+        if (runEvents is not null)
+        {
+            runEvents.ObstacleKnocked -= OnKnocked;
+            runEvents.CarPassed -= OnCarPassed;
+        }
+
         if (coins is not null)
         {
             coins.OnChangeValue -= OnCoinsChanged;

@@ -3,8 +3,9 @@ using Raylib_cs;
 
 namespace Platform.Desktop.Input;
 
-/// <summary>Reads the window's mouse, touch and keyboard state once a frame and posts it to the touch
-/// service as pointer events.</summary>
+/// <summary>Reads the window's mouse, touch and keyboard input once a frame and posts it to the touch
+/// service as pointer events: every press and release of the left button that the window system
+/// delivered since the last frame, in order (see <see cref="MouseButtonEvents"/>), then the state now.</summary>
 internal sealed class InputPump
 {
     private const int MaxTouchPoints = 10;
@@ -13,18 +14,29 @@ internal sealed class InputPump
     private readonly PointerTracker pointers;
     private readonly KeyboardInput keyboard = new();
     private readonly TouchPoint[] touchPoints = new TouchPoint[MaxTouchPoints];
+    private readonly List<MouseButtonEvent> clicks = [];
 
     public InputPump(TouchService touch)
     {
         this.touch = touch;
         pointers = new PointerTracker(touch.Post);
+        MouseButtonEvents.Listen();
     }
 
     /// <summary>Posts the input seen since the last call for frame <paramref name="frame"/>; true when the
     /// keyboard asked for the fullscreen switch.</summary>
     public bool Poll(long frame, Screen screen)
     {
-        pointers.Mouse(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(), Raylib.GetMousePosition());
+        var inWindow = Raylib.IsCursorOnScreen();
+        // A click shorter than a frame left no trace in the state below; its events did.
+        MouseButtonEvents.Drain(clicks);
+        foreach (var click in clicks)
+        {
+            pointers.Mouse(click.Pressed, inWindow, click.Position);
+        }
+
+        clicks.Clear();
+        pointers.Mouse(Raylib.IsMouseButtonDown(MouseButton.Left), inWindow, Raylib.GetMousePosition());
 
         var count = Math.Clamp(Raylib.GetTouchPointCount(), 0, MaxTouchPoints);
         for (var i = 0; i < count; i++)

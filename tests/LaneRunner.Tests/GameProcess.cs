@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace LaneRunner.Tests;
+
+/// <summary>The real program in a child process of its own: a window, or process-wide state such as the
+/// first network time, never reaches the test process.</summary>
+internal static class GameProcess
+{
+    /// <summary>Runs the game with <paramref name="args"/> and gives its exit code and standard error.</summary>
+    public static (int Exit, string Errors) Run(string[] args, Action<ProcessStartInfo>? tweak = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LaneRunner.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        tweak?.Invoke(start);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish its frames");
+        }
+
+        return (process.ExitCode, errors.Result);
+    }
+}
