@@ -127,7 +127,7 @@ internal sealed class GameSession : IDisposable
         }
 
         autopilot?.BeforeFrame(frame, gestures, Loop.Screen);
-        gestures.PostDue(frame, Loop.Touch);
+        gestures.PostDue(frame, Loop.Touch, Loop.Keys);
     }
 
     /// <summary>The duration a replay gives <paramref name="frame"/>, or null when no replay plays.</summary>

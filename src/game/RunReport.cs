@@ -29,6 +29,7 @@ internal static class RunReport
         new RunSection(),
         new RoadSection(),
         new UISection(),
+        new MenusSection(),
         new ServicesSection(),
         new EconomySection(),
         new DailySection(),

@@ -1,13 +1,15 @@
 using Platform.Audio;
 using Platform.Input;
 using Platform.Storage;
+using Platform.Tweening;
 
 namespace Platform;
 
 /// <summary>
 /// The frame loop: owns the clock, the random source, touch input, the preference store and the active
 /// scene, and runs one frame in this order, written down here and nowhere else:
-/// 1. input: host events become UI pointer events and finger-down / finger-up;
+/// 1. input: host events become UI pointer events and finger-down / finger-up, then key presses and
+/// focus changes;
 /// 2. first-frame steps of components that have not started;
 /// 3. every-frame steps;
 /// 4. due delayed calls, resumed timed routines and work posted to this loop's main thread;
@@ -29,6 +31,7 @@ public sealed class FrameLoop
         Preferences = preferences;
         Random = random;
         Screen = screen;
+        Tweening = new TweenService(Tweens, Clock);
     }
 
     /// <summary>The scenes this loop can load.</summary>
@@ -42,6 +45,9 @@ public sealed class FrameLoop
 
     /// <summary>Touch input.</summary>
     public TouchService Touch { get; } = new();
+
+    /// <summary>Key presses and the window's focus.</summary>
+    public KeyInput Keys { get; } = new();
 
     /// <summary>The preference store; it outlives every scene.</summary>
     public PreferenceStore Preferences { get; }
@@ -61,6 +67,10 @@ public sealed class FrameLoop
 
     /// <summary>Tweens of every scene, advanced at frame step 7.</summary>
     public TweenRunner Tweens { get; } = new();
+
+    /// <summary>The tween service: animations of anchored positions and local scales, advanced by
+    /// <see cref="Tweens"/>.</summary>
+    public TweenService Tweening { get; }
 
     /// <summary>The scene running now.</summary>
     public Scene ActiveScene => activeScene ?? throw new InvalidOperationException("no scene has been loaded");
@@ -112,6 +122,7 @@ public sealed class FrameLoop
         Recorder?.Frame(Clock.FrameCount, Clock.UnscaledDeltaTime, Screen.Width, Screen.Height);
 
         Touch.Process(scene.UI, Recorder);
+        Keys.Process();
         scene.RunFirstFrames();
         scene.RunFrames();
         scene.Calls.RunDue();

@@ -7,7 +7,7 @@ namespace LaneRunner.Tests;
 public class GameFlowTests
 {
     private static string[] VisibleScreens() =>
-        new[] { Game.startScreen!, Game.playScreen!, Game.gameOverScreen! }.Where(s => s.ActiveInHierarchy).Select(s => s.Name).ToArray();
+        new[] { Game.startScreen!, Game.playScreen!, Game.gameOverScreen! }.Where(MenuGuard.IsShown).Select(s => s.Name).ToArray();
 
     [Fact]
     public void A_fresh_scene_shows_only_the_start_screen_with_the_player_stopped_whatever_it_held()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 
 namespace LaneRunner.Tests;
 
@@ -27,5 +28,13 @@ internal static class GameProcess
         }
 
         return (process.ExitCode, errors.Result);
+    }
+
+    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>.</summary>
+    public static JsonObject Report(string report, params string[] args)
+    {
+        var (exit, errors) = Run([.. args, "--headless", "--report", report]);
+        Assert.True(exit == 0, errors);
+        return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
     }
 }

@@ -38,5 +38,5 @@ public class RunEndToEndTests
     }
 
     private static string[] VisibleScreenNames() =>
-        new[] { Game.startScreen!, Game.playScreen!, Game.gameOverScreen! }.Where(s => s.ActiveInHierarchy).Select(s => s.Name).ToArray();
+        new[] { Game.startScreen!, Game.playScreen!, Game.gameOverScreen! }.Where(MenuGuard.IsShown).Select(s => s.Name).ToArray();
 }

@@ -61,6 +61,44 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         AssertShowsTheRoad(shot);
     }
 
+    [Fact]
+    public void The_pause_key_pops_the_pause_panel_in_over_a_standing_run_in_a_window()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        var shot = Path.Combine(folder, "pause.png");
+        var report = Path.Combine(folder, "pause.json");
+        // Six frames into the panel's 0.35 s pop.
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "4", "--frames", "126", "--fixed-dt", "0.016666668",
+            "--input", "30:tap;120:key:P", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
+
+        Assert.True(exit == 0, errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("paused").GetBoolean());
+        Assert.Equal(0f, root.GetProperty("timeScale").GetSingle());
+        Assert.Contains(root.GetProperty("displays").EnumerateArray(), d => d.GetProperty("name").GetString() == "PausePanel" && d.GetProperty("state").GetString() == "Opening");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The card (400 x 450 pixels when open) is still growing from the centre: dark in the middle,
+            // the road still showing where its left edge will be.
+            var middle = Raylib.GetImageColor(image, 270, 480);
+            var edge = Raylib.GetImageColor(image, 85, 480);
+            Assert.True(middle.R < 60 && middle.B < 80, $"the card's middle: {middle.R},{middle.G},{middle.B}");
+            Assert.True(edge.R > 60, $"the road left of the growing card: {edge.R},{edge.G},{edge.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static readonly int[] SkyColumns = [200, 270, 340];
 
     private static void AssertShowsTheRoad(string shot)

@@ -156,7 +156,6 @@ internal static class GameScene
         Ui.Label(start, "Tagline", "three lanes, one way out", 0f, 380f, 52f, Palette.Accent);
         var startBest = Ui.Label(start, "StartBest", string.Empty, 0f, 450f, 56f, Palette.Title);
         QuestScreens.CoinCounter(start, data.Coins);
-        QuestScreens.Panel(start, "StartQuests", data.Current, 560f);
         Ui.Label(start, "StartHint", StartHint, 1f, -200f, 64f, Palette.Hint);
 
         var play = Ui.Group(canvas, "PlayScreen");
@@ -187,6 +186,7 @@ internal static class GameScene
         // Only the start screen shows before the game manager's set-up, as after it.
         play.SetActive(false);
         over.SetActive(false);
+        MenuScreens.Build(canvas, start, play, over, data);
         return new Screens(start, play, over, displays, board);
     }
 

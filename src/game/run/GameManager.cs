@@ -101,8 +101,28 @@ public sealed class GameManager : Component
 
     private void Show(bool start, bool play, bool over)
     {
-        startScreen!.SetActive(start);
-        playScreen!.SetActive(play);
-        gameOverScreen!.SetActive(over);
+        Show(startScreen!, start);
+        Show(playScreen!, play);
+        Show(gameOverScreen!, over);
+    }
+
+    // A screen that is a display opens and closes through its tweens; any other is switched on or off.
+    private static void Show(SceneObject screen, bool shown)
+    {
+        if (screen.GetComponent<Korvel.UI.UIDisplay>() is { } display)
+        {
+            if (shown)
+            {
+                display.Open();
+            }
+            else
+            {
+                display.Close();
+            }
+        }
+        else
+        {
+            screen.SetActive(shown);
+        }
     }
 }
