@@ -112,7 +112,6 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
             return;
         }
 
-        output.HostFocused = Raylib.IsWindowFocused();
         while (Raylib.IsAudioStreamProcessed(stream))
         {
             var frames = Math.Min(queued, BufferFrames);

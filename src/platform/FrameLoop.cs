@@ -139,6 +139,7 @@ public sealed class FrameLoop
         }
 
         Preferences.SaveIfDue(Clock.UnscaledTime);
+        Audio.HostFocused = Keys.HasFocus;
         Audio.MixUntil(Clock.UnscaledTime);
     }
 

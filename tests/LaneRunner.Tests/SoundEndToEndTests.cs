@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text.Json;
+using Platform.Input;
 using Platform.Audio;
 using Platform.Storage;
 
@@ -85,5 +87,85 @@ public sealed class SoundEndToEndTests : IDisposable
         var loud = Rms(full, 1.5, 2.4);
         Assert.True(loud > 0.05, $"the music is too quiet to compare: {loud:F4}");
         Assert.Equal(0.1, Rms(quiet, 1.5, 2.4) / loud, 3);
+    }
+
+    private GameSession Launch(string name, string? recording = null)
+    {
+        string[] args = ["--headless", "--data-dir", Path.Combine(folder, name), "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}"];
+        return GameSession.Start(GameOptions.Parse(recording is null ? args : [.. args, "--record-audio", recording], _ => null));
+    }
+
+    private static JsonElement Step(GameSession session, string? action, int frames)
+    {
+        if (action is not null)
+        {
+            session.Plan(InputScript.Parse($"{session.Frames + 1}:{action}"));
+        }
+
+        for (var i = 0; i < frames; i++)
+        {
+            session.StepHeadless(1f / 60f);
+        }
+
+        return JsonDocument.Parse(RunReport.Build(session)).RootElement.Clone();
+    }
+
+    private static string PressAt(JsonElement rect, float fraction) => string.Create(CultureInfo.InvariantCulture,
+        $"press@{rect.GetProperty("x").GetSingle() + (rect.GetProperty("width").GetSingle() * fraction)},{rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2f)}");
+
+    private static JsonElement Slider(JsonElement report, string parameter) =>
+        report.GetProperty("sound").GetProperty("sliders").EnumerateArray().Single(s => s.GetProperty("parameter").GetString() == parameter);
+
+    private static JsonElement Button(JsonElement report, string name) =>
+        report.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString()!.EndsWith(name, StringComparison.Ordinal)).GetProperty("rect");
+
+    [Fact]
+    public void The_settings_panel_volume_sliders_and_mute_switch_are_kept_across_a_relaunch()
+    {
+        using (var session = Launch("settings"))
+        {
+            var report = Step(session, null, 2);
+            report = Step(session, PressAt(Button(report, "StartScreen/SettingsButton"), 0.5f), 40);
+            Assert.Equal(1f, Slider(report, "Music").GetProperty("value").GetSingle());
+
+            report = Step(session, PressAt(Slider(report, "Music").GetProperty("rect"), 0.1f), 3);
+            report = Step(session, PressAt(Slider(report, "Effects").GetProperty("rect"), 0.5f), 3);
+            report = Step(session, PressAt(Button(report, "MuteInBackgroundRow/Control/Switch"), 0.5f), 3);
+
+            var levels = report.GetProperty("sound").GetProperty("levels");
+            Assert.InRange(levels.GetProperty("Music").GetSingle(), -20.1f, -19.9f);
+            Assert.InRange(levels.GetProperty("Effects").GetSingle(), -6.1f, -5.9f);
+            Assert.False(report.GetProperty("sound").GetProperty("muteWhenUnfocused").GetBoolean());
+        }
+
+        using var again = Launch("settings");
+        var restored = Step(again, null, 2);
+        var sound = restored.GetProperty("sound");
+        Assert.InRange(sound.GetProperty("levels").GetProperty("Music").GetSingle(), -20.1f, -19.9f);
+        Assert.InRange(sound.GetProperty("levels").GetProperty("Effects").GetSingle(), -6.1f, -5.9f);
+        Assert.False(sound.GetProperty("muteWhenUnfocused").GetBoolean());
+        restored = Step(again, PressAt(Button(restored, "StartScreen/SettingsButton"), 0.5f), 40);
+        Assert.InRange(Slider(restored, "Music").GetProperty("value").GetSingle(), 0.099f, 0.101f);
+    }
+
+    [Fact]
+    public void Losing_the_focus_silences_the_mix_while_the_setting_is_on()
+    {
+        var wav = Path.Combine(folder, "focus.wav");
+        using (var session = Launch("focus", wav))
+        {
+            Step(session, null, 60);
+            session.Loop.Keys.PostFocus(false);
+            Step(session, null, 60);
+            session.Loop.Keys.PostFocus(true);
+            Step(session, null, 60);
+        }
+
+        var bytes = File.ReadAllBytes(wav);
+        var samples = new short[(bytes.Length - 44) / 2];
+        Buffer.BlockCopy(bytes, 44, samples, 0, samples.Length * 2);
+        Assert.True(Rms(samples, 0.5, 0.95) > 0.01);
+        Assert.Equal(0, Rms(samples, 1.05, 1.95));
+        Assert.True(Rms(samples, 2.1, 2.95) > 0.01);
     }
 }

@@ -21,7 +21,7 @@ internal static class SettingsPanel
     public const string ExtraRowsName = "VolumeArea";
 
     /// <summary>How many rows the area has room for.</summary>
-    public const int ExtraRowsCapacity = 3;
+    public const int ExtraRowsCapacity = 4;
 
     /// <summary>A row's height in reference units.</summary>
     public const float RowHeight = 100f;
@@ -107,7 +107,8 @@ internal static class SettingsPanel
     /// <summary>The rows other areas add to the settings panel, one line each (see the class comment).</summary>
     private static void BuildExtraRows(SceneObject area)
     {
-        // Music and Effects volumes, and the colour-blind palette switch, go here.
+        // The colour-blind palette switch goes here. The sound's rows (Music and Effects volumes, mute in
+        // the background) are added by SoundScene.VolumeRows, which needs the launch's mixer.
         _ = area;
     }
 

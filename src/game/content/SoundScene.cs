@@ -46,8 +46,15 @@ internal static class SoundScene
             (g.claim, g.coin, g.coins, g.runEvents) = (sounds.Claim, sounds.Coin, data.Coins, data.Events);
             (g.effectsSource, g.engineSource) = (effects, engine);
         });
+        if (Find(canvas, SettingsPanel.ExtraRowsName) is { } area)
+        {
+            VolumeRows(area, sounds);
+        }
+
         AddControlSounds(canvas, sounds);
     }
+
+    private static SceneObject? Find(SceneObject root, string name) => Tree(root).FirstOrDefault(o => o.Name == name);
 
     /// <summary>Gives every button and slider under <paramref name="root"/> (and in the row templates of
     /// quest panels there) the press and hover sounds, unless it has sounds already.</summary>
@@ -69,61 +76,44 @@ internal static class SoundScene
     }
 
     /// <summary>
-    /// Builds the volume rows under <paramref name="parent"/>, stacked from its top: a Music and an
-    /// Effects slider (each a <see cref="VolumeSlider"/> on the mixer's parameter of that name) and the
-    /// switch that mutes the game in the background. For a settings panel's empty area.
+    /// Builds the sound's settings rows in <paramref name="area"/> (the settings panel's area for other
+    /// rows), stacked by its layout: a Music and an Effects slider, each a <see cref="VolumeSlider"/> on
+    /// the mixer's parameter of that name, and the switch that mutes the game in the background.
     /// </summary>
-    public static void VolumeRows(SceneObject parent, SoundContent sounds, float top = 0f)
+    public static void VolumeRows(SceneObject area, SoundContent sounds)
     {
-        VolumeRow(parent, "MusicVolume", MusicCaption, SoundContent.MusicParameter, sounds, top);
-        VolumeRow(parent, "EffectsVolume", EffectsCaption, SoundContent.EffectsParameter, sounds, top + RowHeight);
-        var row = Row(parent, "MuteWhenUnfocused", top + (2f * RowHeight));
-        var button = row.CreateChild("Switch");
-        button.AddComponent<Rectangle>(r => Place(r, new Vector2(0f, 20f), new Vector2(RowWidth, 90f)));
-        button.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Palette.Panel, 30f));
-        var label = Ui.Label(button, "SwitchText", MuteSetting.Caption(true), 0.5f, 0f, 44f, Palette.Title, width: RowWidth);
-        button.AddComponent<MuteSwitch>(s => s.label = label);
-        button.AddComponent<Button>().OnClick.AddListener(button.GetComponent<MuteSwitch>()!, static s => s.Toggle());
-        AddControlSounds(row, sounds);
+        VolumeRow(SettingsPanel.AddRow(area, "MusicVolumeRow", MusicCaption), SoundContent.MusicParameter, sounds);
+        VolumeRow(SettingsPanel.AddRow(area, "EffectsVolumeRow", EffectsCaption), SoundContent.EffectsParameter, sounds);
+        var row = SettingsPanel.AddRow(area, "MuteInBackgroundRow", MuteCaption);
+        var button = row.Control.CreateChild("Switch");
+        button.AddComponent<Rectangle>(r =>
+        {
+            r.Anchor(1f, 0.5f);
+            r.Size = new Vector2(240f, 96f);
+        });
+        button.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (GameSettings.OnColor, 48f));
+        var label = MenuButtons.Caption(button, "ON", 44f);
+        var toggle = button.AddComponent<MuteSwitch>(s => s.label = label);
+        button.AddComponent<Button>().OnClick.AddListener(toggle, static s => s.Toggle());
     }
 
-    private const float RowHeight = 160f;
-    private const float RowWidth = 800f;
+    /// <summary>The mute switch's caption.</summary>
+    public const string MuteCaption = "Mute in background";
 
-    private static void VolumeRow(SceneObject parent, string name, string caption, string parameter, SoundContent sounds, float top)
+    private static void VolumeRow(SettingsPanel.SettingsRow row, string parameter, SoundContent sounds)
     {
-        var row = Row(parent, name, top);
-        Ui.Label(row, "Caption", caption, 0f, 30f, 48f, Palette.Title, width: RowWidth);
-        var track = row.CreateChild("Slider");
-        track.AddComponent<Rectangle>(r => Place(r, new Vector2(0f, 80f), new Vector2(RowWidth - 80f, 44f)));
+        var track = row.Control.CreateChild("Slider");
+        track.AddComponent<Rectangle>(r =>
+        {
+            r.Anchor(1f, 0.5f);
+            r.Size = new Vector2(400f, 44f);
+        });
         track.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Color.FromHex("#0E131B"), 22f));
         var fill = track.CreateChild("Fill");
         var fillRect = fill.AddComponent<Rectangle>(r => (r.AnchorMin, r.AnchorMax, r.Pivot, r.Size) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero));
         fill.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Palette.Accent, 22f));
         track.AddComponent<Slider>(s => s.FillRect = fillRect);
         track.AddComponent<VolumeSlider>(v => (v.mixer, v.parameter) = (sounds.Mixer, parameter));
-        AddControlSounds(row, sounds);
-    }
-
-    private static SceneObject Row(SceneObject parent, string name, float top)
-    {
-        var row = parent.CreateChild(name);
-        row.AddComponent<Rectangle>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
-            r.Pivot = new Vector2(0.5f, 0f);
-            r.AnchoredPosition = new Vector2(0f, top);
-            r.Size = new Vector2(RowWidth, RowHeight);
-        });
-        return row;
-    }
-
-    private static void Place(Rectangle r, Vector2 position, Vector2 size)
-    {
-        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
-        r.Pivot = new Vector2(0.5f, 0f);
-        r.AnchoredPosition = position;
-        r.Size = size;
     }
 
     private static IEnumerable<SceneObject> Tree(SceneObject root)

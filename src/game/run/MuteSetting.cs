@@ -15,9 +15,6 @@ public sealed class MuteSetting : Component
     /// <summary>Whether the game goes silent in the background.</summary>
     public bool IsOn => Loop.Audio.MuteWhenUnfocused;
 
-    /// <summary>The switch's caption for a setting <paramref name="on"/> or off.</summary>
-    public static string Caption(bool on) => on ? "Mute in background: ON" : "Mute in background: OFF";
-
     /// <summary>Turns the setting on or off, stores it and hands it to the sound output.</summary>
     public void Set(bool on)
     {

@@ -1,7 +1,8 @@
 using Platform;
 using Platform.UI;
 
-/// <summary>The settings switch of <see cref="MuteSetting"/>: its button toggles it; its label says how it stands.</summary>
+/// <summary>The settings switch of <see cref="MuteSetting"/>: its button toggles it; its caption says ON
+/// or OFF and the switch takes the colour of the settings panel's switches.</summary>
 public sealed class MuteSwitch : Component
 {
     /// <summary>The caption.</summary>
@@ -24,7 +25,11 @@ public sealed class MuteSwitch : Component
     {
         if (label.IsLive() && MuteSetting.Instance is { } setting && setting.IsLive())
         {
-            label.Text = MuteSetting.Caption(setting.IsOn);
+            label.Text = setting.IsOn ? "ON" : "OFF";
+            if (label.SceneObject.Parent?.GetComponent<Image>() is { } image)
+            {
+                image.Color = setting.IsOn ? GameSettings.OnColor : GameSettings.OffColor;
+            }
         }
     }
 }

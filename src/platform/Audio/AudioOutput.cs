@@ -29,7 +29,8 @@ public sealed class AudioOutput
     /// <summary>The sources being mixed now.</summary>
     public int SourceCount => sources.Count;
 
-    /// <summary>Whether the host's window has the input focus; the host keeps it up to date (true headless).</summary>
+    /// <summary>Whether the host's window has the input focus; the frame loop keeps it up to date from its
+    /// key input before each mix (true headless).</summary>
     public bool HostFocused { get; set; } = true;
 
     /// <summary>The setting: whether the output goes silent while the window is not focused. On unless set.</summary>
