@@ -226,7 +226,8 @@ internal sealed class SoundClips
         return loop;
     }
 
-    /// <summary>One second of engine at 60 Hz firing (whole cycles, so it loops without a seam).</summary>
+    /// <summary>One second of engine at 60 Hz firing: whole cycles, taken after a second of settling so the
+    /// filters run on from its end into its start without a click.</summary>
     // Made once at start: fully optimised from the first call rather than after a slow warm-up.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] EngineLoop()
@@ -235,15 +236,19 @@ internal sealed class SoundClips
         var noise = new Synth.Noise(7u);
         var low = 0f;
         var rumble = 0f;
-        for (var i = 0; i < samples.Length; i++)
+        for (var i = 0; i < 2 * Synth.Rate; i++)
         {
-            var t = (float)i / Synth.Rate;
+            var t = (float)(i % Synth.Rate) / Synth.Rate;
             var saw = ((60f * t) % 1f * 2f) - 1f;
             var raw = (0.6f * saw) + (0.35f * Synth.Sine(120f * t)) + (0.2f * Synth.Sine(180f * t));
             low += 0.08f * (raw - low);
+            // The rumble fades out and back in across the seam, so its noise does not click there.
             rumble += 0.02f * (noise.Next() - rumble);
             var firing = 0.75f + (0.25f * Synth.Sine(30f * t));
-            samples[i] = ((low * firing) + (rumble * 1.5f));
+            if (i >= Synth.Rate)
+            {
+                samples[i - Synth.Rate] = (low * firing) + (rumble * 1.5f * MathF.Sin(MathF.PI * t));
+            }
         }
 
         Synth.Normalize(samples, 0.3f);
