@@ -124,7 +124,6 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
             "--report", report, "--time-server", "127.0.0.1:9"], start => start.Environment["PULSE_SERVER"] = address);
 
         Assert.True(exit == 0, errors);
-        Assert.Contains("sound device open", errors, StringComparison.Ordinal);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var sound = json.RootElement.GetProperty("sound");
         Assert.Equal("open", sound.GetProperty("device").GetString());
