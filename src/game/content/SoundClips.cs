@@ -47,62 +47,70 @@ internal sealed class SoundClips
     /// on the order.</summary>
     public static SoundClips Synthesize()
     {
-        float[]? menuPads = null, menuRest = null, drivePads = null, driveRest = null;
-        SoundClips? effects = null;
+        AudioClip? menu = null, drive = null, engine = null, whoosh = null, nearPass = null, crash = null, knock = null;
+        AudioClip? claim = null, coin = null, press = null, hover = null;
         Parallel.Invoke(
-            () => menuPads = MenuLoop(pads: true),
-            () => menuRest = MenuLoop(pads: false),
-            () => drivePads = DriveLoop(pads: true),
-            () => driveRest = DriveLoop(pads: false),
-            () => effects = Effects());
+            () => menu = Loop("menu music", MenuLoop),
+            () => drive = Loop("drive music", DriveLoop),
+            () => engine = Mono("engine", EngineLoop()),
+            () => whoosh = Mono("whoosh", Sweep(0.45f, 450f, 2600f, 700f, 3.5f, 11u, 0.5f)),
+            () => nearPass = Mono("near pass", NearPassSound()),
+            () => crash = Mono("crash", CrashSound()),
+            () => knock = Mono("knock", KnockSound()),
+            () => claim = Mono("claim", Arpeggio([72, 76, 79, 84], 0.07f, 0.75f, 0.55f)),
+            () => coin = Mono("coin", Arpeggio([83, 88], 0.08f, 0.5f, 0.5f)),
+            () => press = Mono("ui press", Blip(0.06f, 1100f, 60f, 0.4f, 21u)),
+            () => hover = Mono("ui hover", Blip(0.04f, 1800f, 90f, 0.15f, 22u)));
         return new SoundClips
         {
-            MenuMusic = Layers("menu music", menuPads!, menuRest!),
-            DriveMusic = Layers("drive music", drivePads!, driveRest!),
-            Engine = effects!.Engine,
-            Whoosh = effects.Whoosh,
-            NearPass = effects.NearPass,
-            Crash = effects.Crash,
-            Knock = effects.Knock,
-            Claim = effects.Claim,
-            Coin = effects.Coin,
-            UIPress = effects.UIPress,
-            UIHover = effects.UIHover,
+            MenuMusic = menu!,
+            DriveMusic = drive!,
+            Engine = engine!,
+            Whoosh = whoosh!,
+            NearPass = nearPass!,
+            Crash = crash!,
+            Knock = knock!,
+            Claim = claim!,
+            Coin = coin!,
+            UIPress = press!,
+            UIHover = hover!,
         };
     }
 
-    private static SoundClips Effects() => new()
-    {
-        Engine = Mono("engine", EngineLoop()),
-        Whoosh = Mono("whoosh", Sweep(0.45f, 450f, 2600f, 700f, 3.5f, 11u, 0.5f)),
-        NearPass = Mono("near pass", NearPassSound()),
-        Crash = Mono("crash", CrashSound()),
-        Knock = Mono("knock", KnockSound()),
-        Claim = Mono("claim", Arpeggio([72, 76, 79, 84], 0.07f, 0.75f, 0.55f)),
-        Coin = Mono("coin", Arpeggio([83, 88], 0.08f, 0.5f, 0.5f)),
-        UIPress = Mono("ui press", Blip(0.06f, 1100f, 60f, 0.4f, 21u)),
-        UIHover = Mono("ui hover", Blip(0.04f, 1800f, 90f, 0.15f, 22u)),
-    };
-
     private static AudioClip Mono(string name, float[] samples) => AudioClip.Create(name, samples, 1, Synth.Rate);
 
-    /// <summary>A music clip of two layers of a loop added together.</summary>
+    /// <summary>How many layers a loop is made in: the pads, and everything else.</summary>
+    private const int LoopLayers = 2;
+
+    /// <summary>A music clip made of its layers, made side by side and added.</summary>
+    private static AudioClip Loop(string name, Func<int, float[]> layer)
+    {
+        var layers = new float[LoopLayers][];
+        Parallel.For(0, LoopLayers, i => layers[i] = layer(i));
+        return AudioClip.Create(name, Added(layers), 2, MusicRate);
+    }
+
     // Made once at start: fully optimised from the first call rather than after a slow warm-up.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static AudioClip Layers(string name, float[] pads, float[] rest)
+    private static float[] Added(float[][] layers)
     {
-        for (var i = 0; i < rest.Length; i++)
+        var sum = layers[0];
+        for (var l = 1; l < layers.Length; l++)
         {
-            rest[i] += pads[i];
+            var layer = layers[l];
+            for (var i = 0; i < sum.Length; i++)
+            {
+                sum[i] += layer[i];
+            }
         }
 
-        Synth.Normalize(rest, 0.5f);
-        return AudioClip.Create(name, rest, 2, MusicRate);
+        Synth.Normalize(sum, 0.5f);
+        return sum;
     }
 
     /// <summary>A calm loop at 90 bpm: Cmaj7, Am7, Fmaj7, G6, two bars each, with soft pads, a walking
-    /// bass, a plucked arpeggio and a light beat. The pads or everything else, as two layers.</summary>
-    private static float[] MenuLoop(bool pads)
+    /// bass, a plucked arpeggio and a light beat. One layer of it (see <see cref="LoopLayers"/>).</summary>
+    private static float[] MenuLoop(int layer)
     {
         const int beat = MusicRate * 2 / 3; // 90 bpm
         int[][] chords = [[60, 64, 67, 71], [57, 60, 64, 67], [57, 60, 64, 65], [55, 59, 62, 64]];
@@ -113,7 +121,7 @@ internal sealed class SoundClips
         {
             var at = c * beat * 8;
             var chord = chords[c];
-            if (pads)
+            if (layer == 0)
             {
                 for (var v = 0; v < chord.Length; v++)
                 {
@@ -137,7 +145,7 @@ internal sealed class SoundClips
             }
         }
 
-        if (pads)
+        if (layer == 0)
         {
             return loop;
         }
@@ -161,9 +169,9 @@ internal sealed class SoundClips
     }
 
     /// <summary>A driving loop at 125 bpm: Am, F, C, G, two bars each, with a four-on-the-floor kick,
-    /// snare on two and four, sixteenth hats, an eighth-note bass and a plucked lead. The pads or
-    /// everything else, as two layers.</summary>
-    private static float[] DriveLoop(bool pads)
+    /// snare on two and four, sixteenth hats, an eighth-note bass and a plucked lead. One layer of it
+    /// (see <see cref="LoopLayers"/>).</summary>
+    private static float[] DriveLoop(int layer)
     {
         const int beat = MusicRate * 12 / 25; // 125 bpm
         int[][] chords = [[57, 60, 64], [57, 60, 65], [55, 60, 64], [55, 59, 62]];
@@ -174,7 +182,7 @@ internal sealed class SoundClips
         {
             var at = c * beat * 8;
             var chord = chords[c];
-            if (pads)
+            if (layer == 0)
             {
                 for (var v = 0; v < chord.Length; v++)
                 {
@@ -203,7 +211,7 @@ internal sealed class SoundClips
             }
         }
 
-        if (pads)
+        if (layer == 0)
         {
             return loop;
         }
@@ -306,26 +314,50 @@ internal sealed class SoundClips
         var low = 0f;
         var phase = 0f;
         float[] partials = [523f, 1187f, 1763f, 2417f, 3310f];
+        // Decays as running products: e^(-k t) one sample on is e^(-k t) × e^(-k / rate).
+        float crack = 1f, second = 0.6f, third = 0.4f, sweep = 60f, body = 1.4f;
+        var metal = new float[partials.Length];
+        var metalStep = new float[partials.Length];
+        var metalPhase = new float[partials.Length];
+        for (var p = 0; p < partials.Length; p++)
+        {
+            metal[p] = 0.12f;
+            metalStep[p] = MathF.Exp(-(5f + (p * 1.5f)) / Synth.Rate);
+        }
+
+        var secondAt = Synth.Frames(0.09f);
+        var thirdAt = Synth.Frames(0.22f);
         for (var i = 0; i < samples.Length; i++)
         {
-            var t = (float)i / Synth.Rate;
             var n = noise.Next();
             low += 0.35f * (n - low);
-            var burst = low * (MathF.Exp(-t * 4f) + (t > 0.09f ? 0.6f * MathF.Exp(-(t - 0.09f) * 14f) : 0f) + (t > 0.22f ? 0.4f * MathF.Exp(-(t - 0.22f) * 12f) : 0f));
-            phase += (35f + (60f * MathF.Exp(-t * 12f))) / Synth.Rate;
-            var thump = Synth.Sine(phase) * MathF.Exp(-t * 6f) * 1.4f;
-            var metal = 0f;
+            var burst = low * (crack + (i > secondAt ? second : 0f) + (i > thirdAt ? third : 0f));
+            crack *= Step4;
+            second *= i > secondAt ? Step14 : 1f;
+            third *= i > thirdAt ? Step12 : 1f;
+            phase += (35f + sweep) / Synth.Rate;
+            sweep *= Step12;
+            var thump = Synth.Sine(phase) * body;
+            body *= Step6;
+            var ring = 0f;
             for (var p = 0; p < partials.Length; p++)
             {
-                metal += Synth.Sine(partials[p] * t) * MathF.Exp(-t * (5f + (p * 1.5f))) * 0.12f;
+                ring += Synth.Sine(metalPhase[p]) * metal[p];
+                metal[p] *= metalStep[p];
+                metalPhase[p] += partials[p] / Synth.Rate;
             }
 
-            samples[i] = burst + thump + metal;
+            samples[i] = burst + thump + ring;
         }
 
         Synth.Normalize(samples, 0.9f);
         return samples;
     }
+
+    private static readonly float Step4 = MathF.Exp(-4f / Synth.Rate);
+    private static readonly float Step6 = MathF.Exp(-6f / Synth.Rate);
+    private static readonly float Step12 = MathF.Exp(-12f / Synth.Rate);
+    private static readonly float Step14 = MathF.Exp(-14f / Synth.Rate);
 
     // Made once at start: fully optimised from the first call rather than after a slow warm-up.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]

@@ -79,18 +79,26 @@ public sealed class AudioClip : DataAsset
 
         var outFrames = Math.Max(1, (int)((long)inFrames * AudioOutput.MixRate / sampleRate));
         var result = new float[outFrames * channels];
+        // Output frame j reads the source at j × rate / mix rate: whole part i, remainder rem, kept
+        // exactly by integer steps.
+        var i = 0;
+        var rem = 0;
         for (var j = 0; j < outFrames; j++)
         {
-            // Exact integer position so equal inputs always give equal clips.
-            var scaled = (long)j * sampleRate;
-            var i = (int)(scaled / AudioOutput.MixRate);
-            var frac = (float)(scaled % AudioOutput.MixRate) / AudioOutput.MixRate;
+            var frac = (float)rem / AudioOutput.MixRate;
             var next = Math.Min(i + 1, inFrames - 1);
             for (var c = 0; c < channels; c++)
             {
                 var a = samples[(i * channels) + c];
                 var b = samples[(next * channels) + c];
                 result[(j * channels) + c] = a + ((b - a) * frac);
+            }
+
+            rem += sampleRate;
+            while (rem >= AudioOutput.MixRate)
+            {
+                rem -= AudioOutput.MixRate;
+                i++;
             }
         }
 
