@@ -135,6 +135,13 @@ public sealed class GameSounds : Component
             return;
         }
 
+        // A paused game stands still, and so does its engine.
+        if (Clock.TimeScale == 0f)
+        {
+            engineSource.Volume = 0f;
+            return;
+        }
+
         switch (player.state)
         {
             case PlayerMovement.PlayerState.Moving:

@@ -1,0 +1,68 @@
+using static LaneRunner.Tests.GameFixture;
+
+namespace LaneRunner.Tests;
+
+public class GameSoundsTests
+{
+    [Fact]
+    public void The_engine_idles_on_the_start_screen_rises_with_the_speed_and_dies_away_after_a_crash()
+    {
+        using var fixture = new GameFixture(seed: 1).Frames(2);
+        var sounds = fixture.Loop.ActiveScene.FindComponent<GameSounds>()!;
+        var engine = sounds.engineSource!;
+        var idle = (engine.IsPlaying, engine.Pitch, engine.Volume);
+
+        fixture.Tap().Seconds(2f);
+        var early = engine.Pitch;
+        fixture.Seconds(6f);
+        var later = engine.Pitch;
+        while (Player.state != PlayerMovement.PlayerState.Crashed)
+        {
+            fixture.Frames(1);
+        }
+
+        fixture.Seconds(1f);
+
+        Assert.Equal((true, sounds.idlePitch, sounds.idleVolume), idle);
+        Assert.InRange(early, sounds.basePitch, sounds.topPitch);
+        Assert.True(later > early, $"pitch {early} then {later}");
+        Assert.Equal(0f, engine.Volume);
+        Assert.True(engine.IsPlaying);
+    }
+
+    [Fact]
+    public void The_run_plays_its_music_lane_change_and_crash_sounds_in_order()
+    {
+        using var fixture = new GameFixture(seed: 1).Frames(2);
+        var sounds = fixture.Loop.ActiveScene.FindComponent<GameSounds>()!;
+
+        fixture.Tap().Seconds(1f).Swipe(-200f).Seconds(0.5f);
+        while (Player.state != PlayerMovement.PlayerState.Crashed)
+        {
+            fixture.Frames(1);
+        }
+
+        fixture.Seconds(2.5f);
+        var names = sounds.Events.Select(e => e.Sound).ToList();
+
+        Assert.Equal(["menu music", "drive music", "whoosh"], names.Take(3));
+        Assert.Equal(["crash", "menu music"], names.TakeLast(2));
+        Assert.True(sounds.Events.Zip(sounds.Events.Skip(1)).All(p => p.First.Frame <= p.Second.Frame));
+    }
+
+    [Fact]
+    public void A_paused_run_silences_its_engine()
+    {
+        using var fixture = new GameFixture(seed: 1).Frames(2);
+        var engine = fixture.Loop.ActiveScene.FindComponent<GameSounds>()!.engineSource!;
+        fixture.Tap().Seconds(1f);
+        var driving = engine.Volume;
+
+        fixture.Loop.Keys.Post(Platform.Input.Key.P);
+        fixture.Frames(3);
+
+        Assert.True(driving > 0f);
+        Assert.Equal(0f, fixture.Loop.Clock.TimeScale);
+        Assert.Equal(0f, engine.Volume);
+    }
+}
