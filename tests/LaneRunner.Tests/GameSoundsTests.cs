@@ -65,4 +65,32 @@ public class GameSoundsTests
         Assert.Equal(0f, fixture.Loop.Clock.TimeScale);
         Assert.Equal(0f, engine.Volume);
     }
+
+    [Fact]
+    public void Every_control_of_the_scene_sounds_on_press_and_hover_quest_rows_included()
+    {
+        using var fixture = new GameFixture(seed: 1).Frames(2);
+        var buttons = new List<Platform.UI.Button>();
+        var sliders = new List<Platform.UI.Slider>();
+        fixture.Loop.ActiveScene.FindComponents(buttons, includeInactive: true);
+        fixture.Loop.ActiveScene.FindComponents(sliders, includeInactive: true);
+        var controls = buttons.Select(b => b.SceneObject).Concat(sliders.Where(s => s.Interactable).Select(s => s.SceneObject)).ToList();
+
+        var panels = new List<MobileGameSystems.Quests.QuestListDisplay>();
+        fixture.Loop.ActiveScene.FindComponents(panels, includeInactive: true);
+        Assert.NotEmpty(panels);
+        foreach (var panel in panels)
+        {
+            var claim = panel.questDisplayTemplate!.GetComponentInChildren<Platform.UI.Button>(includeInactive: true)!;
+            controls.Add(claim.SceneObject);
+        }
+
+        Assert.Contains(controls, c => c.Name == "Claim");
+        Assert.Contains(controls, c => c.Name == "Slider");
+        Assert.All(controls, c =>
+        {
+            var sounds = c.GetComponent<Korvel.ButtonAudioController>();
+            Assert.True(sounds is { onPointerDown: not null, onPointerEnter: not null }, $"{c.Name} has no sounds");
+        });
+    }
 }
