@@ -93,4 +93,27 @@ public class GameSoundsTests
             Assert.True(sounds is { onPointerDown: not null, onPointerEnter: not null }, $"{c.Name} has no sounds");
         });
     }
+
+    [Fact]
+    public void A_restart_carries_the_menu_music_on_from_where_it_was()
+    {
+        using var fixture = new GameFixture(seed: 1).Frames(2);
+        fixture.Tap();
+        while (Game.gameState != GameManager.GameState.GameOver)
+        {
+            fixture.Frames(1);
+        }
+
+        fixture.Seconds(3f);
+        var manager = Korvel.AudioManager.Instance!;
+        var before = (manager.activeMusicSource!.Clip, manager.activeMusicSource.Time, manager.activeMusicSource.Volume);
+
+        fixture.Tap().Frames(1);
+        var after = Korvel.AudioManager.Instance!;
+
+        Assert.NotSame(manager, after);
+        Assert.Same(before.Clip, after.activeMusicSource!.Clip);
+        Assert.InRange(after.activeMusicSource.Time, before.Time, before.Time + 0.2f);
+        Assert.InRange(after.activeMusicSource.Volume, before.Volume - 0.01f, 1f);
+    }
 }

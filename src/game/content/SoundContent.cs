@@ -67,6 +67,9 @@ internal sealed class SoundContent
 
     public SoundVariable UIHover { get; }
 
+    /// <summary>Where the music was when the last scene ended.</summary>
+    public MusicMemory Memory { get; } = new() { Name = "music memory" };
+
     /// <summary>The sound assets of one launch, over the process's clips.</summary>
     public static SoundContent Create() => new(SoundClips.Shared);
 

@@ -43,6 +43,9 @@ public sealed class GameSounds : Component
     /// <summary>The coins whose rises sound the claim and the coin.</summary>
     public CurrencyPurchaseObject? coins;
 
+    /// <summary>Where the music was when the last scene ended; optional.</summary>
+    public MusicMemory? musicMemory;
+
     /// <summary>The engine's pitch standing and at the base speed, and its pitch at the speed cap.</summary>
     public float idlePitch = 0.7f;
     public float basePitch = 0.85f;
@@ -83,6 +86,7 @@ public sealed class GameSounds : Component
             coins.OnChangeValue += OnCoinsChanged;
         }
 
+        CarryMusicOn();
         PlayMusic(menuMusic);
         if (engineSource.IsLive() && engine.IsLive())
         {
@@ -118,6 +122,8 @@ public sealed class GameSounds : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        // Kept every frame: when the scene ends its sources stop before this component hears of it.
+        RememberMusic();
         var player = PlayerMovement.Instance;
         if (!player.IsLive())
         {
@@ -193,6 +199,42 @@ public sealed class GameSounds : Component
         }
 
         lastCoins = count;
+    }
+
+    private void RememberMusic()
+    {
+        if (!musicMemory.IsLive() || AudioManager.Instance is not { } manager || !manager.IsLive())
+        {
+            return;
+        }
+
+        var source = manager.activeMusicSource;
+        var playing = manager.CurrentMusic.IsLive() && source.IsLive() && source.IsPlaying && ReferenceEquals(source.Clip, manager.CurrentMusic.clip);
+        musicMemory.music = playing ? manager.CurrentMusic : null;
+        musicMemory.time = playing ? source!.Time : 0f;
+        musicMemory.volume = playing ? source!.Volume : 0f;
+    }
+
+    // The first cross-fade brings its music in on the manager's other source: when that music was
+    // playing as the last scene ended, it is started there at the same place and volume, and the
+    // cross-fade carries it on.
+    private void CarryMusicOn()
+    {
+        if (!musicMemory.IsLive() || !ReferenceEquals(musicMemory.music, menuMusic) || AudioManager.Instance is not { } manager || !manager.IsLive())
+        {
+            return;
+        }
+
+        var next = manager.previousMusicSource;
+        if (next.IsLive() && menuMusic.IsLive())
+        {
+            next.Clip = menuMusic.clip;
+            next.Play();
+            next.Time = musicMemory.time;
+            next.Volume = musicMemory.volume;
+        }
+
+        musicMemory.music = null;
     }
 
     private void PlayMusic(SoundVariable? music)

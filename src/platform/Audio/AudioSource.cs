@@ -73,8 +73,20 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Where the own clip's playback is, in seconds from its start (0 when stopped).</summary>
-    public float Time => main.Active ? (float)((double)main.Position / Voice.One / AudioOutput.MixRate) : 0f;
+    /// <summary>Where the own clip's playback is, in seconds from its start (0 when stopped). Setting it
+    /// moves a playing clip there (kept within the clip); it does nothing while the clip is stopped.</summary>
+    public float Time
+    {
+        get => main.Active ? (float)((double)main.Position / Voice.One / AudioOutput.MixRate) : 0f;
+        set
+        {
+            if (main.Active && float.IsFinite(value))
+            {
+                var frame = Math.Clamp((long)Math.Round((double)value * AudioOutput.MixRate), 0L, main.Clip!.Frames - 1L);
+                main.Position = Math.Max(0L, frame) << 32;
+            }
+        }
+    }
 
     /// <summary>The gain last applied by the mixer, for ramping the next block.</summary>
     internal float AppliedGain { get; set; } = float.NaN;
