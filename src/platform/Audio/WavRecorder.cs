@@ -37,6 +37,11 @@ public sealed class WavRecorder : IAudioSink, IDisposable
     public static WavRecorder Start(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            throw new IOException($"'{path}' is a folder, not a file");
+        }
+
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full) ?? ".");
         var temporary = AtomicFile.TemporaryPathFor(full);
         var stream = new FileStream(temporary, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
@@ -80,7 +85,15 @@ public sealed class WavRecorder : IAudioSink, IDisposable
         stream.Flush(flushToDisk: true);
         stream.Dispose();
         stream = null;
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
     }
 
     /// <summary>Drops an unfinished recording and its temporary file.</summary>
@@ -93,11 +106,19 @@ public sealed class WavRecorder : IAudioSink, IDisposable
 
         stream.Dispose();
         stream = null;
+        TryDelete(temporary);
+    }
+
+    private static void TryDelete(string file)
+    {
         try
         {
-            File.Delete(temporary);
+            File.Delete(file);
         }
         catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
         {
         }
     }

@@ -61,4 +61,15 @@ public sealed class WavRecorderTests : IDisposable
         Assert.Equal("older", File.ReadAllText(path));
         Assert.Equal(["mix.wav"], Directory.GetFiles(folder).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_folder_is_refused_as_a_recording_and_nothing_is_left_behind()
+    {
+        var target = Directory.CreateDirectory(Path.Combine(folder, "taken")).FullName;
+
+        var e = Assert.Throws<IOException>(() => WavRecorder.Start(target));
+
+        Assert.Contains("folder", e.Message, StringComparison.Ordinal);
+        Assert.Equal(["taken"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
 }
