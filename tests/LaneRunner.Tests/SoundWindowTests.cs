@@ -18,28 +18,6 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 
     private static bool InCi => Environment.GetEnvironmentVariable("CI") == "true";
 
-    private static (int Exit, string Errors) RunGame(string[] args, Action<ProcessStartInfo> tweak)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LaneRunner.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        tweak(start);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish its frames");
-        }
-
-        return (process.ExitCode, errors.Result);
-    }
-
     private static string? OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
             .Select(dir => Path.Combine(dir, tool)).FirstOrDefault(File.Exists);
@@ -120,7 +98,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         var report = Path.Combine(folder, "report.json");
-        var (exit, errors) = RunGame(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "240", "--input", "30:tap",
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "240", "--input", "30:tap",
             "--report", report, "--time-server", "127.0.0.1:9"], start => start.Environment["PULSE_SERVER"] = address);
 
         Assert.True(exit == 0, errors);
@@ -149,7 +127,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         var runtime = Path.Combine(folder, "empty-runtime");
         Directory.CreateDirectory(runtime);
         var report = Path.Combine(folder, "report.json");
-        var (exit, errors) = RunGame(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "90", "--input", "30:tap",
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "90", "--input", "30:tap",
             "--report", report, "--time-server", "127.0.0.1:9"], start =>
         {
             start.Environment.Remove("PULSE_SERVER");
