@@ -54,6 +54,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 
             start.Environment["HOME"] = home;
             start.Environment["XDG_RUNTIME_DIR"] = runtime;
+            start.Environment["PULSE_COOKIE"] = Path.Combine(home, "cookie");
             start.Environment.Remove("PULSE_SERVER");
             var process = Process.Start(start)!;
             _ = process.StandardError.ReadToEndAsync();
@@ -99,7 +100,12 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 
         var report = Path.Combine(folder, "report.json");
         var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "240", "--input", "30:tap",
-            "--report", report, "--time-server", "127.0.0.1:9"], start => start.Environment["PULSE_SERVER"] = address);
+            "--report", report, "--time-server", "127.0.0.1:9"], start =>
+        {
+            start.Environment["PULSE_SERVER"] = address;
+            // The sound system's client keeps a cookie file; it stays in the test's folder.
+            start.Environment["PULSE_COOKIE"] = Path.Combine(folder, "cookie");
+        });
 
         Assert.True(exit == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
