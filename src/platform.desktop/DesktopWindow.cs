@@ -144,7 +144,7 @@ public sealed class DesktopWindow : IDisposable
         // A replay plays its own input: the host's then goes to services nothing listens to.
         var input = hooks.HostInput ? new InputPump(loop.Touch, loop.Keys) : new InputPump(new Platform.Input.TouchService(), new Platform.Input.KeyInput());
         var timer = new FrameTimer(MaxFrameTime);
-        using var sound = SoundDevice.Open(loop.Audio);
+        using var sound = SoundDevice.Open(loop.Audio, hooks.SoundDevice);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
             FollowWindowSize(loop.Screen);

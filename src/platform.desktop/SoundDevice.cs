@@ -30,10 +30,18 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
     private SoundDevice(AudioOutput output) => this.output = output;
 
     /// <summary>Opens the default sound device and a 48 kHz stereo stream to it, and joins
-    /// <paramref name="output"/>; without a device it says so once and stays silent.</summary>
-    public static SoundDevice Open(AudioOutput output)
+    /// <paramref name="output"/>; without a device it says so once and stays silent. When
+    /// <paramref name="wanted"/> is false it opens nothing and says so at information level.</summary>
+    public static SoundDevice Open(AudioOutput output, bool wanted = true)
     {
         var device = new SoundDevice(output);
+        if (!wanted)
+        {
+            output.DeviceStatus = "off";
+            DebugLog.Info($"{LogSource}no sound device asked for; the game runs silent");
+            return device;
+        }
+
         // Nothing to open: the native library is not asked at all.
         var problem = SoundProbe.Problem() ?? device.TryStart();
 

@@ -17,6 +17,8 @@ internal static class GameProcess
             start.ArgumentList.Add(a);
         }
 
+        // A window test makes no noise on the developer's speakers; a test that wants the device says so.
+        start.Environment["LANERUNNER_SILENT"] = "1";
         tweak?.Invoke(start);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();

@@ -102,6 +102,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "240", "--input", "30:tap",
             "--report", report, "--time-server", "127.0.0.1:9"], start =>
         {
+            start.Environment.Remove("LANERUNNER_SILENT");
             start.Environment["PULSE_SERVER"] = address;
             // The sound system's client keeps a cookie file; it stays in the test's folder.
             start.Environment["PULSE_COOKIE"] = Path.Combine(folder, "cookie");
@@ -136,6 +137,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "90", "--input", "30:tap",
             "--report", report, "--time-server", "127.0.0.1:9"], start =>
         {
+            start.Environment.Remove("LANERUNNER_SILENT");
             start.Environment.Remove("PULSE_SERVER");
             start.Environment["XDG_RUNTIME_DIR"] = runtime;
         });
