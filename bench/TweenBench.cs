@@ -13,7 +13,8 @@ namespace LaneRunner.Bench;
 /// <summary>
 /// The cost of the menus' animations. First, frames of a scene with 1,000 running tweens (half anchored
 /// positions eased by Bounce, half local scales eased by OutBack) beside frames of the same scene with
-/// none running: the frame step of each, the tweens' share per frame and the bytes allocated per frame.
+/// none running, and beside a plain loop that evaluates the same eases and writes the same values: the
+/// frame step of each, the tweens' share per frame and the bytes allocated per frame.
 /// Second, a panel of a display controller opened and closed again and again through its tweens (a solo
 /// and a step back through the history): the bytes each cycle allocates after the first and the time of
 /// the open call itself, beside a frame with the panel at rest.
@@ -25,7 +26,7 @@ internal sealed class TweenBench : IBenchmark
 
     public string Name => "tweens";
 
-    public string Description => "1,000 running tweens per frame against none, and a panel opened and closed through its tweens (--frames 3000 --cycles 300)";
+    public string Description => "1,000 running tweens per frame against none and a plain loop, and a panel opened and closed through its tweens (--frames 3000 --cycles 300)";
 
     public int Run(string[] args)
     {
@@ -67,11 +68,50 @@ internal sealed class TweenBench : IBenchmark
 
         var running = Measure(loop, frames);
         var share = running.Median - idle.Median;
+        var byHand = ByHand(rects, frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the same 1,000 eased values written by a plain loop (baseline): median={byHand:F1}us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame without tweens (baseline): median={idle.Median:F1}us p99={idle.P99:F1}us, {idle.MaxBytes} bytes/frame at most"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame with {loop.Tweening.ActiveCount} running tweens: median={running.Median:F1}us p99={running.P99:F1}us, {running.MaxBytes} bytes/frame at most; tweens' share {share:F1}us ({running.Median / idle.Median:F2}x the baseline)"));
+            $"frame with {loop.Tweening.ActiveCount} running tweens: median={running.Median:F1}us p99={running.P99:F1}us, {running.MaxBytes} bytes/frame at most; tweens' share {share:F1}us ({share / byHand:F2}x the plain loop; budget 100us)"));
         return loop.Tweening.ActiveCount == Targets && running.MaxBytes == 0 ? 0 : 1;
+    }
+
+    // What the tweens do, without the service: evaluate the ease and write the value.
+    private static double ByHand(List<Rectangle> rects, int frames)
+    {
+        var times = new double[frames];
+        var t = 0f;
+        var warm = Stopwatch.StartNew();
+        for (var f = -1; f < frames; f++)
+        {
+            do
+            {
+                var start = Stopwatch.GetTimestamp();
+                t += Dt * 1e-6f;
+                for (var i = 0; i < rects.Count; i++)
+                {
+                    if (i % 2 == 0)
+                    {
+                        rects[i].AnchoredPosition = new Vector2(0f, 500f * TweenCurve.EaseBounce.Evaluate(t));
+                    }
+                    else
+                    {
+                        rects[i].Placement.LocalScale = Vector3.One * TweenCurve.EaseOutBack.Evaluate(t);
+                    }
+                }
+
+                if (f >= 0)
+                {
+                    times[f] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                }
+            }
+            while (f < 0 && warm.Elapsed < TimeSpan.FromSeconds(1));
+        }
+
+        Array.Sort(times);
+        return Stats.Quantile(times, 0.5);
     }
 
     private static int PanelCycles(int cycles)

@@ -15,6 +15,7 @@ internal sealed class GameSession : IDisposable
     private readonly ReplayRecorder? recorder;
     private readonly string? playbackFolder;
     private int playbackInput;
+    private int playbackKey;
     private int playbackSize;
     private bool disposed;
     private WavRecorder? audioRecording;
@@ -160,6 +161,19 @@ internal sealed class GameSession : IDisposable
         while (playbackInput < replay.Inputs.Count && replay.Inputs[playbackInput].Frame <= frame)
         {
             Loop.Touch.Post(replay.Inputs[playbackInput++].Event);
+        }
+
+        while (playbackKey < replay.Keys.Count && replay.Keys[playbackKey].Frame <= frame)
+        {
+            var (_, key, focus) = replay.Keys[playbackKey++];
+            if (key is { } k)
+            {
+                Loop.Keys.Post(k);
+            }
+            else
+            {
+                Loop.Keys.PostFocus(focus);
+            }
         }
     }
 

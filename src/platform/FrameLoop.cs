@@ -122,7 +122,7 @@ public sealed class FrameLoop
         Recorder?.Frame(Clock.FrameCount, Clock.UnscaledDeltaTime, Screen.Width, Screen.Height);
 
         Touch.Process(scene.UI, Recorder);
-        Keys.Process();
+        Keys.Process(Recorder);
         scene.RunFirstFrames();
         scene.RunFrames();
         scene.Calls.RunDue();

@@ -146,6 +146,33 @@ public sealed class MenuEndToEndTests : IDisposable
         Assert.Equal("Closed", StateOf(again, "QuestsPanel"));
     }
 
+    [Fact]
+    public void Backspace_leaves_a_running_run_alone_esc_twice_in_a_row_pauses_then_resumes_and_esc_after_game_over_goes_to_the_start_menu()
+    {
+        using var session = Launch();
+        Step(session, null, 2);
+        Step(session, "tap", 30);
+
+        var report = Step(session, "key:Backspace", 5);
+        Assert.False(report.GetProperty("paused").GetBoolean());
+        Assert.Equal(["PlayScreen"], Open(report));
+
+        // The second Esc comes before the pause has been recorded in the history: it waits for it.
+        Step(session, "key:Escape", 1);
+        report = Step(session, "key:Escape", 3);
+        Assert.Equal("Closing", StateOf(report, "PausePanel"));
+        Assert.Equal("Closed", StateOf(report, "StartScreen"));
+        Assert.Equal([["StartScreen"], ["PlayScreen"]], History(report));
+
+        Step(session, null, 200);
+        PlayerMovement.Instance!.Crash(Platform.SceneObject.CreateTemplate("obstacle").Placement);
+        report = Step(session, null, 130);
+        Assert.Equal("GameOver", report.GetProperty("gameState").GetString());
+        report = Step(session, "key:Escape", 3);
+        Assert.Equal("Start", report.GetProperty("gameState").GetString());
+        Assert.Equal(2, session.Loop.SceneLoads);
+    }
+
     /// <summary>Plans <paramref name="action"/> (if any) for the next frame, runs <paramref name="frames"/>
     /// frames and returns the report.</summary>
     private static JsonElement Step(GameSession session, string? action, int frames)

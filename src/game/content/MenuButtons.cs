@@ -34,11 +34,13 @@ internal static class MenuButtons
         return label.AddComponent<TextLabel>(l => (l.Text, l.FontSize, l.Color) = (text, fontSize, Color.White));
     }
 
-    /// <summary>A full-screen panel object (the display and its tween go on it) holding a card of
+    /// <summary>A full-screen, modal panel object (the display and its tween go on it) holding a card of
     /// <paramref name="size"/> centred <paramref name="y"/> units below the screen's centre.</summary>
     public static (SceneObject Panel, SceneObject Card) Panel(SceneObject canvas, string name, Vector2 size, float y = 0f)
     {
         var panel = Ui.Group(canvas, name);
+        // Modal: presses anywhere but on the panel's own buttons stop at the panel.
+        panel.AddComponent<PressBlocker>();
         var card = panel.CreateChild("Card");
         card.AddComponent<Rectangle>(r =>
         {

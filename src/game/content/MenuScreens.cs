@@ -35,19 +35,26 @@ internal static class MenuScreens
         var pause = menus.AddComponent<PauseManager>();
         menus.AddComponent<MenuKeys>(k => k.menus = controller);
 
+        // After a restart the start menu slides back in (the game manager opens it); at launch it is there.
+        var reloaded = scene.Loop.SceneLoads > 1;
+        if (reloaded)
+        {
+            start.SetActive(false);
+        }
+
         // Registration order, and so the order of every snapshot: start, HUD, game over, panels.
-        Display(start, Slide(start, new Vector2(0f, -1920f), StartSlide, TweenCurve.EaseType.InOut), UIDisplay.StartEvent.Open);
+        Display(start, Slide(start, new Vector2(0f, -1920f), StartSlide, TweenCurve.EaseType.InOut), reloaded ? Hidden : UIDisplay.StartEvent.Open);
         Display(play, Slide(play, new Vector2(0f, -320f), HudSlide, TweenCurve.EaseType.Out), Hidden);
         Display(over, Slide(over, new Vector2(0f, -1920f), GameOverDrop, TweenCurve.EaseType.Bounce), Hidden);
         var quests = QuestsPanel(canvas, data);
         var pausePanel = PausePanel(canvas, pause);
-        var settingsPanel = SettingsPanel.Build(canvas, settings);
+        var settingsPanel = SettingsPanel.Build(canvas, settings, data);
         pause.pausePanel = pausePanel;
         pause.overlays = [settingsPanel];
 
-        MenuButtons.Make(start, "QuestsButton", "QUESTS", new Vector2(0.5f, 1f), new Vector2(-230f, -400f), new Vector2(400f, 120f))
+        MenuButtons.Make(start, "QuestsButton", "QUESTS", new Vector2(0.5f, 1f), new Vector2(-230f, -310f), new Vector2(400f, 110f))
             .OnClick.AddListener(quests, static d => d.Open());
-        MenuButtons.Make(start, "SettingsButton", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(230f, -400f), new Vector2(400f, 120f))
+        MenuButtons.Make(start, "SettingsButton", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(230f, -310f), new Vector2(400f, 110f))
             .OnClick.AddListener(settingsPanel, static d => d.Open());
         pausePanel.SceneObject.FindChild("Card")!.FindChild("SettingsButton")!.GetComponent<Button>()!
             .OnClick.AddListener(settingsPanel, static d => d.Open());

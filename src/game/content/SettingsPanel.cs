@@ -34,8 +34,8 @@ internal static class SettingsPanel
     public sealed record SettingsRow(SceneObject Row, TextLabel Caption, SceneObject Control);
 
     /// <summary>Builds the panel under <paramref name="canvas"/>, closed, with its switches calling
-    /// <paramref name="settings"/>.</summary>
-    public static UIDisplay Build(SceneObject canvas, GameSettings settings)
+    /// <paramref name="settings"/>; the launch's <paramref name="data"/> is handed to the extra rows.</summary>
+    public static UIDisplay Build(SceneObject canvas, GameSettings settings, GameData data)
     {
         var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1060f));
         Ui.Label(card, "SettingsTitle", "SETTINGS", 0f, 90f, 84f, Palette.Title, width: 900f);
@@ -57,11 +57,14 @@ internal static class SettingsPanel
         var motion = Switch(AddRow(rows, "ReduceMotionRow", "Reduce motion"));
         motion.Button.OnClick.AddListener(settings, static s => s.ToggleReduceMotion());
         settings.reduceMotionText = motion.Text;
+        var ghost = Switch(AddRow(rows, "GhostRow", "Daily ghost"));
+        ghost.Button.OnClick.AddListener(settings, static s => s.ToggleGhost());
+        settings.ghostText = ghost.Text;
 
         var extra = rows.CreateChild(ExtraRowsName);
         extra.AddComponent<Rectangle>(r => r.Size = new Vector2(0f, (ExtraRowsCapacity * (RowHeight + RowSpacing)) - RowSpacing));
         extra.AddComponent<VerticalLayout>(l => l.Spacing = RowSpacing);
-        BuildExtraRows(extra);
+        BuildExtraRows(extra, data);
 
         var display = panel.AddComponent<UIDisplay>(d => d.startEvent = MenuScreens.Hidden);
         var back = MenuButtons.Make(card, "Back", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(360f, 110f), quiet: true);
@@ -104,12 +107,12 @@ internal static class SettingsPanel
         return new SettingsRow(row, text, control);
     }
 
-    /// <summary>The rows other areas add to the settings panel, one line each (see the class comment).</summary>
-    private static void BuildExtraRows(SceneObject area)
+    /// <summary>The rows other areas add to the settings panel, one line each (see the class comment), e.g.
+    /// <c>SoundSettings.VolumeSlider(AddRow(area, "MusicRow", "Music").Control, data);</c></summary>
+    private static void BuildExtraRows(SceneObject area, GameData data)
     {
-        // The colour-blind palette switch goes here. The sound's rows (Music and Effects volumes, mute in
-        // the background) are added by SoundScene.VolumeRows, which needs the launch's mixer.
-        _ = area;
+        // The colour-blind palette switch goes here too.
+        SoundScene.VolumeRows(area, data.Sounds);
     }
 
     private static (Button Button, TextLabel Text) Switch(SettingsRow row)

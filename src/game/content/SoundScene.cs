@@ -46,15 +46,8 @@ internal static class SoundScene
             (g.claim, g.coin, g.coins, g.runEvents) = (sounds.Claim, sounds.Coin, data.Coins, data.Events);
             (g.effectsSource, g.engineSource, g.musicMemory) = (effects, engine, sounds.Memory);
         });
-        if (Find(canvas, SettingsPanel.ExtraRowsName) is { } area)
-        {
-            VolumeRows(area, sounds);
-        }
-
         AddControlSounds(canvas, sounds);
     }
-
-    private static SceneObject? Find(SceneObject root, string name) => Tree(root).FirstOrDefault(o => o.Name == name);
 
     /// <summary>Gives every button and slider under <paramref name="root"/> (and in the row templates of
     /// quest panels there) the press and hover sounds, unless it has sounds already.</summary>

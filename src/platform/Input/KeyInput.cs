@@ -47,7 +47,7 @@ public sealed class KeyInput
     public bool WasPressed(Key key) => (uint)key < (uint)pressed.Length && pressed[(int)key];
 
     /// <summary>Frame step 1: this frame's presses and focus changes.</summary>
-    internal void Process()
+    internal void Process(IFrameRecorder? recorder = null)
     {
         Array.Clear(pressed);
         lock (queue)
@@ -60,10 +60,11 @@ public sealed class KeyInput
         {
             if (key is { } k)
             {
+                recorder?.Key(k);
                 pressed[(int)k] = true;
                 KeyPressed?.Invoke(k);
             }
-            else if (focus != HasFocus)
+            else if (RecordFocus(recorder, focus) != HasFocus)
             {
                 HasFocus = focus;
                 FocusChanged?.Invoke(focus);
@@ -71,5 +72,11 @@ public sealed class KeyInput
         }
 
         processing.Clear();
+    }
+
+    private static bool RecordFocus(IFrameRecorder? recorder, bool focus)
+    {
+        recorder?.Focus(focus);
+        return focus;
     }
 }
