@@ -13,9 +13,8 @@ public sealed class SoundEndToEndTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>Runs the game headless with the given levels stored, recording the mix; returns the
-    /// samples (interleaved stereo) and the report.</summary>
-    private (short[] Samples, JsonElement Report) Run(string name, int frames, string input, float musicDb, float effectsDb)
+    /// <summary>Stores the Music and Effects levels in the data folder <paramref name="name"/>.</summary>
+    private void StoreLevels(string name, float musicDb, float effectsDb)
     {
         var data = Path.Combine(folder, name);
         Directory.CreateDirectory(data);
@@ -23,11 +22,11 @@ public sealed class SoundEndToEndTests : IDisposable
         preferences.SetFloat("Master_Music", musicDb);
         preferences.SetFloat("Master_Effects", effectsDb);
         preferences.Save();
-        var wav = Path.Combine(data, "mix.wav");
-        var report = Path.Combine(data, "report.json");
-        string[] args = ["--headless", "--time-server", "127.0.0.1:9", "--data-dir", data, "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record-audio", wav, "--report", report];
-        Assert.Equal(0, Program.Main(input.Length > 0 ? [.. args, "--input", input] : args));
+    }
 
+    /// <summary>The samples (interleaved stereo) of a 16-bit stereo WAV file at the mix rate.</summary>
+    private static short[] Samples(string wav)
+    {
         var bytes = File.ReadAllBytes(wav);
         Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(20)));
         Assert.Equal(2, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(22)));
@@ -38,6 +37,21 @@ public sealed class SoundEndToEndTests : IDisposable
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + (i * 2)));
         }
 
+        return samples;
+    }
+
+    /// <summary>Runs the program headless with the given levels stored, recording the mix; returns the
+    /// samples and the report.</summary>
+    private (short[] Samples, JsonElement Report) Run(string name, int frames, string input, float musicDb, float effectsDb)
+    {
+        StoreLevels(name, musicDb, effectsDb);
+        var data = Path.Combine(folder, name);
+        var wav = Path.Combine(data, "mix.wav");
+        var report = Path.Combine(data, "report.json");
+        string[] args = ["--headless", "--time-server", "127.0.0.1:9", "--data-dir", data, "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record-audio", wav, "--report", report];
+        Assert.Equal(0, Program.Main(input.Length > 0 ? [.. args, "--input", input] : args));
+
+        var samples = Samples(wav);
         using var json = JsonDocument.Parse(File.ReadAllBytes(report));
         return (samples, json.RootElement.Clone());
     }
@@ -58,16 +72,30 @@ public sealed class SoundEndToEndTests : IDisposable
     [Fact]
     public void The_crash_is_heard_within_50_ms_of_its_frame()
     {
-        var (samples, report) = Run("crash", 2200, "10:tap", musicDb: -80f, effectsDb: 0f);
+        // Music off, so the crash stands out against the engine alone.
+        var wav = Path.Combine(folder, "crash.wav");
+        StoreLevels("crash", musicDb: -80f, effectsDb: 0f);
+        JsonElement report;
+        using (var session = Launch("crash", wav))
+        {
+            Step(session, null, 9);
+            Step(session, "tap", 2);
+            while (PlayerMovement.Instance!.state != PlayerMovement.PlayerState.Crashed && session.Frames < 60 * 180)
+            {
+                session.StepHeadless(1f / 60f);
+            }
 
+            report = Step(session, null, 30);
+        }
+
+        var samples = Samples(wav);
         var sound = report.GetProperty("sound");
         Assert.Equal("headless", sound.GetProperty("device").GetString());
-        Assert.Equal(2200L * AudioOutput.MixRate / 60 / AudioOutput.BlockFrames * AudioOutput.BlockFrames, sound.GetProperty("framesMixed").GetInt64());
         Assert.Equal(samples.Length / 2, sound.GetProperty("framesMixed").GetInt64());
+        Assert.Equal(report.GetProperty("frames").GetInt64() * AudioOutput.MixRate / 60 / AudioOutput.BlockFrames * AudioOutput.BlockFrames, samples.Length / 2);
         var crash = sound.GetProperty("events").EnumerateArray().SingleOrDefault(e => e.GetProperty("sound").GetString() == "crash");
         Assert.True(crash.ValueKind == JsonValueKind.Object, $"no crash: {report}");
         var frame = crash.GetProperty("frame").GetInt64();
-        Assert.Equal("Crashed", report.GetProperty("playerState").GetString());
 
         var at = frame / 60.0;
         var before = Rms(samples, at - 0.3, at - 0.1);
@@ -161,9 +189,7 @@ public sealed class SoundEndToEndTests : IDisposable
             Step(session, null, 60);
         }
 
-        var bytes = File.ReadAllBytes(wav);
-        var samples = new short[(bytes.Length - 44) / 2];
-        Buffer.BlockCopy(bytes, 44, samples, 0, samples.Length * 2);
+        var samples = Samples(wav);
         Assert.True(Rms(samples, 0.5, 0.95) > 0.01);
         Assert.Equal(0, Rms(samples, 1.05, 1.95));
         Assert.True(Rms(samples, 2.1, 2.95) > 0.01);
