@@ -150,21 +150,24 @@ internal sealed class SoundClips
             return loop;
         }
 
-        for (var b = 0; b < 32; b++)
+        // The beat is the same every bar: one bar made, as a loop of its own, laid eight times.
+        var bar = new float[beat * 4 * 2];
+        for (var b = 0; b < 4; b++)
         {
             var at = b * beat;
             if (b % 2 == 0)
             {
-                Synth.AddKick(loop, at, 0.45f, MusicRate);
+                Synth.AddKick(bar, at, 0.45f, MusicRate);
             }
             else
             {
-                Synth.AddNoiseHit(loop, at, 0.1f, 20f, 0.5f, (uint)(100 + b), tone: 190f, rate: MusicRate);
+                Synth.AddNoiseHit(bar, at, 0.1f, 20f, 0.5f, (uint)(100 + b), tone: 190f, rate: MusicRate);
             }
 
-            Synth.AddNoiseHit(loop, at + (beat / 2), 0.035f, 70f, 0.95f, (uint)(200 + b), pan: 0.3f, rate: MusicRate);
+            Synth.AddNoiseHit(bar, at + (beat / 2), 0.035f, 70f, 0.95f, (uint)(200 + b), pan: 0.3f, rate: MusicRate);
         }
 
+        Tile(loop, bar);
         return loop;
     }
 
@@ -216,22 +219,34 @@ internal sealed class SoundClips
             return loop;
         }
 
-        for (var b = 0; b < 32; b++)
+        // The beat is the same every bar: one bar made, as a loop of its own, laid eight times.
+        var bar = new float[beat * 4 * 2];
+        for (var b = 0; b < 4; b++)
         {
             var at = b * beat;
-            Synth.AddKick(loop, at, 0.55f, MusicRate);
+            Synth.AddKick(bar, at, 0.55f, MusicRate);
             if (b % 2 == 1)
             {
-                Synth.AddNoiseHit(loop, at, 0.17f, 16f, 0.55f, (uint)(300 + b), tone: 200f, rate: MusicRate);
+                Synth.AddNoiseHit(bar, at, 0.17f, 16f, 0.55f, (uint)(300 + b), tone: 200f, rate: MusicRate);
             }
 
             for (var s = 0; s < 4; s++)
             {
-                Synth.AddNoiseHit(loop, at + (s * beat / 4), s == 2 ? 0.05f : 0.025f, 80f, 0.96f, (uint)(400 + (b * 4) + s), pan: -0.25f, rate: MusicRate);
+                Synth.AddNoiseHit(bar, at + (s * beat / 4), s == 2 ? 0.05f : 0.025f, 80f, 0.96f, (uint)(400 + (b * 4) + s), pan: -0.25f, rate: MusicRate);
             }
         }
 
+        Tile(loop, bar);
         return loop;
+    }
+
+    /// <summary>Adds <paramref name="bar"/> over and over along <paramref name="loop"/>.</summary>
+    private static void Tile(float[] loop, float[] bar)
+    {
+        for (var i = 0; i < loop.Length; i++)
+        {
+            loop[i] += bar[i % bar.Length];
+        }
     }
 
     /// <summary>One second of engine at 60 Hz firing: whole cycles, taken after a second of settling so the
