@@ -22,7 +22,7 @@ internal sealed class GameOptions
         new("--size", "WxH", "screen size in pixels, default 540x960", (o, v) => (o.Width, o.Height) = ParseSize(v)),
         new("--input", "SCRIPT", "scripted input, FRAME:ACTION items separated by ';'", (o, v) => o.Input = InputScript.Parse(v)),
         new("--screenshot", "FILE", "PNG of the last frame (window only)", (o, v) => o.Screenshot = v),
-        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = v),
+        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = ParseReport(v)),
         new("--record-audio", "FILE", "record the mix of the run as a 16-bit stereo WAV file", (o, v) => o.RecordAudio = v),
         GameOption.Switch("--silent", "open no sound device (the mix still runs and records)", (o, on) => o.Silent = on),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
@@ -233,6 +233,11 @@ internal sealed class GameOptions
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"'{value}' is not a whole number above 0");
+
+    private static string ParseReport(string value) =>
+        value.Length > 0 && !Directory.Exists(value)
+            ? value
+            : throw new FormatException(value.Length == 0 ? "a report needs the path of a file" : $"'{value}' is a folder; give the path of a file");
 
     private static TimeServerAddress ParseTimeServer(string value) =>
         TimeServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);

@@ -57,7 +57,8 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(json.RootElement.GetProperty("score").GetSingle() > 80f);
         Assert.Equal(4, json.RootElement.GetProperty("segmentsActive").GetInt32());
-        Assert.Contains("Swipe", errors, StringComparison.Ordinal);
+        // Information goes to the log file only; stderr stays for warnings and errors.
+        Assert.Contains("Swipe", File.ReadAllText(Path.Combine(folder, "game.log")), StringComparison.Ordinal);
         AssertShowsTheRoad(shot);
     }
 

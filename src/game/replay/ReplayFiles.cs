@@ -28,7 +28,8 @@ internal static class ReplayFiles
             {
                 var name = Path.GetFileName(path);
                 var info = new FileInfo(path);
-                if (Keeps(name) && info.LinkTarget is null && info.Length <= LargestFile && names.Add(name))
+                // A pipe or a device there would block the read for good.
+                if (Keeps(name) && info.LinkTarget is null && info.Length <= LargestFile && FileKind.IsRegularOrAbsent(path) && names.Add(name))
                 {
                     try
                     {

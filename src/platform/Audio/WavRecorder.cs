@@ -4,8 +4,8 @@ using Platform.Storage;
 namespace Platform.Audio;
 
 /// <summary>
-/// Records the mix as a 16-bit stereo WAV file at the mix rate. Blocks go to a temporary file next to
-/// the target; <see cref="Complete"/> writes the header's sizes and puts the file in place whole, so a
+/// Records the mix as a 16-bit stereo WAV file at the mix rate. Blocks go to a fresh temporary file
+/// next to the target; <see cref="Complete"/> writes the header's sizes and puts the file in place whole, so a
 /// run that dies midway leaves no half file under the target's name.
 /// </summary>
 public sealed class WavRecorder : IAudioSink, IDisposable
@@ -43,8 +43,14 @@ public sealed class WavRecorder : IAudioSink, IDisposable
         }
 
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full) ?? ".");
-        var temporary = AtomicFile.TemporaryPathFor(full);
-        var stream = new FileStream(temporary, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+        if (AtomicFile.InjectedFault.Value?.Invoke(path) is { } fault)
+        {
+            throw fault;
+        }
+
+        // A fresh temporary file of its own, made exclusively, as every whole-file write does.
+        var temporary = AtomicFile.NewTemporaryPath(full);
+        var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
         stream.Write(new byte[HeaderBytes]);
         return new WavRecorder(full, temporary, stream);
     }
@@ -91,7 +97,7 @@ public sealed class WavRecorder : IAudioSink, IDisposable
         }
         catch
         {
-            TryDelete(temporary);
+            AtomicFile.TryDelete(temporary);
             throw;
         }
     }
@@ -106,21 +112,7 @@ public sealed class WavRecorder : IAudioSink, IDisposable
 
         stream.Dispose();
         stream = null;
-        TryDelete(temporary);
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        AtomicFile.TryDelete(temporary);
     }
 
     private static void WriteHeader(Span<byte> h, long dataBytes)
