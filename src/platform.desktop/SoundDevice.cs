@@ -54,7 +54,8 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
         else
         {
             output.DeviceStatus = "none";
-            DebugLog.Warning($"{LogSource}no sound device ({problem}); the game runs silent");
+            // Running silent is an ordinary way to run, so the line goes to the log, not to the terminal.
+            DebugLog.Info($"{LogSource}no sound device ({problem}); the game runs silent");
         }
 
         return device;

@@ -117,7 +117,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void With_no_sound_server_or_card_the_window_runs_silent_after_one_line()
+    public void With_no_sound_server_or_card_the_window_runs_silent_after_one_log_line()
     {
         if (!HaveDisplay && !InCi)
         {
@@ -143,9 +143,12 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         });
 
         Assert.True(exit == 0, errors);
-        // The folder's own name says "sound", so only the device's line and the sound system's own complaints count.
-        var lines = errors.Split('\n').Where(l => l.Contains("SoundDevice", StringComparison.Ordinal) || l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["[warning] (Platform.Desktop/SoundDevice): no sound device (no sound server or sound card found); the game runs silent"], lines);
+        // The sound system says nothing on the terminal; the log has one line about the device.
+        Assert.DoesNotContain("ALSA", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("SoundDevice", errors, StringComparison.Ordinal);
+        var log = File.ReadAllLines(Path.Combine(folder, "data", "game.log")).Where(l => l.Contains("SoundDevice", StringComparison.Ordinal)).ToList();
+        Assert.Single(log);
+        Assert.EndsWith("[info] (Platform.Desktop/SoundDevice): no sound device (no sound server or sound card found); the game runs silent", log[0], StringComparison.Ordinal);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var sound = json.RootElement.GetProperty("sound");
         Assert.Equal("none", sound.GetProperty("device").GetString());
