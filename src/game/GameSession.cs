@@ -1,3 +1,5 @@
+using MobileGameSystems;
+using MobileGameSystems.Quests;
 using MobileGameSystems.LiveOps;
 using Platform;
 using Platform.Audio;
@@ -21,12 +23,14 @@ internal sealed class GameSession : IDisposable
     private int playbackSize;
     private bool disposed;
     private WavRecorder? audioRecording;
+    private bool presented;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals)
+    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
     {
         Options = options;
         Loop = loop;
         Data = data;
+        Engagement = engagement;
         this.recorder = recorder;
         this.playbackFolder = playbackFolder;
         this.folderLock = folderLock;
@@ -42,8 +46,25 @@ internal sealed class GameSession : IDisposable
     /// <summary>The launch's data assets: coins and quests.</summary>
     public GameData Data { get; }
 
+    /// <summary>The launch's notifications and browser.</summary>
+    public EngagementServices Engagement { get; }
+
     /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
     public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
+
+    /// <summary>Milliseconds from the process's start to the first frame presented, once there was one
+    /// (and the system says when the process started).</summary>
+    public double? LaunchMilliseconds { get; private set; }
+
+    /// <summary>The hosts call this once a frame is on screen (headless: stepped); the first one times the launch.</summary>
+    public void FramePresented()
+    {
+        if (!presented)
+        {
+            presented = true;
+            LaunchMilliseconds = ProcessStart.ElapsedMilliseconds();
+        }
+    }
 
     /// <summary>Frames run so far.</summary>
     public long Frames => Loop.Clock.FrameCount;
@@ -54,6 +75,10 @@ internal sealed class GameSession : IDisposable
     /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
     public static GameSession Start(GameOptions options, StopSignals? signals = null)
     {
+        // Work the first frame needs, started aside: the roadside meshes, and the serializer's reading of
+        // the quest save that the start screen shows.
+        SceneryMeshes.Prepare();
+        _ = Task.Run(DataSaveLoad.Prepare<SaveableQuestList.SavedQuestsData>);
         // A replay plays in a folder of its own, holding the files its launch began with.
         var playbackFolder = options.Replay is { } played ? Directory.CreateTempSubdirectory("lanerunner-replay-").FullName : null;
         if (playbackFolder is not null)
@@ -105,6 +130,7 @@ internal sealed class GameSession : IDisposable
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
+        var engagement = EngagementServices.Start(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create();
@@ -119,6 +145,7 @@ internal sealed class GameSession : IDisposable
             loop.Recorder = recorder;
         }
 
+        engagement.Attach(loop);
         data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         WavRecorder? audioRecording;
@@ -134,7 +161,7 @@ internal sealed class GameSession : IDisposable
         }
 
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals) { audioRecording = audioRecording };
+        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement) { audioRecording = audioRecording };
     }
 
     /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>
@@ -182,6 +209,7 @@ internal sealed class GameSession : IDisposable
         var frame = Loop.Clock.FrameCount + 1;
         BeforeFrame(frame);
         Loop.Step(ReplayedDuration(frame) ?? deltaTime);
+        FramePresented();
     }
 
     // The replay's screen for the frame, then the pointer events its input step took in.
@@ -254,6 +282,7 @@ internal sealed class GameSession : IDisposable
 
         Loop.Shutdown();
         FinishRecording();
+        Engagement.Dispose();
         DebugLog.Info(signals?.Requested == true ? "LaneRunner stopped by a signal; quests and preferences saved" : "LaneRunner stopped; quests and preferences saved");
         DebugLog.CloseFile();
         folderLock.Dispose();

@@ -32,6 +32,12 @@ internal static class Program
             return ChangeDesktopEntry(options.InstallDesktopEntry);
         }
 
+        EngagementServices.SetClock(options);
+        if (options.DeliverNotifications)
+        {
+            return EngagementServices.DeliverDue(options);
+        }
+
         using var signals = StopSignals.Handle();
         try
         {

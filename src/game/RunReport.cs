@@ -60,6 +60,8 @@ internal static class RunReport
         new EconomySection(),
         new DailySection(),
         new ReplaySection(),
+        new EngagementSection(),
+        new LaunchSection(),
         new SoundSection(),
     ];
 

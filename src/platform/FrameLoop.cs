@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Input;
 using Platform.Storage;
 using Platform.Tweening;
+using Platform.Web;
 
 namespace Platform;
 
@@ -57,6 +58,9 @@ public sealed class FrameLoop
 
     /// <summary>The sound output: mixes every playing source at frame step 9; it outlives every scene.</summary>
     public AudioOutput Audio { get; } = new();
+
+    /// <summary>Opens web addresses; it records and opens nothing until the host gives it a real launcher.</summary>
+    public UrlOpener Urls { get; } = new();
 
     /// <summary>When set, told about every frame and its input (replays are made this way).</summary>
     public IFrameRecorder? Recorder { get; set; }

@@ -75,7 +75,7 @@ public sealed class DailyRoadTests : IDisposable
 
         var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", original["replay"]!.GetValue<string>());
 
-        Assert.Equal(original.ToJsonString(), played.ToJsonString());
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
     }
 
     private static uint NtpSeconds(DateTime utc) => (uint)(utc - new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalSeconds;

@@ -17,6 +17,10 @@ internal static class GameProcess
             start.ArgumentList.Add(a);
         }
 
+        // A child game opens no browser, sets no service-manager timer and starts behind accepted terms
+        // (the terms screen has tests of its own).
+        start.Environment["LANERUNNER_SANDBOX"] = "1";
+        start.Environment["LANERUNNER_TERMS_ACCEPTED"] = "1";
         // A window test makes no noise on the developer's speakers; a test that wants the device says so.
         start.Environment["LANERUNNER_SILENT"] = "1";
         tweak?.Invoke(start);
@@ -32,11 +36,32 @@ internal static class GameProcess
         return (process.ExitCode, errors.Result);
     }
 
-    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>.</summary>
+    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>, without
+    /// its launch time.</summary>
     public static JsonObject Report(string report, params string[] args)
     {
         var (exit, errors) = Run([.. args, "--headless", "--report", report]);
         Assert.True(exit == 0, errors);
-        return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        // How long the launch took to its first frame measures the process, not the game: reports of two
+        // launches are compared without it.
+        Assert.True(json.Remove("launchMs"), "the report has no launchMs");
+        return json;
+    }
+
+    /// <summary>The report as text without the one field that follows the device clock at the launch, the
+    /// reminder's fire time (a replay brings its network time but not the device clock).</summary>
+    public static string Replayable(JsonObject report)
+    {
+        var copy = report.DeepClone().AsObject();
+        if (copy["notifications"] is JsonArray notifications)
+        {
+            foreach (var n in notifications)
+            {
+                n!.AsObject().Remove("fireTime");
+            }
+        }
+
+        return copy.ToJsonString();
     }
 }

@@ -32,6 +32,7 @@ internal static class GameScene
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var screens = BuildScreens(canvas, data);
+        EngagementScreens.Build(scene, screens.Start, screens.GameOver);
         scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
         var managers = scene.CreateObject("GameManager");
