@@ -85,6 +85,10 @@ public class GameSoundsTests
             controls.Add(claim.SceneObject);
         }
 
+        var carousels = new List<AutoScrollAdButtons>();
+        fixture.Loop.ActiveScene.FindComponents(carousels, includeInactive: true);
+        controls.AddRange(carousels.Select(c => c.adButtonTemplate!.SceneObject));
+
         Assert.Contains(controls, c => c.Name == "Claim");
         Assert.Contains(controls, c => c.Name == "Slider");
         Assert.All(controls, c =>

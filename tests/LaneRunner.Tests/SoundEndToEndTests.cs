@@ -48,7 +48,7 @@ public sealed class SoundEndToEndTests : IDisposable
         var data = Path.Combine(folder, name);
         var wav = Path.Combine(data, "mix.wav");
         var report = Path.Combine(data, "report.json");
-        string[] args = ["--headless", "--time-server", "127.0.0.1:9", "--data-dir", data, "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record-audio", wav, "--report", report];
+        string[] args = ["--headless", "--terms-accepted", "--time-server", "127.0.0.1:9", "--data-dir", data, "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record-audio", wav, "--report", report];
         Assert.Equal(0, Program.Main(input.Length > 0 ? [.. args, "--input", input] : args));
 
         var samples = Samples(wav);
@@ -119,7 +119,7 @@ public sealed class SoundEndToEndTests : IDisposable
 
     private GameSession Launch(string name, string? recording = null)
     {
-        string[] args = ["--headless", "--data-dir", Path.Combine(folder, name), "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}"];
+        string[] args = ["--headless", "--terms-accepted", "--data-dir", Path.Combine(folder, name), "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}"];
         return GameSession.Start(GameOptions.Parse(recording is null ? args : [.. args, "--record-audio", recording], _ => null));
     }
 

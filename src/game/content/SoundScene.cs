@@ -20,9 +20,9 @@ internal static class SoundScene
     public const string MusicCaption = "Music";
     public const string EffectsCaption = "Effects";
 
-    /// <summary>Adds the sound objects to <paramref name="scene"/> and sounds to every control under
-    /// <paramref name="canvas"/> (quest rows included); call it once the UI is built.</summary>
-    public static void Build(Scene scene, GameData data, SceneObject canvas)
+    /// <summary>Adds the sound objects to <paramref name="scene"/> and sounds to every control on its
+    /// canvases (quest rows included); call it once the UI is built.</summary>
+    public static void Build(Scene scene, GameData data)
     {
         var sounds = data.Sounds;
         var audio = scene.CreateObject("Audio");
@@ -46,18 +46,29 @@ internal static class SoundScene
             (g.claim, g.coin, g.coins, g.runEvents) = (sounds.Claim, sounds.Coin, data.Coins, data.Events);
             (g.effectsSource, g.engineSource, g.musicMemory) = (effects, engine, sounds.Memory);
         });
-        AddControlSounds(canvas, sounds);
+        var canvases = new List<Canvas>();
+        scene.FindComponents(canvases, includeInactive: true);
+        foreach (var canvas in canvases)
+        {
+            AddControlSounds(canvas.SceneObject, sounds);
+        }
     }
 
-    /// <summary>Gives every button and slider under <paramref name="root"/> (and in the row templates of
-    /// quest panels there) the press and hover sounds, unless it has sounds already.</summary>
+    /// <summary>Gives every button and slider under <paramref name="root"/> (and in the templates of quest
+    /// rows and advert buttons there) the press and hover sounds, unless it has sounds already.</summary>
     public static void AddControlSounds(SceneObject root, SoundContent sounds)
     {
         foreach (var node in Tree(root))
         {
+            // Controls made at run time from templates: quest rows and the carousel's advert buttons.
             if (node.GetComponent<QuestListDisplay>() is { questDisplayTemplate: { } template })
             {
                 AddControlSounds(template, sounds);
+            }
+
+            if (node.GetComponent<AutoScrollAdButtons>() is { adButtonTemplate: { } advert })
+            {
+                AddControlSounds(advert.SceneObject, sounds);
             }
 
             if ((node.GetComponent<Button>() is not null || node.GetComponent<Slider>() is { Interactable: true })
