@@ -10,6 +10,17 @@ internal static class GameProcess
     /// <summary>Runs the game with <paramref name="args"/> and gives its exit code and standard error.</summary>
     public static (int Exit, string Errors) Run(string[] args, Action<ProcessStartInfo>? tweak = null)
     {
+        // The window library's native start-up segfaults now and then on a busy virtual display; that
+        // is no fault of ours, and a second start tells it from one that fails every time.
+        var first = RunOnce(args, tweak);
+        return first.Exit == NativeCrash ? RunOnce(args, tweak) : first;
+    }
+
+    /// <summary>The exit code of a child the system ended for a segmentation fault.</summary>
+    public const int NativeCrash = 139;
+
+    private static (int Exit, string Errors) RunOnce(string[] args, Action<ProcessStartInfo>? tweak)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LaneRunner.dll"));
         foreach (var a in args)

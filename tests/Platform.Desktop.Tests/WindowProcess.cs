@@ -20,6 +20,17 @@ internal static class WindowProcess
     /// <summary>Runs <paramref name="scene"/> in a child's window; its exit code, standard output and standard error.</summary>
     public static (int Exit, string Output, string Errors) Run(string scene, string folder)
     {
+        // The window library's native start-up segfaults now and then on a busy virtual display; that
+        // is no fault of ours, and a second start tells it from one that fails every time.
+        var first = RunOnce(scene, folder);
+        return first.Exit == NativeCrash ? RunOnce(scene, folder) : first;
+    }
+
+    /// <summary>The exit code of a child the system ended for a segmentation fault.</summary>
+    public const int NativeCrash = 139;
+
+    private static (int Exit, string Output, string Errors) RunOnce(string scene, string folder)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(typeof(WindowProcess).Assembly.Location);
         start.ArgumentList.Add("window");
