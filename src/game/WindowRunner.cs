@@ -52,6 +52,7 @@ internal static class WindowRunner
             FrameDuration = options.Replay is null ? null : session.ReplayedDuration,
             HostInput = options.Replay is null,
             ScreenshotPath = options.Screenshot,
+            SoundDevice = !options.Silent,
         });
         if (free && !session.Loop.Screen.Fullscreen)
         {

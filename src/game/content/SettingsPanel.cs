@@ -21,7 +21,7 @@ internal static class SettingsPanel
     public const string ExtraRowsName = "VolumeArea";
 
     /// <summary>How many rows the area has room for.</summary>
-    public const int ExtraRowsCapacity = 3;
+    public const int ExtraRowsCapacity = 4;
 
     /// <summary>A row's height in reference units.</summary>
     public const float RowHeight = 100f;
@@ -111,8 +111,7 @@ internal static class SettingsPanel
     /// <c>SoundSettings.VolumeSlider(AddRow(area, "MusicRow", "Music").Control, data);</c></summary>
     private static void BuildExtraRows(SceneObject area, GameData data)
     {
-        // Music and Effects volumes go here.
-        _ = data;
+        SoundScene.VolumeRows(area, data.Sounds);
         PaletteSwitch(AddRow(area, "PaletteRow", "Colour-blind colours"));
     }
 
