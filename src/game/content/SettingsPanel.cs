@@ -37,7 +37,8 @@ internal static class SettingsPanel
     /// <paramref name="settings"/>; the launch's <paramref name="data"/> is handed to the extra rows.</summary>
     public static UIDisplay Build(SceneObject canvas, GameSettings settings, GameData data)
     {
-        var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1060f));
+        // Tall enough for every row, the four extra ones included, above the BACK button.
+        var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1200f));
         Ui.Label(card, "SettingsTitle", "SETTINGS", 0f, 90f, 84f, Palette.Title, width: 900f);
 
         var rows = card.CreateChild("Rows");
@@ -112,7 +113,7 @@ internal static class SettingsPanel
     private static void BuildExtraRows(SceneObject area, GameData data)
     {
         SoundScene.VolumeRows(area, data.Sounds);
-        PaletteSwitch(AddRow(area, "PaletteRow", "Colour-blind colours"));
+        PaletteSwitch(AddRow(area, "PaletteRow", "Colour-blind"));
     }
 
     // The palette switch keeps its own setting, which the scene reads when it loads.
