@@ -66,6 +66,7 @@ public sealed class FrameLoop
     public void LoadScene(string name)
     {
         var build = Scenes.BuilderFor(name);
+        LoadedScenes.Enter(this);
         requestedScene = null;
         if (activeScene is { } old)
         {
@@ -94,6 +95,7 @@ public sealed class FrameLoop
     public void Step(float unscaledDeltaTime)
     {
         var scene = ActiveScene;
+        LoadedScenes.Enter(this);
         Clock.BeginFrame(unscaledDeltaTime);
 
         Touch.Process(scene.UI);
