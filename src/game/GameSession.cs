@@ -57,6 +57,7 @@ internal sealed class GameSession : IDisposable
         var preferences = PreferenceStore.Open(folders.Preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
+        LogCategories.Ship();
         var data = GameData.Create();
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));

@@ -1,5 +1,5 @@
+using Korvel;
 using MobileGameSystems.Purchasing;
-using Platform;
 using Platform.Storage;
 
 /// <summary>
@@ -22,7 +22,7 @@ internal static class PurchaseStore
             }
             catch (FormatException e)
             {
-                DebugLog.Warning($"preference '{key}' holds '{saved}', which is no saved {item.Name}; keeping {item.GetSaveData()} ({e.Message})");
+                AdvancedLog.LogWarning($"preference '{key}' holds '{saved}', which is no saved {item.Name}; keeping {item.GetSaveData()} ({e.Message})", LogCategories.Store);
             }
         }
 

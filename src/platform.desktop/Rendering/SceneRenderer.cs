@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly Frustum frustum = new();
     private readonly List<Translucent> translucent = [];
+    private readonly ParticlePass particles = new();
+    private int modelDraws;
 
     private SceneRenderer(ModelShader shader) => this.shader = shader;
 
@@ -47,12 +49,17 @@ internal sealed class SceneRenderer : IDisposable
 
         var lighting = FrameLighting.For(camera, rendering!.Sun, width, height);
         DrawSky(camera, ViewMath.HorizonY(lighting.ViewProjection, camera.Placement.Forward, height), width, height);
+        modelDraws = 0;
         DrawModels(rendering.Models, lighting, frame);
+        var (particleDraws, particleCount) = particles.Draw(rendering.Particles, lighting, camera);
+        rendering.Stats.DrawCalls = modelDraws + particleDraws;
+        rendering.Stats.Particles = particleCount;
         meshes.Sweep(frame);
     }
 
     public void Dispose()
     {
+        particles.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }
@@ -161,6 +168,7 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetModel(localToWorld, worldToLocal, model.Tint);
         Rlgl.EnableVertexArray(uploaded.Array);
         Rlgl.DrawVertexArray(0, uploaded.VertexCount);
+        modelDraws++;
     }
 
     private readonly record struct Translucent(Model Model, float DistanceSquared);

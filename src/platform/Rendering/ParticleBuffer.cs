@@ -10,6 +10,7 @@ namespace Platform.Rendering;
 internal sealed class ParticleBuffer
 {
     private Particle[] particles = [];
+    private RandomSource random = new(1);
 
     /// <summary>The slots, dead ones included.</summary>
     public ReadOnlySpan<Particle> Particles => particles;
@@ -20,11 +21,23 @@ internal sealed class ParticleBuffer
     /// <summary>How many particles are alive.</summary>
     public int AliveCount { get; private set; }
 
-    /// <summary>Makes room for <paramref name="capacity"/> particles, all dead.</summary>
-    public void Allocate(int capacity)
+    /// <summary>The effect's own random source: drawing puffs never shifts the game's random draws, and
+    /// the same seed and input still give the same puffs.</summary>
+    public RandomSource Random => random;
+
+    /// <summary>Makes room for <paramref name="capacity"/> particles, all dead, with a random source seeded
+    /// from the game's seed, the effect's object and the frame it is made in.</summary>
+    public void Allocate(int capacity, Component owner)
     {
         particles = new Particle[Math.Max(0, capacity)];
         AliveCount = 0;
+        var seed = owner.Random.Seed ^ ((ulong)owner.Clock.FrameCount * 0x9E3779B97F4A7C15UL);
+        foreach (var c in owner.SceneObject.Name)
+        {
+            seed = (seed ^ c) * 0x100000001B3UL;
+        }
+
+        random = new RandomSource(seed);
     }
 
     /// <summary>Brings a dead slot to life; false when every slot is alive.</summary>

@@ -85,7 +85,7 @@ public sealed class ParticleEffect : Component
     public void Resume() => paused = false;
 
     /// <inheritdoc />
-    protected internal override void OnCreated() => buffer.Allocate(Math.Max(MaxParticles, Burst));
+    protected internal override void OnCreated() => buffer.Allocate(Math.Max(MaxParticles, Burst), this);
 
     /// <inheritdoc />
     protected internal override void OnEnabled()
@@ -142,7 +142,7 @@ public sealed class ParticleEffect : Component
 
     private void Emit()
     {
-        var velocity = new Vector3(Random.Range(-Spread, Spread), RiseSpeed * Random.Range(0.8f, 1.2f), Random.Range(-Spread, Spread));
-        buffer.Spawn(Placement.Position, velocity, Lifetime * Random.Range(0.7f, 1.1f), StartSize, StartAlpha, Random.Range(0f, 6.2831855f));
+        var velocity = new Vector3(buffer.Random.Range(-Spread, Spread), RiseSpeed * buffer.Random.Range(0.8f, 1.2f), buffer.Random.Range(-Spread, Spread));
+        buffer.Spawn(Placement.Position, velocity, Lifetime * buffer.Random.Range(0.7f, 1.1f), StartSize, StartAlpha, buffer.Random.Range(0f, 6.2831855f));
     }
 }

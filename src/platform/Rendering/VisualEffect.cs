@@ -32,7 +32,7 @@ public sealed class VisualEffect : Component
     public int AliveParticleCount => buffer.AliveCount;
 
     /// <inheritdoc />
-    protected internal override void OnCreated() => buffer.Allocate(Count);
+    protected internal override void OnCreated() => buffer.Allocate(Count, this);
 
     /// <inheritdoc />
     protected internal override void OnEnabled()
@@ -41,8 +41,8 @@ public sealed class VisualEffect : Component
         Scene.Rendering.Add(buffer);
         for (var i = 0; i < Count; i++)
         {
-            var direction = new Vector3(Random.Range(-1f, 1f), Random.Range(0.5f, 1.5f), Random.Range(-1f, 1f));
-            buffer.Spawn(Placement.Position, Vector3.Normalize(direction) * Speed, Lifetime * Random.Range(0.8f, 1.2f), Size, 1f, Random.Range(0f, 6.2831855f));
+            var direction = new Vector3(buffer.Random.Range(-1f, 1f), buffer.Random.Range(0.5f, 1.5f), buffer.Random.Range(-1f, 1f));
+            buffer.Spawn(Placement.Position, Vector3.Normalize(direction) * Speed, Lifetime * buffer.Random.Range(0.8f, 1.2f), Size, 1f, buffer.Random.Range(0f, 6.2831855f));
         }
     }
 
