@@ -54,7 +54,7 @@ internal sealed class EffectContent
             p.EndSize = 2.6f;
             p.RiseSpeed = 1.6f;
             p.Spread = 0.5f;
-            p.StartAlpha = 0.55f;
+            p.StartAlpha = 0.8f;
         });
         smoke.AddComponent<ParticleSystemDeleter>();
         return smoke;
