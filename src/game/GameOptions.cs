@@ -1,31 +1,37 @@
 using System.Globalization;
+using System.Text;
 using MobileGameSystems.LiveOps;
 using Platform.Input;
 
 /// <summary>
-/// The command line, the game's testing surface. Every option can also be set by an environment
-/// variable (the option's name in capitals after <c>LANERUNNER_</c>, dashes as underscores); the command
-/// line wins. A bad option or value throws <see cref="UsageException"/> with a message for the user.
+/// The command line, the game's testing surface. Every option is one entry of <see cref="Table"/>; each can
+/// also be set by an environment variable (the option's name in capitals after <c>LANERUNNER_</c>, dashes as
+/// underscores, a switch as 1 or 0); the command line wins. A bad option or value throws
+/// <see cref="UsageException"/> with a message for the user.
 /// </summary>
 internal sealed class GameOptions
 {
-    public const string Usage = """
-        usage: LaneRunner [options]
-          --data-dir DIR        keep preferences, save files and logs in DIR        (LANERUNNER_DATA_DIR)
-          --seed N              seed of the random source, a whole number           (LANERUNNER_SEED)
-          --headless            run without a window                                 (LANERUNNER_HEADLESS=1)
-          --fixed-dt S          frame duration in seconds (headless default 1/60)   (LANERUNNER_FIXED_DT)
-          --frames N            stop after N frames                                  (LANERUNNER_FRAMES)
-          --size WxH            screen size in pixels, default 540x960               (LANERUNNER_SIZE)
-          --input SCRIPT        scripted input, FRAME:ACTION items separated by ';'  (LANERUNNER_INPUT)
-                                ACTION: tap, left, right, down@X,Y, up@X,Y, press@X,Y
-          --screenshot FILE     PNG of the last frame (window only)                  (LANERUNNER_SCREENSHOT)
-          --report FILE         JSON report of the final state                       (LANERUNNER_REPORT)
-          --time-server H[:P]   SNTP server for network time, default pool.ntp.org:123 (LANERUNNER_TIME_SERVER)
-          --autopilot           let a simple driver play (taps, looks ahead, swipes) (LANERUNNER_AUTOPILOT=1)
-          --development         development build: extra checks and logs             (LANERUNNER_DEVELOPMENT=1)
-          --help                this text
-        """;
+    /// <summary>Every option the game takes, in the order the usage text lists them.</summary>
+    public static readonly IReadOnlyList<GameOption> Table =
+    [
+        new("--data-dir", "DIR", "keep preferences, save files and logs in DIR", (o, v) => o.DataDir = v),
+        new("--seed", "N", "seed of the random source, a whole number", (o, v) => o.Seed = ParseSeed(v)),
+        GameOption.Switch("--headless", "run without a window", (o, on) => o.Headless = on),
+        new("--fixed-dt", "S", "frame duration in seconds (headless default 1/60)", (o, v) => o.FixedDeltaTime = ParseFrameDuration(v)),
+        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = ParseFrames(v)),
+        new("--size", "WxH", "screen size in pixels, default 540x960", (o, v) => (o.Width, o.Height) = ParseSize(v)),
+        new("--input", "SCRIPT", "scripted input, FRAME:ACTION items separated by ';'", (o, v) => o.Input = InputScript.Parse(v)),
+        new("--screenshot", "FILE", "PNG of the last frame (window only)", (o, v) => o.Screenshot = v),
+        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = v),
+        new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
+        GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
+        GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
+        GameOption.Switch("--install-desktop-entry", "add the game to the desktop's application menu, then exit", (o, on) => o.InstallDesktopEntry = on),
+        GameOption.Switch("--uninstall-desktop-entry", "remove what --install-desktop-entry wrote, then exit", (o, on) => o.UninstallDesktopEntry = on),
+    ];
+
+    /// <summary>The usage text, made from <see cref="Table"/>.</summary>
+    public static readonly string Usage = MakeUsage();
 
     public string? DataDir { get; private set; }
 
@@ -53,160 +59,150 @@ internal sealed class GameOptions
 
     public TimeServerAddress TimeServer { get; private set; } = TimeServerAddress.Default;
 
+    public bool InstallDesktopEntry { get; private set; }
+
+    public bool UninstallDesktopEntry { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Reads the options from <paramref name="args"/>, then fills the rest from the environment.</summary>
     public static GameOptions Parse(string[] args, Func<string, string?> environment)
     {
-        var given = new Dictionary<string, string?>(StringComparer.Ordinal);
+        var options = new GameOptions();
+        var given = new HashSet<GameOption>();
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
-            var name = arg;
-            string? inline = null;
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            if (arg is "-h" or "--help")
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            if (!Known.TryGetValue(name, out var takesValue))
-            {
-                throw new UsageException($"unknown option '{arg}'");
-            }
-
-            if (!takesValue)
-            {
-                given[name] = inline ?? "1";
+                options.Help = true;
                 continue;
             }
 
-            if (inline is null)
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = arg.StartsWith("--", StringComparison.Ordinal) && eq > 0 ? arg[..eq] : arg;
+            var option = Find(name) ?? throw new UsageException($"unknown option '{arg}'");
+            string value;
+            if (option.IsSwitch)
             {
-                if (i + 1 >= args.Length)
-                {
-                    throw new UsageException($"option {name} needs a value");
-                }
-
-                inline = args[++i];
+                value = eq > 0 ? throw new UsageException($"{name} is a switch and takes no value") : "1";
+            }
+            else if (eq > 0)
+            {
+                value = arg[(eq + 1)..];
+            }
+            else
+            {
+                value = i + 1 < args.Length ? args[++i] : throw new UsageException($"option {name} needs a value");
             }
 
-            given[name] = inline;
+            Apply(options, option, value, name);
+            given.Add(option);
         }
 
-        foreach (var name in Known.Keys)
+        foreach (var option in Table)
         {
-            if (!given.ContainsKey(name) && name != "--help")
+            if (!given.Contains(option) && environment(option.Variable) is { Length: > 0 } value)
             {
-                var variable = "LANERUNNER_" + name[2..].Replace('-', '_').ToUpperInvariant();
-                var value = environment(variable);
-                if (!string.IsNullOrEmpty(value))
+                if (option.IsSwitch && value is not ("1" or "0"))
                 {
-                    given[name] = value;
+                    throw new UsageException($"{option.Variable}: '{value}' is not a switch value (1 or 0)");
                 }
+
+                Apply(options, option, value, option.Variable);
             }
         }
 
-        var options = new GameOptions();
-        foreach (var (name, value) in given)
-        {
-            options.Apply(name, value ?? string.Empty);
-        }
-
+        options.Check();
         return options;
     }
 
-    private static readonly Dictionary<string, bool> Known = new(StringComparer.Ordinal)
+    private static GameOption? Find(string name)
     {
-        ["--data-dir"] = true,
-        ["--seed"] = true,
-        ["--headless"] = false,
-        ["--fixed-dt"] = true,
-        ["--frames"] = true,
-        ["--size"] = true,
-        ["--input"] = true,
-        ["--screenshot"] = true,
-        ["--report"] = true,
-        ["--development"] = false,
-        ["--autopilot"] = false,
-        ["--time-server"] = true,
-        ["--help"] = false,
-    };
-
-    private void Apply(string name, string value)
-    {
-        switch (name)
+        foreach (var option in Table)
         {
-            case "--data-dir":
-                DataDir = NonEmpty(name, value);
-                break;
-            case "--seed":
-                Seed = ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
-                    ? seed
-                    : throw new UsageException($"{name}: '{value}' is not a whole number of 0 or more");
-                break;
-            case "--headless":
-                Headless = Flag(name, value);
-                break;
-            case "--fixed-dt":
-                FixedDeltaTime = float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0f && dt <= 1f
-                    ? dt
-                    : throw new UsageException($"{name}: '{value}' is not a frame duration in seconds above 0 and at most 1");
-                break;
-            case "--frames":
-                Frames = long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
-                    ? frames
-                    : throw new UsageException($"{name}: '{value}' is not a whole number above 0");
-                break;
-            case "--size":
-                (Width, Height) = ParseSize(name, value);
-                break;
-            case "--input":
-                try
-                {
-                    Input = InputScript.Parse(value);
-                }
-                catch (FormatException e)
-                {
-                    throw new UsageException($"{name}: {e.Message}");
-                }
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
 
-                break;
-            case "--screenshot":
-                Screenshot = NonEmpty(name, value);
-                break;
-            case "--report":
-                Report = NonEmpty(name, value);
-                break;
-            case "--time-server":
-                TimeServer = TimeServerAddress.TryParse(value, out var server, out var problem)
-                    ? server
-                    : throw new UsageException($"{name}: {problem}");
-                break;
-            case "--autopilot":
-                Autopilot = Flag(name, value);
-                break;
-            case "--development":
-                Development = Flag(name, value);
-                break;
-            case "--help":
-                Help = true;
-                break;
+        return null;
+    }
+
+    private static void Apply(GameOptions options, GameOption option, string value, string source)
+    {
+        if (!option.IsSwitch && string.IsNullOrWhiteSpace(value))
+        {
+            throw new UsageException($"{source} needs a value");
+        }
+
+        try
+        {
+            option.Apply(options, value);
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException($"{source}: {e.Message}");
         }
     }
 
-    private static string NonEmpty(string name, string value) =>
-        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{name} needs a value") : value;
-
-    private static bool Flag(string name, string value) => value.ToLowerInvariant() switch
+    // Combinations that no single option can judge.
+    private void Check()
     {
-        "1" or "true" or "yes" or "on" => true,
-        "0" or "false" or "no" or "off" => false,
-        _ => throw new UsageException($"{name}: '{value}' is not a switch value (1 or 0)"),
-    };
+        if (Headless && Screenshot is not null)
+        {
+            throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        }
 
-    private static (int, int) ParseSize(string name, string value)
+        if (InstallDesktopEntry && UninstallDesktopEntry)
+        {
+            throw new UsageException("--install-desktop-entry and --uninstall-desktop-entry exclude each other");
+        }
+    }
+
+    private static string MakeUsage()
+    {
+        var left = new List<string>();
+        foreach (var option in Table)
+        {
+            left.Add(option.IsSwitch ? option.Name : $"{option.Name} {option.Value}");
+        }
+
+        var width = left.Max(l => l.Length) + 2;
+        var help = Table.Max(o => o.Help.Length) + 2;
+        var text = new StringBuilder("usage: LaneRunner [options]\n");
+        for (var i = 0; i < Table.Count; i++)
+        {
+            var option = Table[i];
+            var variable = option.IsSwitch ? option.Variable + "=1" : option.Variable;
+            text.Append("  ").Append(left[i].PadRight(width)).Append(option.Help.PadRight(help)).Append('(').Append(variable).Append(")\n");
+        }
+
+        text.Append("  ").Append("-h, --help".PadRight(width)).Append("this text\n");
+        text.Append("\nSCRIPT actions: tap, left, right, down@X,Y, up@X,Y, press@X,Y (see the README)");
+        return text.ToString();
+    }
+
+    private static ulong ParseSeed(string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new FormatException($"'{value}' is not a whole number of 0 or more");
+
+    private static float ParseFrameDuration(string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0f && dt <= 1f
+            ? dt
+            : throw new FormatException($"'{value}' is not a frame duration in seconds above 0 and at most 1");
+
+    private static long ParseFrames(string value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? frames
+            : throw new FormatException($"'{value}' is not a whole number above 0");
+
+    private static TimeServerAddress ParseTimeServer(string value) =>
+        TimeServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);
+
+    private static (int, int) ParseSize(string value)
     {
         var parts = value.ToLowerInvariant().Split('x');
         if (parts.Length == 2
@@ -217,6 +213,6 @@ internal sealed class GameOptions
             return (w, h);
         }
 
-        throw new UsageException($"{name}: '{value}' is not a size WxH with sides from 64 to 16384 pixels");
+        throw new FormatException($"'{value}' is not a size WxH with sides from 64 to 16384 pixels");
     }
 }

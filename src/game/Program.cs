@@ -1,3 +1,5 @@
+using Platform.Storage;
+
 
 /// <summary>The entry point: reads the options and runs the game in a window or headless.</summary>
 internal static class Program
@@ -25,6 +27,11 @@ internal static class Program
             return 0;
         }
 
+        if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
+        {
+            return ChangeDesktopEntry(options.InstallDesktopEntry);
+        }
+
         try
         {
             return options.Headless ? RunHeadless(options) : WindowRunner.Run(options);
@@ -33,6 +40,38 @@ internal static class Program
         {
             Console.Error.WriteLine($"LaneRunner: {e.Message}");
             return UsageExit;
+        }
+    }
+
+    // Installs or removes the application-menu entry of this executable; only XDG desktops have one.
+    private static int ChangeDesktopEntry(bool install)
+    {
+        if (DataFolders.CurrentDesktop != DesktopKind.Xdg)
+        {
+            Console.Error.WriteLine("LaneRunner: desktop entries are for freedesktop (Linux) desktops");
+            return UsageExit;
+        }
+
+        var entry = DesktopEntry.ForEnvironment(Environment.GetEnvironmentVariable);
+        try
+        {
+            if (install)
+            {
+                entry.Install(DesktopEntry.CurrentCommand());
+                Console.WriteLine($"LaneRunner: installed {string.Join(", ", entry.Files)}");
+            }
+            else
+            {
+                var removed = entry.Uninstall();
+                Console.WriteLine(removed.Count == 0 ? "LaneRunner: no desktop entry was installed" : $"LaneRunner: removed {string.Join(", ", removed)}");
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"LaneRunner: desktop entry not {(install ? "installed" : "removed")}: {e.Message}");
+            return 1;
         }
     }
 

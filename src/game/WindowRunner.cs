@@ -7,7 +7,7 @@ internal static class WindowRunner
     /// prints one line and returns the usage exit code.</summary>
     public static int Run(GameOptions options)
     {
-        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner"), out var error);
+        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", GameIcon.Pixels(64)), out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"LaneRunner: cannot open a window: {error}");

@@ -77,6 +77,7 @@ public sealed class DesktopWindow : IDisposable
 
         // Escape belongs to the game (a back button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(options);
         var sceneRenderer = SceneRenderer.TryCreate(out error);
         if (sceneRenderer is null)
         {
@@ -87,6 +88,27 @@ public sealed class DesktopWindow : IDisposable
         var font = UIFont.Load(Path.Combine(AppContext.BaseDirectory, UIFont.RelativePath));
         windowOpen = true;
         return new DesktopWindow(sceneRenderer, new UIRenderer(font));
+    }
+
+    // The window system copies the pixels, so they need to stay put only for the call.
+    private static unsafe void SetIcon(DesktopOptions options)
+    {
+        if (options.Icon is not { } icon)
+        {
+            return;
+        }
+
+        fixed (byte* pixels = icon)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = options.IconSize,
+                Height = options.IconSize,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>

@@ -21,6 +21,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fixed-dt", "0")]
     [InlineData("--input", "5:fly")]
     [InlineData("--headless=maybe")]
+    [InlineData("--headless=1")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--report=")]
     public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)
     {
         var error = new StringWriter();
@@ -58,6 +61,28 @@ public sealed class CommandLineTests : IDisposable
         }
 
         Assert.StartsWith("LaneRunner: cannot keep data in ", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("LANERUNNER_SEED", "minus one")]
+    [InlineData("LANERUNNER_HEADLESS", "yes")]
+    [InlineData("LANERUNNER_SIZE", "big")]
+    public void A_bad_environment_value_names_its_variable(string variable, string value)
+    {
+        var e = Assert.Throws<UsageException>(() => GameOptions.Parse([], k => k == variable ? value : null));
+
+        Assert.StartsWith(variable + ": ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_usage_text_lines_up_its_columns_and_answers_to_h()
+    {
+        Assert.True(GameOptions.Parse(["-h"], _ => null).Help);
+        var lines = GameOptions.Usage.Split('\n').Where(l => l.Contains("(LANERUNNER_", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(GameOptions.Table.Count, lines.Count);
+        Assert.Single(lines.Select(l => l.IndexOf("(LANERUNNER_", StringComparison.Ordinal)).Distinct());
+        Assert.Single(GameOptions.Table.Select(o => lines.Single(l => l.Contains(o.Variable + ")", StringComparison.Ordinal) || l.Contains(o.Variable + "=1)", StringComparison.Ordinal)).IndexOf(o.Help, StringComparison.Ordinal)).Distinct());
     }
 
     [Fact]

@@ -16,6 +16,20 @@ public class DataFoldersTests
         Assert.Equal(new DataFolders(prefs, save, logs), folders);
     }
 
+    [Theory]
+    [InlineData(DesktopKind.Windows, "/u/AppData/Roaming/LaneRunner", "/u/AppData/Roaming/LaneRunner", "/u/AppData/Local/LaneRunner/Logs")]
+    [InlineData(DesktopKind.MacOS, "/u/Library/Application Support/LaneRunner", "/u/Library/Application Support/LaneRunner", "/u/Library/Logs/LaneRunner")]
+    [InlineData(DesktopKind.Xdg, "/u/.config/LaneRunner", "/u/.local/share/LaneRunner", "/u/.local/state/LaneRunner")]
+    public void Each_desktop_keeps_the_files_in_its_own_per_user_folders(DesktopKind kind, string prefs, string save, string logs)
+    {
+        // The Windows variables are taken as given when set; their defaults sit under the profile.
+        var env = new Dictionary<string, string?> { ["HOME"] = "/u", ["USERPROFILE"] = "/u" };
+        var folders = DataFolders.ForDesktop(kind, k => env.GetValueOrDefault(k));
+
+        Assert.Equal(new DataFolders(prefs, save, logs), folders);
+        Assert.Equal("/r/LaneRunner", DataFolders.ForDesktop(DesktopKind.Windows, k => k == "APPDATA" ? "/r" : env.GetValueOrDefault(k)).Preferences);
+    }
+
     [Fact]
     public void One_data_folder_holds_all_three()
     {

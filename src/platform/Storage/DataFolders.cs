@@ -19,34 +19,51 @@ public sealed record DataFolders(string Preferences, string PersistentData, stri
     }
 
     /// <summary>
-    /// Resolves the folders: <paramref name="dataDir"/> when given, else the XDG variables read through
-    /// <paramref name="environment"/> (a relative value is ignored, as the standard asks), else the
-    /// defaults under the home folder.
+    /// Resolves the folders: <paramref name="dataDir"/> when given, else the running desktop's convention
+    /// (see <see cref="ForDesktop"/>), with the variables read through <paramref name="environment"/>.
     /// </summary>
-    public static DataFolders Resolve(string? dataDir, Func<string, string?> environment)
-    {
-        if (!string.IsNullOrEmpty(dataDir))
-        {
-            return InOne(dataDir);
-        }
+    public static DataFolders Resolve(string? dataDir, Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(dataDir) ? InOne(dataDir) : ForDesktop(CurrentDesktop, environment);
 
-        var home = environment("HOME");
+    /// <summary>The kind of desktop this process runs on.</summary>
+    public static DesktopKind CurrentDesktop =>
+        OperatingSystem.IsWindows() ? DesktopKind.Windows : OperatingSystem.IsMacOS() ? DesktopKind.MacOS : DesktopKind.Xdg;
+
+    /// <summary>
+    /// The folders a desktop of <paramref name="kind"/> expects. XDG (Linux and the like): the XDG base
+    /// variables (a relative value is ignored, as the standard asks), else their defaults under the home
+    /// folder. Windows: preferences and saves in <c>%APPDATA%\LaneRunner</c>, logs in
+    /// <c>%LOCALAPPDATA%\LaneRunner\Logs</c>. macOS: preferences and saves in
+    /// <c>~/Library/Application Support/LaneRunner</c>, logs in <c>~/Library/Logs/LaneRunner</c>.
+    /// </summary>
+    public static DataFolders ForDesktop(DesktopKind kind, Func<string, string?> environment)
+    {
+        var home = environment(kind == DesktopKind.Windows ? "USERPROFILE" : "HOME");
         if (string.IsNullOrEmpty(home))
         {
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
 
-        string Base(string variable, params string[] fallback)
+        string Rooted(string variable, params string[] fallback)
         {
             var value = environment(variable);
-            var root = !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : Path.Combine([home, .. fallback]);
-            return Path.Combine(root, AppName);
+            return !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : Path.Combine([home, .. fallback]);
         }
 
-        return new DataFolders(
-            Base("XDG_CONFIG_HOME", ".config"),
-            Base("XDG_DATA_HOME", ".local", "share"),
-            Base("XDG_STATE_HOME", ".local", "state"));
+        switch (kind)
+        {
+            case DesktopKind.Windows:
+                var roaming = Path.Combine(Rooted("APPDATA", "AppData", "Roaming"), AppName);
+                return new DataFolders(roaming, roaming, Path.Combine(Rooted("LOCALAPPDATA", "AppData", "Local"), AppName, "Logs"));
+            case DesktopKind.MacOS:
+                var support = Path.Combine(home, "Library", "Application Support", AppName);
+                return new DataFolders(support, support, Path.Combine(home, "Library", "Logs", AppName));
+            default:
+                return new DataFolders(
+                    Path.Combine(Rooted("XDG_CONFIG_HOME", ".config"), AppName),
+                    Path.Combine(Rooted("XDG_DATA_HOME", ".local", "share"), AppName),
+                    Path.Combine(Rooted("XDG_STATE_HOME", ".local", "state"), AppName));
+        }
     }
 
     /// <summary>Creates the three folders if they are missing.</summary>

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Platform;
+
+/// <summary>The road's report fields: score and best, the segments in place, and what the obstacles do.</summary>
+internal sealed class RoadSection : IReportSection
+{
+    public void Write(Utf8JsonWriter json, GameSession session)
+    {
+        var score = ScoreManager.Instance;
+        if (score.IsLive())
+        {
+            json.WriteNumber("score", score.currentScore);
+            json.WriteNumber("highscore", score.Highscore);
+        }
+
+        var road = LevelManager.Instance;
+        if (road.IsLive())
+        {
+            json.WriteNumber("segmentsActive", road.LevelsActive.Count);
+            json.WriteNumber("xSpawn", road.xSpawn);
+        }
+
+        int moving = 0, crashed = 0, knocked = 0;
+        foreach (var obstacle in Obstacle.Live)
+        {
+            switch (obstacle)
+            {
+                case ObstacleCar { state: ObstacleCar.CarState.Moving }:
+                    moving++;
+                    break;
+                case ObstacleCar { state: ObstacleCar.CarState.Crashed }:
+                    crashed++;
+                    break;
+                case ObstacleSmall { IsKnocked: true }:
+                    knocked++;
+                    break;
+            }
+        }
+
+        json.WriteStartObject("obstacles");
+        json.WriteNumber("carsMoving", moving);
+        json.WriteNumber("carsCrashed", crashed);
+        json.WriteNumber("smallKnocked", knocked);
+        json.WriteEndObject();
+    }
+}
