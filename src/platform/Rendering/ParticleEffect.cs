@@ -11,7 +11,8 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private readonly ParticleBuffer buffer = new();
+    // Made anew on creation: copies of a template must not share the template's particles.
+    private ParticleBuffer buffer = new();
     private float emitDebt;
     private float playedTime;
     private bool burstDone;
@@ -85,7 +86,11 @@ public sealed class ParticleEffect : Component
     public void Resume() => paused = false;
 
     /// <inheritdoc />
-    protected internal override void OnCreated() => buffer.Allocate(Math.Max(MaxParticles, Burst), this);
+    protected internal override void OnCreated()
+    {
+        buffer = new ParticleBuffer();
+        buffer.Allocate(Math.Max(MaxParticles, Burst), this);
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnabled()

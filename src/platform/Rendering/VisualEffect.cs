@@ -8,7 +8,8 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class VisualEffect : Component
 {
-    private readonly ParticleBuffer buffer = new();
+    // Made anew on creation: copies of a template must not share the template's particles.
+    private ParticleBuffer buffer = new();
 
     /// <summary>Particles sprayed each time the effect starts.</summary>
     public int Count { get; set; } = 12;
@@ -32,7 +33,11 @@ public sealed class VisualEffect : Component
     public int AliveParticleCount => buffer.AliveCount;
 
     /// <inheritdoc />
-    protected internal override void OnCreated() => buffer.Allocate(Count, this);
+    protected internal override void OnCreated()
+    {
+        buffer = new ParticleBuffer();
+        buffer.Allocate(Count, this);
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnabled()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 using Platform.Rendering;
 
@@ -78,5 +79,28 @@ public class ParticleSystemDeleterTests
 
         rig.Seconds(1f);
         Assert.False(effect.IsLive());
+    }
+
+    [Fact]
+    public void Copies_of_one_effect_template_play_and_go_each_on_their_own()
+    {
+        var template = SceneObject.CreateTemplate("dust");
+        template.AddComponent<ParticleEffect>(p => (p.Burst, p.Rate, p.Duration, p.Lifetime, p.MaxParticles) = (4, 0f, 0.05f, 0.5f, 4));
+        template.AddComponent<ParticleSystemDeleter>();
+        var rig = new SceneRig(_ => { });
+
+        var first = rig.Scene.Copy(template, Vector3.Zero, Quaternion.Identity);
+        rig.Seconds(0.3f);
+        var second = rig.Scene.Copy(template, Vector3.One, Quaternion.Identity);
+        rig.Frames(2);
+        Assert.Equal((4, 4), (first.GetComponent<ParticleEffect>()!.ParticleCount, second.GetComponent<ParticleEffect>()!.ParticleCount));
+
+        rig.Seconds(0.45f);
+        Assert.False(first.IsLive());
+        Assert.True(second.IsLive());
+        Assert.True(second.GetComponent<ParticleEffect>()!.ParticleCount > 0);
+        rig.Seconds(0.5f);
+        Assert.False(second.IsLive());
+        Assert.True(template.IsLive());
     }
 }
