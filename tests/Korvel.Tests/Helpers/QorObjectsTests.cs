@@ -60,4 +60,15 @@ public class QorObjectsTests
 
         Assert.Equal(["other"], QorObjects.FindObjectsWithInterface<IScored>().Select(s => s.Label));
     }
+
+    [Fact]
+    public void A_loop_running_on_another_thread_is_not_searched_here()
+    {
+        Rig();
+        var elsewhere = new Thread(() => new SceneRig(scene => scene.CreateObject("other").AddComponent<Scored>(s => s.Label = "other")).Frames(1));
+        elsewhere.Start();
+        elsewhere.Join();
+
+        Assert.Equal(["first", "last a", "last b"], QorObjects.FindObjectsWithInterface<IScored>().Select(s => s.Label));
+    }
 }
