@@ -28,6 +28,7 @@ internal static class RunReport
     [
         new RunSection(),
         new RoadSection(),
+        new EffectsSection(),
         new UISection(),
         new ServicesSection(),
         new EconomySection(),
