@@ -44,6 +44,11 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is null)
         {
             DrawSky(DefaultCamera, height / 2f, width, height);
+            if (rendering is not null)
+            {
+                (rendering.Stats.DrawCalls, rendering.Stats.Particles) = (0, 0);
+            }
+
             return;
         }
 
