@@ -171,4 +171,25 @@ public sealed class AdvancedLogTests : IDisposable
         Assert.Null(AdvancedLogSettings.Instance);
         Assert.Equal(["plain", "named" + Invalid, "indexed" + Invalid], log.Lines.Select(l => l.Message));
     }
+
+    [Fact]
+    public void The_plain_form_never_loads_the_settings()
+    {
+        var loads = 0;
+        ResourceFolder.Add(AdvancedLogSettings.ResourceName, () =>
+        {
+            loads++;
+            return settings;
+        });
+        using var log = DebugLog.Capture();
+
+        AdvancedLog.Log("a");
+        AdvancedLog.LogWarning("b", debugOnly: true);
+        AdvancedLog.LogError("c", platformSettings: PlatformSettings.Mobile);
+
+        Assert.Equal(0, loads);
+        Assert.Equal(3, log.Lines.Count + (Device.IsDevelopmentBuild ? 0 : 1));
+        AdvancedLog.Log("d", "Audio");
+        Assert.Equal(1, loads);
+    }
 }
