@@ -24,6 +24,7 @@ internal sealed class GameOptions
         new("--screenshot", "FILE", "PNG of the last frame (window only)", (o, v) => o.Screenshot = v),
         new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = v),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
+        new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
         GameOption.Switch("--install-desktop-entry", "add the game to the desktop's application menu, then exit", (o, on) => o.InstallDesktopEntry = on),
@@ -64,6 +65,28 @@ internal sealed class GameOptions
     public bool UninstallDesktopEntry { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The replay to play, and the file it came from.</summary>
+    public Replay? Replay { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>Plays <see cref="Replay"/>: its seed and screen, and no more frames than it has.</summary>
+    private void PlayReplay()
+    {
+        if (Replay is not { } replay)
+        {
+            return;
+        }
+
+        Seed = replay.Seed;
+        if (replay.Sizes.Count > 0)
+        {
+            (Width, Height) = (replay.Sizes[0].Width, replay.Sizes[0].Height);
+        }
+
+        Frames = Math.Min(Frames ?? long.MaxValue, replay.FrameCount);
+    }
 
     /// <summary>Reads the options from <paramref name="args"/>, then fills the rest from the environment.</summary>
     public static GameOptions Parse(string[] args, Func<string, string?> environment)
@@ -114,6 +137,7 @@ internal sealed class GameOptions
         }
 
         options.Check();
+        options.PlayReplay();
         return options;
     }
 
@@ -153,6 +177,11 @@ internal sealed class GameOptions
         if (Headless && Screenshot is not null)
         {
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        }
+
+        if (Replay is not null && (Seed is not null || Input is not null || Autopilot || FixedDeltaTime is not null))
+        {
+            throw new UsageException("--replay brings its own seed, input and frame durations: leave out --seed, --input, --autopilot and --fixed-dt");
         }
 
         if (InstallDesktopEntry && UninstallDesktopEntry)

@@ -11,13 +11,19 @@ internal sealed class GameSession : IDisposable
 {
     private readonly GesturePlayer gestures = new();
     private readonly Autopilot? autopilot;
+    private readonly ReplayRecorder? recorder;
+    private readonly string? playbackFolder;
+    private int playbackInput;
+    private int playbackSize;
     private bool disposed;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data)
+    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder)
     {
         Options = options;
         Loop = loop;
         Data = data;
+        this.recorder = recorder;
+        this.playbackFolder = playbackFolder;
         options.Input?.PlanInto(gestures, loop.Screen);
         autopilot = options.Autopilot ? new Autopilot() : null;
     }
@@ -39,7 +45,18 @@ internal sealed class GameSession : IDisposable
     /// that cannot be made throws <see cref="UsageException"/>.</summary>
     public static GameSession Start(GameOptions options)
     {
-        var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        // A replay plays in a folder of its own, holding the files its launch began with.
+        var playbackFolder = options.Replay is { } played ? Directory.CreateTempSubdirectory("lanerunner-replay-").FullName : null;
+        if (playbackFolder is not null)
+        {
+            ReplayFiles.Restore(options.Replay!.Files, playbackFolder);
+            if (options.Replay.Times.Count > 0)
+            {
+                ReceiveDateTime.UseRecordedAnswers(options.Replay.Times);
+            }
+        }
+
+        var folders = DataFolders.Resolve(playbackFolder ?? options.DataDir, Environment.GetEnvironmentVariable);
         try
         {
             folders.Create();
@@ -49,6 +66,7 @@ internal sealed class GameSession : IDisposable
             throw new UsageException($"cannot keep data in {folders.PersistentData}: {e.Message} (see --data-dir)");
         }
 
+        var startFiles = playbackFolder is null ? ReplayFiles.Snapshot(folders) : null;
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
         DebugLog.OpenFile(folders.Logs);
@@ -62,23 +80,63 @@ internal sealed class GameSession : IDisposable
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);
+        var recorder = startFiles is null ? null : new ReplayRecorder(random.Seed, startFiles);
+        if (recorder is not null)
+        {
+            ReceiveDateTime.Answered += recorder.Answer;
+            loop.Recorder = recorder;
+        }
+
+        data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data);
+        return new GameSession(options, loop, data, recorder, playbackFolder);
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
     public void BeforeFrame(long frame)
     {
+        if (Options.Replay is { } replay)
+        {
+            PlayInto(replay, frame);
+            return;
+        }
+
         autopilot?.BeforeFrame(frame, gestures, Loop.Screen);
         gestures.PostDue(frame, Loop.Touch);
     }
 
+    /// <summary>The duration a replay gives <paramref name="frame"/>, or null when no replay plays.</summary>
+    public float? ReplayedDuration(long frame) =>
+        Options.Replay is { } replay && frame >= 1 && frame <= replay.FrameCount ? replay.Durations[(int)(frame - 1)] : null;
+
     /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>
     public void StepHeadless(float deltaTime)
     {
-        BeforeFrame(Loop.Clock.FrameCount + 1);
-        Loop.Step(deltaTime);
+        var frame = Loop.Clock.FrameCount + 1;
+        BeforeFrame(frame);
+        Loop.Step(ReplayedDuration(frame) ?? deltaTime);
+    }
+
+    // The replay's screen for the frame, then the pointer events its input step took in.
+    private void PlayInto(Replay replay, long frame)
+    {
+        while (playbackSize < replay.Sizes.Count && replay.Sizes[playbackSize].Frame <= frame)
+        {
+            var (_, width, height) = replay.Sizes[playbackSize++];
+            Loop.Screen.Resize(width, height);
+        }
+
+        if (playbackSize > 0)
+        {
+            var (_, width, height) = replay.Sizes[playbackSize - 1];
+            Loop.Screen.Resize(width, height);
+        }
+
+        while (playbackInput < replay.Inputs.Count && replay.Inputs[playbackInput].Frame <= frame)
+        {
+            Loop.Touch.Post(replay.Inputs[playbackInput++].Event);
+        }
     }
 
     /// <summary>True when the session has run the frames it was asked for.</summary>
@@ -93,6 +151,17 @@ internal sealed class GameSession : IDisposable
         }
 
         disposed = true;
+        if (ScoreManager.Instance is { } score && score.IsLive())
+        {
+            Data.Archive?.Progress(score.currentScore);
+        }
+
+        Data.Archive?.SaveAtExit();
+        if (recorder is not null)
+        {
+            ReceiveDateTime.Answered -= recorder.Answer;
+        }
+
         if (Options.Report is { } path)
         {
             RunReport.Write(path, this);
@@ -106,5 +175,9 @@ internal sealed class GameSession : IDisposable
 
         Loop.Shutdown();
         DebugLog.CloseFile();
+        if (playbackFolder is not null)
+        {
+            Directory.Delete(playbackFolder, recursive: true);
+        }
     }
 }

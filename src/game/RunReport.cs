@@ -32,6 +32,8 @@ internal static class RunReport
         new UISection(),
         new ServicesSection(),
         new EconomySection(),
+        new DailySection(),
+        new ReplaySection(),
     ];
 
     /// <summary>The report as UTF-8 JSON.</summary>

@@ -20,6 +20,8 @@ internal static class WindowRunner
             BeforeFrame = session.BeforeFrame,
             ShouldStop = () => session.IsFinished,
             FixedDeltaTime = options.FixedDeltaTime,
+            FrameDuration = options.Replay is null ? null : session.ReplayedDuration,
+            HostInput = options.Replay is null,
             ScreenshotPath = options.Screenshot,
         });
         return 0;

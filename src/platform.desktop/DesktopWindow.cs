@@ -118,7 +118,7 @@ public sealed class DesktopWindow : IDisposable
     /// Runs frames until the window is closed or <see cref="FrameHooks.ShouldStop"/> says so. Each frame:
     /// the loop's screen takes the window's drawing size; mouse, touch and keyboard input is posted to
     /// <see cref="FrameLoop.Touch"/>; <see cref="FrameHooks.BeforeFrame"/> runs; the loop steps by the fixed
-    /// or the real frame time (at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
+    /// or the real frame time (in whole milliseconds, at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
     /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one.
     /// The loop is not shut down here: that is the caller's, once it is done with the window.
     /// </summary>
@@ -139,7 +139,9 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("load a scene into the frame loop before running the window");
         }
 
-        var input = new InputPump(loop.Touch);
+        // A replay plays its own input: the host's then goes to a service nothing listens to.
+        var input = new InputPump(hooks.HostInput ? loop.Touch : new Platform.Input.TouchService());
+        var timer = new FrameTimer(MaxFrameTime);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
             FollowWindowSize(loop.Screen);
@@ -150,7 +152,7 @@ public sealed class DesktopWindow : IDisposable
             }
 
             hooks.BeforeFrame?.Invoke(frame);
-            loop.Step(hooks.FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+            loop.Step(hooks.FrameDuration?.Invoke(frame) ?? hooks.FixedDeltaTime ?? timer.Next(Raylib.GetFrameTime()));
 
             Raylib.BeginDrawing();
             Draw(loop);

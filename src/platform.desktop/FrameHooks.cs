@@ -13,8 +13,16 @@ public sealed class FrameHooks
     /// <summary>Asked before every frame; true ends <see cref="DesktopWindow.Run"/> as closing the window does.</summary>
     public Func<bool>? ShouldStop { get; set; }
 
+    /// <summary>When set, gives a frame's duration from its number (a replay's recorded durations); null
+    /// from it falls back to <see cref="FixedDeltaTime"/> or the real frame time.</summary>
+    public Func<long, float?>? FrameDuration { get; set; }
+
     /// <summary>When set, every frame lasts exactly this many seconds instead of the real frame time.</summary>
     public float? FixedDeltaTime { get; set; }
+
+    /// <summary>False while a replay plays: the mouse, keyboard and touch then move nothing in the game
+    /// (the fullscreen key still works).</summary>
+    public bool HostInput { get; set; } = true;
 
     /// <summary>When set, a PNG of the final frame is written to exactly this path (its folder is created).</summary>
     public string? ScreenshotPath { get; set; }

@@ -47,6 +47,9 @@ public sealed class FrameLoop
     /// <summary>The screen the game draws on.</summary>
     public Screen Screen { get; }
 
+    /// <summary>When set, told about every frame and its input (replays are made this way).</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
     /// <summary>Tweens of every scene, advanced at frame step 7.</summary>
     public TweenRunner Tweens { get; } = new();
 
@@ -97,8 +100,9 @@ public sealed class FrameLoop
         var scene = ActiveScene;
         LoadedScenes.Enter(this);
         Clock.BeginFrame(unscaledDeltaTime);
+        Recorder?.Frame(Clock.FrameCount, Clock.UnscaledDeltaTime, Screen.Width, Screen.Height);
 
-        Touch.Process(scene.UI);
+        Touch.Process(scene.UI, Recorder);
         scene.RunFirstFrames();
         scene.RunFrames();
         scene.Calls.RunDue();

@@ -27,6 +27,7 @@ public static class ReceiveDateTime
     private static bool initialised;
     private static DateTime initialiseTime;
     private static bool initialiseTimeFromServer;
+    private static Queue<(DateTime Time, bool FromServer)>? replayed;
 
     /// <summary>The server asked; <see cref="TimeServerAddress.Default"/> until <see cref="Configure"/>.</summary>
     public static TimeServerAddress Server => Volatile.Read(ref server);
@@ -71,7 +72,39 @@ public static class ReceiveDateTime
     public static DateTime GetNetworkTime()
     {
         EnsureInitialised();
-        return Exchange(Server).Time;
+        return Ask().Time;
+    }
+
+    /// <summary>Raised with every exchange's outcome (the time and whether a server gave it), on the thread
+    /// that asked; a replay keeps them to hand them back.</summary>
+    public static event Action<DateTime, bool>? Answered;
+
+    /// <summary>From now on exchanges ask no server: they take <paramref name="answers"/> in order, the
+    /// first use included, and the last one again once they run out. A replayed launch sees what its
+    /// original saw this way.</summary>
+    public static void UseRecordedAnswers(IReadOnlyList<(DateTime Time, bool FromServer)> answers)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(answers.Count);
+        lock (Gate)
+        {
+            replayed = new Queue<(DateTime, bool)>(answers);
+            initialised = false;
+        }
+    }
+
+    private static (DateTime Time, bool FromServer) Ask()
+    {
+        if (Volatile.Read(ref replayed) is { } queue)
+        {
+            lock (Gate)
+            {
+                return queue.Count > 1 ? queue.Dequeue() : queue.Peek();
+            }
+        }
+
+        var answer = Exchange(Server);
+        Answered?.Invoke(answer.Time, answer.FromServer);
+        return answer;
     }
 
     /// <summary><see cref="GetNetworkTime"/> in the device's local time zone.</summary>
@@ -171,7 +204,7 @@ public static class ReceiveDateTime
                 return;
             }
 
-            (InitialiseTime, initialiseTimeFromServer) = Exchange(Server);
+            (InitialiseTime, initialiseTimeFromServer) = Ask();
             Volatile.Write(ref initialised, true);
         }
     }

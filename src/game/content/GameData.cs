@@ -55,6 +55,12 @@ internal sealed class GameData
     /// <summary>Today's quests, saved to <see cref="QuestSaveFile"/>.</summary>
     public SaveableQuestList Current { get; }
 
+    /// <summary>The launch's daily road: asked for by the start menu, built by the next scene load.</summary>
+    public DailyRoad Daily { get; } = new();
+
+    /// <summary>The launch's replays; none until the session sets one up.</summary>
+    public RunArchive? Archive { get; set; }
+
     /// <summary>Makes the data assets of one launch.</summary>
     public static GameData Create() => new();
 

@@ -22,9 +22,10 @@ internal static class GameScene
     /// <summary>Builds the scene into <paramref name="scene"/>, showing the launch's <paramref name="data"/>.</summary>
     public static void Build(Scene scene, GameData data)
     {
+        DailyContent.ChooseRoad(scene, data.Daily);
         var camera = BuildCamera(scene);
         BuildLight(scene);
-        BuildRoad(scene);
+        BuildRoad(scene, DailyContent.RoadRandom(data.Daily));
         BuildPlayer(scene);
         var startView = scene.CreateObject("CamStartView");
         startView.Placement.Position = new Vector3(2f, 0f, 0f);
@@ -53,6 +54,7 @@ internal static class GameScene
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
         managers.AddComponent<RunStats>();
+        DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
 
         var quests = scene.CreateObject("Quests");
         quests.AddComponent<CurrentQuestSelector>(q =>
@@ -87,7 +89,7 @@ internal static class GameScene
         sun.AddComponent<Sun>();
     }
 
-    private static void BuildRoad(Scene scene)
+    private static void BuildRoad(Scene scene, RandomSource? roadRandom)
     {
         var segments = SegmentContent.Shared;
         var road = scene.CreateObject("LevelManager");
@@ -100,6 +102,7 @@ internal static class GameScene
             l.levelLength = SegmentContent.Length;
             l.numberOfLevels = 4;
             l.xSpawn = -20f;
+            l.roadRandom = roadRandom;
         });
     }
 

@@ -35,6 +35,12 @@ public sealed class LevelManager : Component
     /// <summary>The singleton slot.</summary>
     public static LevelManager? Instance;
 
+    /// <summary>The road's own random source (a daily road's), or null to draw from the launch's.</summary>
+    public RandomSource? roadRandom;
+
+    /// <summary>Where the road's segments, groups and variants are drawn from.</summary>
+    public RandomSource RoadRandom => roadRandom ?? Random;
+
     /// <summary>The segments placed and not yet removed, oldest first.</summary>
     public IReadOnlyList<SceneObject> LevelsActive => levelsActive;
 
@@ -68,7 +74,7 @@ public sealed class LevelManager : Component
     /// <summary>Picks a random segment template, every entry equally likely.</summary>
     public LevelObject RandomLevel()
     {
-        levelIndex = Random.Range(0, levelTemplates.Length);
+        levelIndex = RoadRandom.Range(0, levelTemplates.Length);
         return levelTemplates[levelIndex];
     }
 

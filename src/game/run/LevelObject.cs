@@ -21,5 +21,8 @@ public sealed class LevelObject : Component
     }
 
     /// <summary>Picks a random obstacle group template, every entry equally likely.</summary>
-    public SceneObject RandomObstacle() => obstacleGroups[Random.Range(0, obstacleGroups.Length)];
+    public SceneObject RandomObstacle() => obstacleGroups[RoadRandom().Range(0, obstacleGroups.Length)];
+
+    // A daily road draws from its own source, so the menus and quests never move it.
+    private RandomSource RoadRandom() => LevelManager.Instance is { } road && road.IsLive() ? road.RoadRandom : Random;
 }

@@ -11,5 +11,8 @@ public sealed class ObstacleVariant : Component
     protected override void OnFirstFrame() => Scene.Copy(RandomVariant(), Placement);
 
     /// <summary>Picks a random variant, every entry equally likely.</summary>
-    public SceneObject RandomVariant() => Variants[Random.Range(0, Variants.Length)];
+    public SceneObject RandomVariant() => Variants[RoadRandom().Range(0, Variants.Length)];
+
+    // A daily road draws from its own source, so the menus and quests never move it.
+    private RandomSource RoadRandom() => LevelManager.Instance is { } road && road.IsLive() ? road.RoadRandom : Random;
 }

@@ -47,7 +47,7 @@ public sealed class TouchService
 
     /// <summary>Frame step 1: turns the queued events into UI pointer events and finger events, then tells
     /// the UI what the hovering mouse points at.</summary>
-    internal void Process(UIWorld? ui)
+    internal void Process(UIWorld? ui, IFrameRecorder? recorder = null)
     {
         lock (queue)
         {
@@ -57,6 +57,7 @@ public sealed class TouchService
 
         for (var i = 0; i < processing.Count; i++)
         {
+            recorder?.Input(processing[i]);
             Handle(processing[i], ui);
         }
 

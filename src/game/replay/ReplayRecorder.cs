@@ -1,0 +1,73 @@
+using Platform;
+using Platform.Input;
+
+/// <summary>
+/// Records the launch as it happens (frame durations, screen sizes, the input step's pointer events and
+/// the network-time answers) on top of the seed and the files it began with, and makes a
+/// <see cref="Replay"/> of it up to any frame. Recording costs a few list appends a frame.
+/// </summary>
+internal sealed class ReplayRecorder : IFrameRecorder
+{
+    private readonly Replay recording;
+    private int width, height;
+
+    /// <summary>A recorder for a launch of <paramref name="seed"/> that began with <paramref name="files"/>.</summary>
+    public ReplayRecorder(ulong seed, List<(string Name, byte[] Bytes)> files)
+    {
+        recording = new Replay { Seed = seed };
+        recording.Files.AddRange(files);
+        // Room for ten minutes up front, so recording allocates nothing frame by frame until then.
+        recording.Durations.Capacity = 36_000;
+        recording.Inputs.Capacity = 2_048;
+    }
+
+    /// <summary>Frames recorded so far.</summary>
+    public long FrameCount => recording.FrameCount;
+
+    /// <inheritdoc />
+    public void Frame(long frame, float unscaledDeltaTime, int width, int height)
+    {
+        recording.Durations.Add(unscaledDeltaTime);
+        if (width != this.width || height != this.height)
+        {
+            (this.width, this.height) = (width, height);
+            recording.Sizes.Add((frame, width, height));
+        }
+    }
+
+    /// <inheritdoc />
+    public void Input(PointerEvent e)
+    {
+        // Hovering changes how a control looks, never what the game does.
+        if (e.Phase is PointerPhase.Down or PointerPhase.Move or PointerPhase.Up)
+        {
+            recording.Inputs.Add((recording.FrameCount, e));
+        }
+    }
+
+    /// <summary>Notes a network-time answer the launch got.</summary>
+    public void Answer(DateTime time, bool fromServer)
+    {
+        lock (recording.Times)
+        {
+            recording.Times.Add((time, fromServer));
+        }
+    }
+
+    /// <summary>The replay of everything recorded so far, keeping the run that began at
+    /// <paramref name="runStart"/> with <paramref name="score"/>.</summary>
+    public Replay Snapshot(long runStart, float score, DateOnly? daily)
+    {
+        var copy = new Replay { Seed = recording.Seed, RunStart = runStart, Score = score, Daily = daily };
+        lock (recording.Times)
+        {
+            copy.Times.AddRange(recording.Times);
+        }
+
+        copy.Files.AddRange(recording.Files);
+        copy.Durations.AddRange(recording.Durations);
+        copy.Sizes.AddRange(recording.Sizes);
+        copy.Inputs.AddRange(recording.Inputs);
+        return copy;
+    }
+}

@@ -1,0 +1,98 @@
+namespace LaneRunner.Tests;
+
+/// <summary>Replays: kept for every run, played back to the same report, refused when damaged or foreign.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lr-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Data => Path.Combine(folder, "data");
+
+    [Fact]
+    public void A_run_played_back_from_its_replay_ends_in_the_same_report()
+    {
+        // A first launch leaves quests, a best and a board behind, which the second one begins with.
+        ChildGame.Report(Path.Combine(folder, "first.json"), "--data-dir", Data, "--seed", "11", "--frames", "700", "--input", "10:tap", "--time-server", "127.0.0.1:9");
+        var original = ChildGame.Report(Path.Combine(folder, "second.json"), "--data-dir", Data, "--seed", "12", "--frames", "1500",
+            "--input", "10:tap;200:left;420:right;421:right;900:left", "--fixed-dt", "0.02", "--time-server", "127.0.0.1:9");
+        var replay = original["replay"]!.GetValue<string>();
+        Assert.Contains("file prefs.json ", File.ReadAllText(replay), StringComparison.Ordinal);
+
+        var played = ChildGame.Report(Path.Combine(folder, "played.json"), "--replay", replay);
+
+        Assert.Equal(1500, played["frames"]!.GetValue<int>());
+        Assert.Equal(original.ToJsonString(), played.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("not a replay at all\n", "not a LaneRunner replay")]
+    [InlineData("LaneRunner replay 2\nend\n", "format 2")]
+    [InlineData("LaneRunner replay 1\nrules 999\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "rules 999")]
+    [InlineData("LaneRunner replay 1\nrules 1\nseed 1\nrun 0 2 0 plain\nframes 2 fixed 0.1\n", "cut short")]
+    [InlineData("LaneRunner replay 1\nrules 1\nseed 1\nrun 0 2 0 plain\nframes 3 ms 00\nend\n", "2 frame durations for 3 frames")]
+    [InlineData("LaneRunner replay 1\nrules 1\nseed 1\nrun 0 1 0 plain\nfile ../prefs.json AAAA\nframes 1 fixed 0.1\nend\n", "not a plain file name")]
+    [InlineData("LaneRunner replay 1\nrules 1\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\ninput 1 0 Down NaN 4\nend\n", "not finite")]
+    [InlineData("LaneRunner replay 1\nrules 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "no 'seed' line")]
+    public void A_damaged_or_foreign_replay_is_refused_with_one_clear_line(string text, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => Replay.Parse(text));
+
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_command_line_refuses_a_replay_it_cannot_play_and_the_options_a_replay_brings_itself()
+    {
+        var foreign = Path.Combine(folder, "foreign.replay");
+        File.WriteAllText(foreign, "LaneRunner replay 7\nend\n");
+        var good = Path.Combine(folder, "good.replay");
+        File.WriteAllText(good, new Replay { Seed = 3, Durations = { 0.1f } }.Format());
+
+        var (exit, errors) = ChildGame.Run("--headless", "--replay", foreign);
+        Assert.Equal(2, exit);
+        Assert.StartsWith($"LaneRunner: --replay: {foreign} cannot be played: a replay of format 7", errors, StringComparison.Ordinal);
+        Assert.Throws<UsageException>(() => GameOptions.Parse(["--replay", good, "--seed", "4"], _ => null));
+    }
+
+    [Fact]
+    public void Window_frames_of_whole_milliseconds_take_a_character_each_and_read_back_exactly()
+    {
+        var timer = new Platform.FrameTimer(0.1f);
+        var replay = new Replay { Seed = 9 };
+        var measured = 0.0;
+        for (var i = 0; i < 36_000; i++)
+        {
+            var real = 0.0166f + ((i * 7919 % 13) * 0.0001f);
+            measured += real;
+            replay.Durations.Add(timer.Next(real));
+        }
+
+        var text = replay.Format();
+        var back = Replay.Parse(text);
+
+        Assert.InRange(text.Length, 36_000, 40_000);
+        Assert.Equal(replay.Durations, back.Durations);
+        Assert.InRange(replay.Durations.Sum(d => (double)d), measured - 0.002, measured + 0.001);
+    }
+
+    [Fact]
+    public void The_library_keeps_the_last_twenty_runs_the_best_one_and_the_ones_the_player_keeps()
+    {
+        var library = new ReplayLibrary(folder);
+        var paths = new List<string>();
+        for (var i = 1; i <= 23; i++)
+        {
+            paths.Add(library.SaveRun(new Replay { Seed = (ulong)i, RunStart = 5, Score = i == 7 ? 900f : i, Durations = { 0.1f } })!);
+        }
+
+        var kept = library.Keep(paths[^1], new DateTime(2026, 12, 30, 9, 8, 7, DateTimeKind.Utc), 23f)!;
+
+        var runs = Directory.GetFiles(library.Folder, "run-*.replay").Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(paths[3..], runs);
+        Assert.Equal(7UL, Replay.Load(library.BestPath).Seed);
+        Assert.Equal(Path.Combine(library.Folder, "kept", "2026-12-30_09-08-07_23m.replay"), kept);
+        Assert.Equal(23UL, Replay.Load(kept).Seed);
+    }
+}
