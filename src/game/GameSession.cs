@@ -14,6 +14,7 @@ internal sealed class GameSession : IDisposable
     private readonly ReplayRecorder? recorder;
     private readonly string? playbackFolder;
     private int playbackInput;
+    private int playbackKey;
     private int playbackSize;
     private bool disposed;
 
@@ -75,7 +76,6 @@ internal sealed class GameSession : IDisposable
         var preferences = PreferenceStore.Open(folders.Preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
-        LogCategories.Ship();
         var data = GameData.Create();
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
@@ -103,7 +103,7 @@ internal sealed class GameSession : IDisposable
         }
 
         autopilot?.BeforeFrame(frame, gestures, Loop.Screen);
-        gestures.PostDue(frame, Loop.Touch);
+        gestures.PostDue(frame, Loop.Touch, Loop.Keys);
     }
 
     /// <summary>The duration a replay gives <paramref name="frame"/>, or null when no replay plays.</summary>
@@ -136,6 +136,19 @@ internal sealed class GameSession : IDisposable
         while (playbackInput < replay.Inputs.Count && replay.Inputs[playbackInput].Frame <= frame)
         {
             Loop.Touch.Post(replay.Inputs[playbackInput++].Event);
+        }
+
+        while (playbackKey < replay.Keys.Count && replay.Keys[playbackKey].Frame <= frame)
+        {
+            var (_, key, focus) = replay.Keys[playbackKey++];
+            if (key is { } k)
+            {
+                Loop.Keys.Post(k);
+            }
+            else
+            {
+                Loop.Keys.PostFocus(focus);
+            }
         }
     }
 

@@ -30,6 +30,7 @@ internal static class RunReport
         new RoadSection(),
         new EffectsSection(),
         new UISection(),
+        new MenusSection(),
         new ServicesSection(),
         new EconomySection(),
         new DailySection(),

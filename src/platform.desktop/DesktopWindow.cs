@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly UIRenderer uiRenderer;
     private bool disposed;
+    private bool fullscreenAsked;
 
     private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer)
     {
@@ -139,8 +140,8 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("load a scene into the frame loop before running the window");
         }
 
-        // A replay plays its own input: the host's then goes to a service nothing listens to.
-        var input = new InputPump(hooks.HostInput ? loop.Touch : new Platform.Input.TouchService());
+        // A replay plays its own input: the host's then goes to services nothing listens to.
+        var input = hooks.HostInput ? new InputPump(loop.Touch, loop.Keys) : new InputPump(new Platform.Input.TouchService(), new Platform.Input.KeyInput());
         var timer = new FrameTimer(MaxFrameTime);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
@@ -148,8 +149,10 @@ public sealed class DesktopWindow : IDisposable
             var frame = loop.Clock.FrameCount + 1;
             if (input.Poll(frame, loop.Screen))
             {
-                Raylib.ToggleBorderlessWindowed();
+                loop.Screen.Fullscreen = !loop.Screen.Fullscreen;
             }
+
+            FollowFullscreen(loop.Screen);
 
             hooks.BeforeFrame?.Invoke(frame);
             loop.Step(hooks.FrameDuration?.Invoke(frame) ?? hooks.FixedDeltaTime ?? timer.Next(Raylib.GetFrameTime()));
@@ -177,7 +180,19 @@ public sealed class DesktopWindow : IDisposable
         uiRenderer.Dispose();
         sceneRenderer.Dispose();
         Raylib.CloseWindow();
+        MouseButtonEvents.Forget();
         windowOpen = false;
+    }
+
+    // The game's wish (a setting, or the fullscreen keys) decides; the window follows each change once,
+    // so a desktop that refuses fullscreen is not asked again every frame.
+    private void FollowFullscreen(Screen screen)
+    {
+        if (screen.Fullscreen != fullscreenAsked)
+        {
+            fullscreenAsked = screen.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     private static void FollowWindowSize(Screen screen) => screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -1,15 +1,17 @@
 using Platform.Input;
 using Platform.Storage;
+using Platform.Tweening;
 
 namespace Platform;
 
 /// <summary>
 /// The frame loop: owns the clock, the random source, touch input, the preference store and the active
 /// scene, and runs one frame in this order, written down here and nowhere else:
-/// 1. input: host events become UI pointer events and finger-down / finger-up;
+/// 1. input: host events become UI pointer events and finger-down / finger-up, then key presses and
+/// focus changes;
 /// 2. first-frame steps of components that have not started;
 /// 3. every-frame steps;
-/// 4. due delayed calls, resumed timed routines and work posted to the main thread;
+/// 4. due delayed calls, resumed timed routines and work posted to this loop's main thread;
 /// 5. physics: fixed sub-steps, kinematic bodies follow, dynamic bodies write back, contacts;
 /// 6. after-frame steps (the follow camera);
 /// 7. tweens advance and complete;
@@ -27,6 +29,7 @@ public sealed class FrameLoop
         Preferences = preferences;
         Random = random;
         Screen = screen;
+        Tweening = new TweenService(Tweens, Clock);
     }
 
     /// <summary>The scenes this loop can load.</summary>
@@ -41,6 +44,9 @@ public sealed class FrameLoop
     /// <summary>Touch input.</summary>
     public TouchService Touch { get; } = new();
 
+    /// <summary>Key presses and the window's focus.</summary>
+    public KeyInput Keys { get; } = new();
+
     /// <summary>The preference store; it outlives every scene.</summary>
     public PreferenceStore Preferences { get; }
 
@@ -50,8 +56,16 @@ public sealed class FrameLoop
     /// <summary>When set, told about every frame and its input (replays are made this way).</summary>
     public IFrameRecorder? Recorder { get; set; }
 
+    /// <summary>Work posted to this loop's main thread, run at frame step 4. It is
+    /// <see cref="Platform.MainThread.Current"/> while the loop loads a scene, runs a frame or shuts down.</summary>
+    public MainThreadQueue MainThreadWork { get; } = new();
+
     /// <summary>Tweens of every scene, advanced at frame step 7.</summary>
     public TweenRunner Tweens { get; } = new();
+
+    /// <summary>The tween service: animations of anchored positions and local scales, advanced by
+    /// <see cref="Tweens"/>.</summary>
+    public TweenService Tweening { get; }
 
     /// <summary>The scene running now.</summary>
     public Scene ActiveScene => activeScene ?? throw new InvalidOperationException("no scene has been loaded");
@@ -68,6 +82,7 @@ public sealed class FrameLoop
     /// the preference store is written, and the new scene is built, created and enabled.</summary>
     public void LoadScene(string name)
     {
+        using var onMainThread = MainThread.Enter(MainThreadWork);
         var build = Scenes.BuilderFor(name);
         LoadedScenes.Enter(this);
         requestedScene = null;
@@ -98,16 +113,18 @@ public sealed class FrameLoop
     public void Step(float unscaledDeltaTime)
     {
         var scene = ActiveScene;
+        using var onMainThread = MainThread.Enter(MainThreadWork);
         LoadedScenes.Enter(this);
         Clock.BeginFrame(unscaledDeltaTime);
         Recorder?.Frame(Clock.FrameCount, Clock.UnscaledDeltaTime, Screen.Width, Screen.Height);
 
         Touch.Process(scene.UI, Recorder);
+        Keys.Process(Recorder);
         scene.RunFirstFrames();
         scene.RunFrames();
         scene.Calls.RunDue();
         scene.Routines.Resume();
-        MainThread.RunPending();
+        MainThreadWork.RunPending();
         scene.Physics.Step(Clock.DeltaTime);
         scene.RunAfterFrames();
         Tweens.Advance(Clock);
@@ -124,7 +141,9 @@ public sealed class FrameLoop
     /// <summary>Ends the game: the scene is unloaded and the preference store written.</summary>
     public void Shutdown()
     {
+        using var onMainThread = MainThread.Enter(MainThreadWork);
         activeScene?.Unload();
+        LoadedScenes.Leave(this);
         Preferences.Save();
     }
 }

@@ -4,7 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// Watches what makes a frame what it is, so a run can be played again exactly: each frame's real
-/// duration and screen size, and every pointer event the frame's input step takes in, in order.
+/// duration and screen size, and every pointer event, key press and focus change the frame's input step
+/// takes in, in order.
 /// </summary>
 public interface IFrameRecorder
 {
@@ -14,4 +15,15 @@ public interface IFrameRecorder
 
     /// <summary>The current frame's input step takes in <paramref name="e"/>.</summary>
     void Input(PointerEvent e);
+
+    /// <summary>The current frame's input step takes in a press of <paramref name="key"/>.</summary>
+    void Key(Key key)
+    {
+    }
+
+    /// <summary>The current frame's input step takes in the window's focus change (as posted, even when it
+    /// changes nothing).</summary>
+    void Focus(bool focused)
+    {
+    }
 }

@@ -2,8 +2,8 @@ namespace Platform;
 
 /// <summary>
 /// The scenes loaded on this thread: those of the frame loop that last loaded a scene or ran a frame
-/// here. Library code without a component at hand searches them; two loops on different threads never
-/// see each other's scenes.
+/// here, until it shuts down. Library code without a component at hand searches them; two loops on
+/// different threads never see each other's scenes.
 /// </summary>
 public static class LoadedScenes
 {
@@ -27,4 +27,13 @@ public static class LoadedScenes
     }
 
     internal static void Enter(FrameLoop loop) => current = loop;
+
+    // A loop that shuts down takes its scenes off this thread, so nothing searches them afterwards.
+    internal static void Leave(FrameLoop loop)
+    {
+        if (current == loop)
+        {
+            current = null;
+        }
+    }
 }

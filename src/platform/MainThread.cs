@@ -1,68 +1,47 @@
 namespace Platform;
 
 /// <summary>
-/// Work handed to the main thread: services that finish on another thread, or that answer "later" as a
-/// platform's asynchronous service would, post their completion here and the frame loop runs it at frame
-/// step 4 of the next frame, never inside the call that posted it.
+/// The main thread of the frame loop that is running on the calling thread. A loop makes its own
+/// <see cref="MainThreadQueue"/> current while it loads a scene, runs a frame or shuts down, so a service
+/// called from a component finds the loop it was called from. Work that finishes on another thread takes
+/// <see cref="Current"/> on the main thread first and posts to that queue later.
 /// </summary>
 public static class MainThread
 {
-    private static readonly Lock Gate = new();
-    private static List<Action> pending = [];
-    private static List<Action> running = [];
+    [ThreadStatic]
+    private static MainThreadQueue? current;
 
-    /// <summary>How many actions wait for the next frame.</summary>
-    public static int PendingCount
+    /// <summary>The queue of the loop running on this thread, or null outside any loop.</summary>
+    public static MainThreadQueue? Current => current;
+
+    /// <summary>The queue of the loop running on this thread.</summary>
+    /// <exception cref="InvalidOperationException">No frame loop runs on this thread.</exception>
+    public static MainThreadQueue Require() =>
+        current ?? throw new InvalidOperationException("no frame loop runs on this thread to take work for its main thread");
+
+    /// <summary>Runs <paramref name="action"/> during the next frame of the loop running on this thread.</summary>
+    /// <exception cref="InvalidOperationException">No frame loop runs on this thread.</exception>
+    public static void Post(Action action) => Require().Post(action);
+
+    /// <summary>Makes <paramref name="queue"/> this thread's main-thread queue until the scope is disposed,
+    /// when the one before comes back. Frame loops do this; a test or a host that calls services outside a
+    /// loop does it with a queue of its own.</summary>
+    public static Scope Enter(MainThreadQueue queue)
     {
-        get
-        {
-            lock (Gate)
-            {
-                return pending.Count;
-            }
-        }
+        ArgumentNullException.ThrowIfNull(queue);
+        var previous = current;
+        current = queue;
+        return new Scope(previous);
     }
 
-    /// <summary>Runs <paramref name="action"/> on the main thread during the next frame. Safe from any thread.</summary>
-    public static void Post(Action action)
+    /// <summary>The time during which a queue is current; disposing it brings back the one before.</summary>
+    public readonly struct Scope : IDisposable
     {
-        ArgumentNullException.ThrowIfNull(action);
-        lock (Gate)
-        {
-            pending.Add(action);
-        }
-    }
+        private readonly MainThreadQueue? previous;
 
-    /// <summary>Runs what was posted before this call; what those actions post waits for the next call.</summary>
-    public static void RunPending()
-    {
-        lock (Gate)
-        {
-            if (pending.Count == 0)
-            {
-                return;
-            }
+        internal Scope(MainThreadQueue? previous) => this.previous = previous;
 
-            (pending, running) = (running, pending);
-        }
-
-        try
-        {
-            foreach (var action in running)
-            {
-                try
-                {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    DebugLog.Error($"main-thread action failed: {e}");
-                }
-            }
-        }
-        finally
-        {
-            running.Clear();
-        }
+        /// <summary>Brings back the queue that was current before.</summary>
+        public void Dispose() => current = previous;
     }
 }

@@ -19,6 +19,7 @@ public sealed class Scene
     private readonly List<Component> afterFrameList = [];
     private readonly List<Component> pendingCreation = [];
     private readonly List<(SceneObject Target, double Due)> timedDestructions = [];
+    private readonly Dictionary<Type, object> states = [];
     private bool listsDirty;
     private bool building;
     private bool unloaded;
@@ -54,6 +55,20 @@ public sealed class Scene
 
     /// <summary>What the scene shows: models, cameras and suns.</summary>
     public RenderList Rendering { get; }
+
+    /// <summary>The scene's one <typeparamref name="T"/>: state that components of a kind share within this
+    /// scene (a roster, a tally), made at its first use and gone with the scene, so no other scene, and no
+    /// other loop, ever sees it.</summary>
+    public T State<T>()
+        where T : class, new()
+    {
+        if (!states.TryGetValue(typeof(T), out var state))
+        {
+            states[typeof(T)] = state = new T();
+        }
+
+        return (T)state;
+    }
 
     /// <summary>Every object of the scene that has not been destroyed, in creation order.</summary>
     public IEnumerable<SceneObject> Objects

@@ -12,6 +12,10 @@ public sealed class Screen
     /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
+    /// <summary>True when the game asks for fullscreen; a window host follows it from the next frame (and
+    /// flips it for its own fullscreen keys), a headless run only keeps it.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Changes the size; both sides are at least one pixel.</summary>
     public void Resize(int width, int height)
     {

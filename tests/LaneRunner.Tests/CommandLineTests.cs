@@ -6,8 +6,6 @@ public sealed class CommandLineTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-cli-").FullName;
 
-    public CommandLineTests() => GameFixture.ShutDownCurrent();
-
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Theory]
@@ -107,9 +105,10 @@ public sealed class CommandLineTests : IDisposable
     public void A_headless_run_follows_the_script_and_reports_its_final_state()
     {
         var report = Path.Combine(folder, "report.json");
-        var exit = Program.Main(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", "--frames", "240", "--input", "10:tap;60:left", "--report", report]);
+        // A process of its own, so the network time it reports is the one this launch took.
+        var (exit, errors) = GameProcess.Run(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", "--frames", "240", "--input", "10:tap;60:left", "--report", report]);
 
-        Assert.Equal(0, exit);
+        Assert.True(exit == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         Assert.Equal(240, root.GetProperty("frames").GetInt32());
@@ -124,8 +123,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "game.log")));
         Assert.Equal(3, root.GetProperty("quests").GetArrayLength());
         Assert.Equal(0, root.GetProperty("coins").GetInt32());
-        // Network time is taken once per process, maybe by an earlier test with a server of its own.
-        Assert.Contains(root.GetProperty("networkTime").GetProperty("fromServer").ValueKind, new[] { JsonValueKind.True, JsonValueKind.False });
+        Assert.False(root.GetProperty("networkTime").GetProperty("fromServer").GetBoolean());
         Assert.EndsWith("Z", root.GetProperty("lastQuestUpdate").GetString(), StringComparison.Ordinal);
         Assert.Equal(JsonValueKind.Array, root.GetProperty("buttons").ValueKind);
         Assert.Contains(root.GetProperty("labels").EnumerateArray(), l => l.GetProperty("name").GetString() == "Score" && l.GetProperty("text").GetString()!.StartsWith("SCORE:", StringComparison.Ordinal));

@@ -23,7 +23,7 @@ public sealed class DailyRoadTests : IDisposable
 
     // The "Daily road" button sits at (270, 725) on a 540x960 screen; the run then swerves and drives on.
     private JsonObject DailyLaunch(string name, string seed, int frames = 900, string input = "5:press@270,725;300:left;500:right") =>
-        ChildGame.Report(Path.Combine(folder, name + ".json"), "--data-dir", Path.Combine(folder, name), "--seed", seed,
+        GameProcess.Report(Path.Combine(folder, name + ".json"), "--data-dir", Path.Combine(folder, name), "--seed", seed,
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--time-server", server.Address.ToString(),
             "--input", input);
 

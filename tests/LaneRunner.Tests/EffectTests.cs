@@ -16,7 +16,7 @@ public class EffectTests
     [Fact]
     public void The_crash_smoke_plays_then_removes_itself_once_it_has_stopped()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         Place(fixture, Content.CarVariants[0], 20f);
         var smoke = Player.smokeEffect!;
         var effect = smoke.GetComponent<ParticleEffect>()!;
@@ -47,7 +47,7 @@ public class EffectTests
     [Fact]
     public void A_knocked_cone_raises_one_puff_of_dust_that_goes_once_it_has_settled()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         Place(fixture, Content.ConeVariants[0], 12f);
         fixture.Frames(1).Tap();
         var scene = fixture.Loop.ActiveScene;

@@ -37,7 +37,7 @@ public class FairRoadTests
 
     private static int Generate(ulong seed, int count, List<Blocker> into)
     {
-        var fixture = new GameFixture(seed: seed).Frames(1);
+        using var fixture = new GameFixture(seed: seed).Frames(1);
         var road = LevelManager.Instance!;
         var cap = Player.MaxSpeed;
         Game.GameStart();

@@ -8,7 +8,7 @@ public class FrameTimeOverlayTests
     [Fact]
     public void The_frame_figures_show_only_in_a_development_build_and_follow_the_frame_time()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var overlay = fixture.Loop.ActiveScene.Find("DebugOverlay")!;
         Assert.Equal(Device.IsDevelopmentBuild, overlay.ActiveInHierarchy);
         if (!Device.IsDevelopmentBuild)

@@ -6,23 +6,25 @@ using MobileGameSystems.LiveOps;
 
 namespace LaneRunner.Tests;
 
-/// <summary>The authored game scene in a real frame loop, driven headless frame by frame.</summary>
-internal sealed class GameFixture
+/// <summary>The authored game scene in a real frame loop, driven headless frame by frame. Disposing it
+/// unloads the scene, so the next test's managers take the singleton slots, and deletes its data folder.
+/// Between frames the test is the loop's main thread: what it calls directly posts to this loop.</summary>
+internal sealed class GameFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    private static GameFixture? current;
+    private readonly MainThread.Scope onMainThread;
+    private bool disposed;
 
     public GameFixture(PreferenceStore? preferences = null, Action<Scene>? build = null, ulong seed = 1)
     {
-        ShutDownCurrent();
-        current = this;
         // Quests read and write save files and ask for network time: keep both on this machine.
         folder = Directory.CreateTempSubdirectory("lr-game-").FullName;
         Device.Folders = DataFolders.InOne(folder);
         ReceiveDateTime.Configure(new TimeServerAddress("127.0.0.1", ClosedPort));
         Data = GameData.Create();
         Loop = new FrameLoop(new SceneLibrary().Add(GameScene.Name, build ?? (scene => GameScene.Build(scene, Data))), preferences ?? PreferenceStore.InMemory(), new RandomSource(seed), new Screen(540, 960));
+        onMainThread = MainThread.Enter(Loop.MainThreadWork);
         Loop.LoadScene(GameScene.Name);
     }
 
@@ -30,16 +32,17 @@ internal sealed class GameFixture
 
     public GameData Data { get; }
 
-    /// <summary>Unloads the last fixture's scene, whose managers would still hold the singleton slots.</summary>
-    public static void ShutDownCurrent()
+    public void Dispose()
     {
-        if (current is not null)
+        if (disposed)
         {
-            current.Loop.Shutdown();
-            Directory.Delete(current.folder, recursive: true);
+            return;
         }
 
-        current = null;
+        disposed = true;
+        Loop.Shutdown();
+        onMainThread.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>A loopback port nothing listens on: time requests fail at once and the device clock is used.</summary>

@@ -7,12 +7,12 @@ namespace LaneRunner.Tests;
 public class GameFlowTests
 {
     private static string[] VisibleScreens() =>
-        new[] { Game.startScreen!, Game.playScreen!, Game.gameOverScreen! }.Where(s => s.ActiveInHierarchy).Select(s => s.Name).ToArray();
+        new[] { Game.startScreen!, Game.playScreen!, Game.gameOverScreen! }.Where(MenuGuard.IsShown).Select(s => s.Name).ToArray();
 
     [Fact]
     public void A_fresh_scene_shows_only_the_start_screen_with_the_player_stopped_whatever_it_held()
     {
-        var fixture = new GameFixture();
+        using var fixture = new GameFixture();
         Player.state = PlayerMovement.PlayerState.Moving;
         fixture.Frames(1);
 
@@ -25,7 +25,7 @@ public class GameFlowTests
     [Fact]
     public void A_tap_starts_the_run_and_the_camera_glides_to_the_chase_view()
     {
-        var fixture = new GameFixture().Seconds(2f);
+        using var fixture = new GameFixture().Seconds(2f);
         var startView = CameraPosition;
         fixture.Tap();
 
@@ -44,7 +44,7 @@ public class GameFlowTests
     [Fact]
     public void The_game_is_over_two_seconds_after_a_crash_and_a_tap_in_between_changes_nothing()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var obstacle = SceneObject.CreateTemplate("obstacle").Placement;
         Player.Crash(obstacle);
         Assert.Null(CameraRig.target);
@@ -62,7 +62,7 @@ public class GameFlowTests
     [Fact]
     public void Game_over_stops_a_moving_player_and_leaves_a_crashed_one_crashed()
     {
-        Started();
+        using var fixture = Started();
         Game.GameOver();
         Assert.Equal(PlayerMovement.PlayerState.Stopped, Player.state);
 
@@ -75,7 +75,7 @@ public class GameFlowTests
     public void A_tap_on_the_game_over_screen_reloads_the_scene_into_a_fresh_start()
     {
         var preferences = Platform.Storage.PreferenceStore.InMemory();
-        var fixture = Started(preferences);
+        using var fixture = Started(preferences);
         var oldGame = Game;
         Player.Crash(SceneObject.CreateTemplate("obstacle").Placement);
         fixture.Seconds(2.1f);
@@ -97,7 +97,7 @@ public class GameFlowTests
     {
         SceneObject? spare = null;
         SceneObject? spareInput = null;
-        var fixture = new GameFixture(build: scene =>
+        using var fixture = new GameFixture(build: scene =>
         {
             GameScene.Build(scene, GameData.Create());
             spare = scene.CreateObject("Spare");

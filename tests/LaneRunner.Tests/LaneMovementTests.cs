@@ -8,7 +8,7 @@ public class LaneMovementTests
     [Fact]
     public void Speed_climbs_from_the_base_to_the_cap_in_fifteen_seconds_and_stays_there()
     {
-        var fixture = Started();
+        using var fixture = Started();
         Assert.InRange(Player.currentSpeed, 5f, 5.05f);
 
         fixture.Seconds(7.5f);
@@ -27,7 +27,7 @@ public class LaneMovementTests
     [InlineData(new[] { -1, 1, 1 }, 2, -4f)]
     public void Swipes_move_one_lane_at_a_time_within_the_three_lanes(int[] swipes, int lane, float z)
     {
-        var fixture = Started();
+        using var fixture = Started();
         foreach (var side in swipes)
         {
             fixture.Swipe(side * 135).Seconds(1.5f);
@@ -41,7 +41,7 @@ public class LaneMovementTests
     [Fact]
     public void The_slide_eases_out_by_a_twelfth_of_the_gap_a_frame_and_never_overshoots()
     {
-        var fixture = Started().Seconds(2f);
+        using var fixture = Started().Seconds(2f);
         fixture.Swipe(-135);
         var previousGap = 4f - Player.Placement.Position.Z;
         for (var i = 0; i < 120; i++)
@@ -58,7 +58,7 @@ public class LaneMovementTests
     [Fact]
     public void A_request_during_a_slide_adds_a_further_lane_distance_and_the_slide_goes_on()
     {
-        var fixture = Started();
+        using var fixture = Started();
         fixture.Swipe(135).Frames(5);
         var midway = Player.Placement.Position.Z;
         Assert.InRange(midway, -3.9f, -0.1f);
@@ -68,20 +68,58 @@ public class LaneMovementTests
         Assert.Equal(1, Player.LaneIndex);
     }
 
-    [Fact]
-    public void Lane_rule_bounds_are_tested_on_the_committed_lane()
+    [Theory]
+    [InlineData(new[] { true, true }, 2)]
+    [InlineData(new[] { false, false }, 0)]
+    [InlineData(new[] { true, false }, 1)]
+    [InlineData(new[] { true, true, false }, 1)]
+    public void A_lane_request_beyond_the_outer_lanes_is_ignored(bool[] rights, int desired)
     {
-        Started();
-        Player.ChangeDesiredLane(isRight: true);
-        Player.ChangeDesiredLane(isRight: true);
+        using var fixture = Started();
+        foreach (var right in rights)
+        {
+            Player.ChangeDesiredLane(isRight: right);
+        }
 
-        Assert.Equal(3, Player.DesiredLane);
+        Assert.Equal(desired, Player.DesiredLane);
+    }
+
+    // Each row: per step, how many fingers swipe and leave the screen in the same frame (+ right, - left).
+    [Theory]
+    [InlineData(new[] { 2 })]
+    [InlineData(new[] { -2 })]
+    [InlineData(new[] { 2, 2, -2, -2, -2 })]
+    [InlineData(new[] { -1, 2, 2, -2 })]
+    [InlineData(new[] { 1, -2, -2, 2, 2 })]
+    public void Two_fingers_leaving_in_one_frame_never_take_the_car_off_the_road(int[] steps)
+    {
+        using var fixture = Started();
+        foreach (var step in steps)
+        {
+            var fingers = Math.Abs(step);
+            for (var f = 0; f < fingers; f++)
+            {
+                fixture.Pointer(Platform.Input.PointerPhase.Down, 270, pointer: f);
+            }
+
+            fixture.Frames(1);
+            for (var f = 0; f < fingers; f++)
+            {
+                fixture.Pointer(Platform.Input.PointerPhase.Up, 270 + (Math.Sign(step) * 135), pointer: f);
+            }
+
+            fixture.Seconds(1.5f);
+            Assert.InRange(Player.LaneIndex, 0, Lanes.Count - 1);
+            Assert.Equal(Player.LaneIndex, Player.DesiredLane);
+            Assert.Equal(Lanes.Z(Player.LaneIndex), Player.TargetPosition.Z);
+            Assert.InRange(Player.Placement.Position.Z, Lanes.Z(Player.LaneIndex) - 0.05f, Lanes.Z(Player.LaneIndex) + 0.05f);
+        }
     }
 
     [Fact]
     public void A_stopped_or_crashed_player_takes_lane_requests_but_does_not_move()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         Player.ChangeDesiredLane(isRight: false);
         fixture.Seconds(1f);
         Assert.Equal(0, Player.DesiredLane);
@@ -92,7 +130,7 @@ public class LaneMovementTests
     [Fact]
     public void A_crash_spins_by_one_of_twenty_integers_and_schedules_one_game_over_per_call()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var overs = 0;
         Game.RunEnded += () => overs++;
         var obstacle = SceneObject.CreateTemplate("truck").Placement;
@@ -102,14 +140,16 @@ public class LaneMovementTests
         Assert.False(Player.SceneObject.GetComponent<Platform.Physics.RigidBody>()!.IsKinematic);
         fixture.Seconds(2.1f);
 
-        Assert.Equal(2, overs);
+        // Each call schedules its game over, but the run ends once.
+        Assert.Equal(1, overs);
+        Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
         Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
     }
 
     [Fact]
     public void Set_speed_caps_at_the_maximum_and_has_no_floor()
     {
-        Started();
+        using var fixture = Started();
         Player.SetSpeed(100f);
         Assert.Equal(12.5f, Player.currentSpeed);
         Player.SetSpeed(-3f);

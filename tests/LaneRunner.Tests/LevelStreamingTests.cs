@@ -17,7 +17,7 @@ public class LevelStreamingTests
     [Fact]
     public void The_road_starts_with_the_starting_segment_and_random_ones_up_to_the_count()
     {
-        new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
 
         Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
         Assert.Equal("Start segment", Road.LevelsActive[0].Name);
@@ -28,9 +28,10 @@ public class LevelStreamingTests
     [Fact]
     public void Entering_the_next_segment_places_one_ahead_and_removes_the_oldest_a_second_later()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var oldest = Road.LevelsActive[0];
-        PushPlayerTo(81f);
+        // Far enough into the next segment that the camera has left the oldest behind within the second.
+        PushPlayerTo(95f);
         fixture.Frames(1);
 
         Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
@@ -43,9 +44,49 @@ public class LevelStreamingTests
     }
 
     [Fact]
+    public void A_segment_the_stopped_camera_still_sees_stays_after_a_crash_just_past_its_end()
+    {
+        using var fixture = Started().Seconds(1f);
+        var oldest = Road.LevelsActive[0];
+        var end = oldest.Placement.Position.X + Road.levelLength;
+        PushPlayerTo(end + 1f);
+        fixture.Frames(1);
+        Assert.DoesNotContain(oldest, Road.LevelsActive);
+        Player.Crash(Player.Placement);
+        Assert.True(CameraPosition.X < end, $"the camera at {CameraPosition} looks at the segment ending at {end}");
+
+        fixture.Seconds(5f);
+        Assert.True(oldest.IsLive(), "the segment under the camera was removed");
+        Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
+    }
+
+    [Fact]
+    public void A_leaving_segment_goes_once_its_second_is_up_and_the_camera_has_passed_it()
+    {
+        using var fixture = Started().Seconds(1f);
+        var oldest = Road.LevelsActive[0];
+        var end = oldest.Placement.Position.X + Road.levelLength;
+        PushPlayerTo(end + 0.5f);
+        var left = fixture.Loop.Clock.Time;
+        while (oldest.IsLive())
+        {
+            // What the camera saw in the frame before the segment went.
+            var cameraX = CameraPosition.X;
+            fixture.Frames(1);
+            if (!oldest.IsLive())
+            {
+                Assert.True(cameraX >= end, $"removed while the camera at x {cameraX} could see it");
+            }
+        }
+
+        Assert.True(fixture.Loop.Clock.Time - left >= 1.0, "removed before its second was up");
+        Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
+    }
+
+    [Fact]
     public void After_a_jump_the_road_catches_up_one_segment_per_frame()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var start = Road.xSpawn;
         PushPlayerTo(1000f);
         fixture.Frames(1);
@@ -60,7 +101,7 @@ public class LevelStreamingTests
     [InlineData(PlayerMovement.PlayerState.Crashed)]
     public void A_player_that_is_not_moving_adds_no_segment_however_far_it_is_pushed(PlayerMovement.PlayerState state)
     {
-        var fixture = Started();
+        using var fixture = Started();
         var start = Road.xSpawn;
         Player.state = state;
         PushPlayerTo(5000f);
@@ -72,7 +113,7 @@ public class LevelStreamingTests
     [Fact]
     public void Every_segment_template_group_and_variant_can_be_picked()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var segments = new HashSet<string>();
         var groups = new HashSet<string>();
         var variants = new HashSet<string>();
@@ -110,7 +151,7 @@ public class LevelStreamingTests
     [Fact]
     public void A_pick_from_one_entry_always_yields_that_entry()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var only = SegmentContent.Shared.Templates[2];
         Road.levelTemplates = [only];
         for (var i = 0; i < 5; i++)
@@ -124,7 +165,7 @@ public class LevelStreamingTests
     [Fact]
     public void A_segment_without_spawn_points_carries_no_obstacles()
     {
-        new GameFixture().Frames(2);
+        using var fixture = new GameFixture().Frames(2);
         var start = Road.LevelsActive[0];
 
         Assert.DoesNotContain(start.Placement.Children, c => c.SceneObject.GetComponentInChildren<Obstacle>() is not null);

@@ -28,7 +28,7 @@ public class ObstacleTests
     [Fact]
     public void An_oncoming_car_that_reaches_the_player_crashes_it_once_and_is_thrown_about()
     {
-        var fixture = DriveInto(out var car, Content.CarVariants[0]);
+        using var fixture = DriveInto(out var car, Content.CarVariants[0]);
         var overs = 0;
         Game.RunEnded += () => overs++;
         fixture.Seconds(2f);
@@ -43,9 +43,35 @@ public class ObstacleTests
     }
 
     [Fact]
+    public void A_second_car_reaching_the_crashed_player_does_not_end_the_run_again()
+    {
+        using var fixture = DriveInto(out var car, Content.CarVariants[0]);
+        var overs = 0;
+        var runsEnded = 0;
+        Game.RunEnded += () => overs++;
+        fixture.Data.Events.RunEnded += _ => runsEnded++;
+        while (Player.state != PlayerMovement.PlayerState.Crashed)
+        {
+            fixture.Frames(1);
+        }
+
+        fixture.Seconds(0.5f);
+        var p = Player.Placement.Position;
+        var second = Place<ObstacleCar>(fixture, Content.CarVariants[0], p.X, Lanes.Of(p.Z));
+        second.Placement.Position = p;
+        fixture.Seconds(0.5f);
+        Assert.True(second.hitPlayer, "the second car reached the player");
+
+        fixture.Seconds(4f);
+        Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
+        Assert.Equal(1, overs);
+        Assert.Equal(1, runsEnded);
+    }
+
+    [Fact]
     public void A_truck_crashes_the_player_without_being_thrown_about()
     {
-        var fixture = DriveInto(out var truck, Content.TruckVariants[0]);
+        using var fixture = DriveInto(out var truck, Content.TruckVariants[0]);
         var body = truck.SceneObject.GetComponent<RigidBody>()!;
         fixture.Seconds(2f);
 
@@ -55,10 +81,48 @@ public class ObstacleTests
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Roadworks_are_solid_the_player_crashes_against_them_and_they_stand(int variant)
+    {
+        using var fixture = new GameFixture().Frames(1);
+        var hazard = Place<ObstacleHazard>(fixture, Content.HazardVariants[variant], 12f, 1);
+        var at = hazard.Placement.Position;
+        var overs = 0;
+        Game.RunEnded += () => overs++;
+        fixture.Frames(1).Tap().Seconds(3f);
+
+        Assert.True(hazard.hitPlayer);
+        Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
+        // The car stopped at the barrier and was thrown back, not through it.
+        Assert.True(Player.Placement.Position.X < at.X, $"the player is at {Player.Placement.Position}, the hazard at {at}");
+        Assert.Equal(at, hazard.Placement.Position);
+        fixture.Seconds(2f);
+        Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
+        Assert.Equal(1, overs);
+    }
+
+    [Fact]
+    public void A_crashed_car_rolling_into_roadworks_crashes_nobody()
+    {
+        using var fixture = new GameFixture().Frames(1);
+        var car = Place<ObstacleCar>(fixture, Content.CarVariants[0], 30f, 0);
+        var hazard = Place<ObstacleHazard>(fixture, Content.HazardVariants[0], 37f, 0);
+        fixture.Frames(1);
+        Game.GameStart();
+        car.state = ObstacleCar.CarState.Crashed;
+        car.SceneObject.GetComponent<RigidBody>()!.Velocity = new Vector3(14f, 0.5f, 0f);
+        fixture.Seconds(1f);
+
+        Assert.False(hazard.hitPlayer);
+        Assert.Equal(PlayerMovement.PlayerState.Moving, Player.state);
+    }
+
     [Fact]
     public void A_cone_is_knocked_away_and_the_player_drives_on()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var cone = Place<ObstacleSmall>(fixture, Content.ConeVariants[0], 12f, 1);
         fixture.Frames(1).Tap().Seconds(2f);
 
@@ -71,7 +135,7 @@ public class ObstacleTests
     [Fact]
     public void A_crashed_car_sets_off_a_standing_car_and_a_cone_but_only_the_player_crashes_the_player()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var intoCar = Place<ObstacleCar>(fixture, Content.CarVariants[0], 30f, 0);
         var other = Place<ObstacleCar>(fixture, Content.CarVariants[1], 37f, 0);
         var intoCone = Place<ObstacleCar>(fixture, Content.CarVariants[2], 30f, 2);
@@ -98,7 +162,7 @@ public class ObstacleTests
     [Fact]
     public void An_obstacle_without_a_rigid_body_ignores_knocks_and_crashes_but_can_crash_the_player()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var bare = fixture.Loop.ActiveScene.CreateObject("bare").AddComponent<ObstacleSmall>();
         fixture.Frames(1);
         bare.Knock(2f, 40f);
@@ -114,7 +178,7 @@ public class ObstacleTests
     [InlineData(0.5f, ObstacleCar.CarState.Stopped)]
     public void A_car_drives_from_exactly_its_awake_distance(float beyond, ObstacleCar.CarState expected)
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var car = Place<ObstacleCar>(fixture, Content.CarVariants[2], 30f, 0);
         fixture.Frames(1);
         Game.GameStart();
@@ -132,7 +196,7 @@ public class ObstacleTests
     [Fact]
     public void Cars_stand_still_while_the_player_stands()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         var car = Place<ObstacleCar>(fixture, Content.CarVariants[0], 30f, 1);
         var at = car.Placement.Position;
         fixture.Seconds(1f);

@@ -19,7 +19,6 @@ public sealed class QuestEndToEndTests : IDisposable
 
     public QuestEndToEndTests()
     {
-        GameFixture.ShutDownCurrent();
         server = new LoopbackTimeServer(() => LoopbackTimeServer.ServerAnswer(NtpSeconds(serverTime), 0));
     }
 
@@ -62,6 +61,8 @@ public sealed class QuestEndToEndTests : IDisposable
             Assert.Equal(3, first.Data.Current.Count);
             Assert.Equal(0, first.Data.Coins.Count);
             var completed = PlayUntilAQuestCompletes(first);
+            // The game-over panel drops in with a bounce: press its button once it has come to rest.
+            Frames(first, 60);
 
             var claim = ClaimButtonOf(first, completed);
             var centre = claim.ScreenRect.Center;

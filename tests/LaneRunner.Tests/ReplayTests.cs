@@ -13,13 +13,13 @@ public sealed class ReplayTests : IDisposable
     public void A_run_played_back_from_its_replay_ends_in_the_same_report()
     {
         // A first launch leaves quests, a best and a board behind, which the second one begins with.
-        ChildGame.Report(Path.Combine(folder, "first.json"), "--data-dir", Data, "--seed", "11", "--frames", "700", "--input", "10:tap", "--time-server", "127.0.0.1:9");
-        var original = ChildGame.Report(Path.Combine(folder, "second.json"), "--data-dir", Data, "--seed", "12", "--frames", "1500",
+        GameProcess.Report(Path.Combine(folder, "first.json"), "--data-dir", Data, "--seed", "11", "--frames", "700", "--input", "10:tap", "--time-server", "127.0.0.1:9");
+        var original = GameProcess.Report(Path.Combine(folder, "second.json"), "--data-dir", Data, "--seed", "12", "--frames", "1500",
             "--input", "10:tap;200:left;420:right;421:right;900:left", "--fixed-dt", "0.02", "--time-server", "127.0.0.1:9");
         var replay = original["replay"]!.GetValue<string>();
         Assert.Contains("file prefs.json ", File.ReadAllText(replay), StringComparison.Ordinal);
 
-        var played = ChildGame.Report(Path.Combine(folder, "played.json"), "--replay", replay);
+        var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", replay);
 
         Assert.Equal(1500, played["frames"]!.GetValue<int>());
         Assert.Equal(original.ToJsonString(), played.ToJsonString());
@@ -50,7 +50,7 @@ public sealed class ReplayTests : IDisposable
         var good = Path.Combine(folder, "good.replay");
         File.WriteAllText(good, new Replay { Seed = 3, Durations = { 0.1f } }.Format());
 
-        var (exit, errors) = ChildGame.Run("--headless", "--replay", foreign);
+        var (exit, errors) = GameProcess.Run(["--headless", "--replay", foreign]);
         Assert.Equal(2, exit);
         Assert.StartsWith($"LaneRunner: --replay: {foreign} cannot be played: a replay of format 7", errors, StringComparison.Ordinal);
         Assert.Throws<UsageException>(() => GameOptions.Parse(["--replay", good, "--seed", "4"], _ => null));

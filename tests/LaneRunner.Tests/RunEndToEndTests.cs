@@ -11,7 +11,7 @@ public class RunEndToEndTests
     public void Driving_straight_into_traffic_crashes_then_game_over_after_two_seconds_and_a_tap_restarts(ulong seed)
     {
         var preferences = PreferenceStore.InMemory();
-        var fixture = new GameFixture(preferences, seed: seed).Frames(1).Tap();
+        using var fixture = new GameFixture(preferences, seed: seed).Frames(1).Tap();
         var frames = 0;
         while (Player.state != PlayerMovement.PlayerState.Crashed && frames++ < 60 * 120)
         {
@@ -38,5 +38,5 @@ public class RunEndToEndTests
     }
 
     private static string[] VisibleScreenNames() =>
-        new[] { Game.startScreen!, Game.playScreen!, Game.gameOverScreen! }.Where(s => s.ActiveInHierarchy).Select(s => s.Name).ToArray();
+        new[] { Game.startScreen!, Game.playScreen!, Game.gameOverScreen! }.Where(MenuGuard.IsShown).Select(s => s.Name).ToArray();
 }

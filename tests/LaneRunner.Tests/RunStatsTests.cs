@@ -8,10 +8,10 @@ public class RunStatsTests
     [Fact]
     public void Vehicles_left_behind_are_counted_once_and_forgotten_when_their_segment_goes()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var stats = Game.SceneObject.GetComponent<RunStats>()!;
         var passed = 0;
-        RunEvents.CarPassed += Count;
+        fixture.Data.Events.CarPassed += Count;
         try
         {
             // Jump the car past the first random segment's traffic, then on, one segment a frame.
@@ -32,9 +32,42 @@ public class RunStatsTests
         }
         finally
         {
-            RunEvents.CarPassed -= Count;
+            fixture.Data.Events.CarPassed -= Count;
         }
 
         void Count() => passed++;
+    }
+
+    [Fact]
+    public void A_quest_hears_the_runs_of_its_own_launch_only_also_as_a_copy()
+    {
+        var mine = GameData.Create();
+        var other = GameData.Create();
+        var quest = mine.Pool.OfType<KnockObstaclesQuest>().First().Copy<KnockObstaclesQuest>();
+        quest.Enable();
+
+        other.Events.RaiseObstacleKnocked();
+        Assert.Equal(0, quest.Progress);
+        mine.Events.RaiseObstacleKnocked();
+        Assert.Equal(1, quest.Progress);
+
+        quest.Disable();
+        mine.Events.RaiseObstacleKnocked();
+        Assert.Equal(1, quest.Progress);
+    }
+
+    [Fact]
+    public void The_obstacle_roster_is_the_scenes_own_and_a_reload_starts_it_afresh()
+    {
+        using var fixture = new GameFixture().Frames(1);
+        var roster = fixture.Loop.ActiveScene.State<ObstacleRoster>();
+        Assert.NotEmpty(roster.Live);
+        Assert.All(roster.Live, o => Assert.Same(fixture.Loop.ActiveScene, o.Scene));
+
+        fixture.Loop.LoadScene(GameScene.Name);
+        fixture.Frames(1);
+        var reloaded = fixture.Loop.ActiveScene.State<ObstacleRoster>();
+        Assert.NotSame(roster, reloaded);
+        Assert.All(reloaded.Live, o => Assert.False(o.IsDestroyed));
     }
 }

@@ -53,7 +53,7 @@ public class ScoreTests
     [Fact]
     public void On_a_first_run_the_best_is_red_from_the_first_frame_and_follows_the_score()
     {
-        var fixture = Started();
+        using var fixture = Started();
         Assert.Equal(Color.Red, Label(fixture, "Best").Color);
         fixture.Seconds(2f);
 
@@ -66,7 +66,7 @@ public class ScoreTests
     {
         var preferences = PreferenceStore.InMemory();
         preferences.SetFloat(ScoreManager.HighscoreKey, 30f);
-        var fixture = Started(preferences);
+        using var fixture = Started(preferences);
         var best = Label(fixture, "Best");
         var authored = best.Color;
         Assert.NotEqual(Color.Red, authored);
@@ -92,7 +92,7 @@ public class ScoreTests
     [Fact]
     public void The_score_is_the_farthest_x_reached_and_never_falls()
     {
-        var fixture = Started().Seconds(2f);
+        using var fixture = Started().Seconds(2f);
         var reached = ScoreManager.Instance!.currentScore;
         var p = Player.Placement.Position;
         Player.Placement.Position = new Vector3(-50f, p.Y, p.Z);
@@ -104,7 +104,7 @@ public class ScoreTests
     [Fact]
     public void A_display_with_only_a_score_label_never_reads_the_best()
     {
-        var fixture = Started();
+        using var fixture = Started();
         var display = fixture.Loop.ActiveScene.CreateObject("Lonely").AddComponent<ScoreDisplay>();
         display.UpdateUI(5f);
         display.scoreText = Label(fixture, "Score");

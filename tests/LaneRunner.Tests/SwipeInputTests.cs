@@ -15,7 +15,7 @@ public class SwipeInputTests
     [InlineData(0f, 1f, 2)]
     public void A_swipe_must_move_further_than_the_threshold(float threshold, float dx, int lane)
     {
-        var fixture = Started();
+        using var fixture = Started();
         InputManager.Instance!.minimumSwipeDist = threshold;
         fixture.Swipe(dx).Frames(1);
 
@@ -25,7 +25,7 @@ public class SwipeInputTests
     [Fact]
     public void A_touch_in_the_first_frame_before_the_set_up_is_ignored()
     {
-        var fixture = new GameFixture();
+        using var fixture = new GameFixture();
         fixture.Pointer(PointerPhase.Down, 270).Frames(1).Pointer(PointerPhase.Up, 100).Frames(1);
 
         Assert.Equal(GameManager.GameState.Start, Game.gameState);
@@ -35,7 +35,7 @@ public class SwipeInputTests
     [Fact]
     public void The_touch_that_starts_the_game_can_itself_be_a_swipe()
     {
-        var fixture = new GameFixture().Frames(1);
+        using var fixture = new GameFixture().Frames(1);
         fixture.Swipe(-135);
 
         Assert.Equal(GameManager.GameState.Play, Game.gameState);
@@ -45,7 +45,7 @@ public class SwipeInputTests
     [Fact]
     public void Swipes_outside_play_are_only_logged()
     {
-        var fixture = Started();
+        using var fixture = Started();
         fixture.Pointer(PointerPhase.Down, 270).Frames(1);
         Game.gameState = GameManager.GameState.GameOver;
         using var log = DebugLog.Capture();
@@ -58,7 +58,7 @@ public class SwipeInputTests
     [Fact]
     public void Each_finger_up_is_compared_with_the_latest_finger_down_of_any_finger()
     {
-        var fixture = Started();
+        using var fixture = Started();
         fixture.Pointer(PointerPhase.Down, 100, pointer: 1).Frames(1);
         fixture.Pointer(PointerPhase.Down, 400, pointer: 2).Frames(1);
         fixture.Pointer(PointerPhase.Up, 300, pointer: 1).Frames(1);
@@ -69,7 +69,7 @@ public class SwipeInputTests
     [Fact]
     public void A_swipe_after_the_crash_but_before_game_over_changes_the_desired_lane_of_the_still_vehicle()
     {
-        var fixture = Started().Seconds(1f);
+        using var fixture = Started().Seconds(1f);
         Player.Crash(SceneObject.CreateTemplate("car").Placement);
         var x = Player.Placement.Position.X;
         fixture.Swipe(135).Frames(1);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -16,28 +15,6 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
     private static bool InCi => Environment.GetEnvironmentVariable("CI") == "true";
 
-    private static (int Exit, string Errors) RunGame(string[] args, Action<ProcessStartInfo>? tweak = null)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LaneRunner.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        tweak?.Invoke(start);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish its frames");
-        }
-
-        return (process.ExitCode, errors.Result);
-    }
-
     [Fact]
     public void A_scripted_tap_and_swipes_drive_the_car_in_a_window_and_the_screenshot_shows_the_road()
     {
@@ -50,7 +27,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(HaveDisplay, "CI must provide a display for the window tests");
         var shot = Path.Combine(folder, "shot.png");
         var report = Path.Combine(folder, "report.json");
-        var (exit, errors) = RunGame(["--data-dir", folder, "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
             "--input", "30:tap;90:left;150:right;156:right", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
@@ -73,7 +50,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         var shot = Path.Combine(folder, "autopilot.png");
         var report = Path.Combine(folder, "autopilot.json");
-        var (exit, errors) = RunGame(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot",
             "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
@@ -82,6 +59,44 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(4, json.RootElement.GetProperty("segmentsActive").GetInt32());
         Assert.Contains("Swipe", errors, StringComparison.Ordinal);
         AssertShowsTheRoad(shot);
+    }
+
+    [Fact]
+    public void The_pause_key_pops_the_pause_panel_in_over_a_standing_run_in_a_window()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        var shot = Path.Combine(folder, "pause.png");
+        var report = Path.Combine(folder, "pause.json");
+        // Six frames into the panel's 0.35 s pop.
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "4", "--frames", "126", "--fixed-dt", "0.016666668",
+            "--input", "30:tap;120:key:P", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
+
+        Assert.True(exit == 0, errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("paused").GetBoolean());
+        Assert.Equal(0f, root.GetProperty("timeScale").GetSingle());
+        Assert.Contains(root.GetProperty("displays").EnumerateArray(), d => d.GetProperty("name").GetString() == "PausePanel" && d.GetProperty("state").GetString() == "Opening");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The card (400 x 450 pixels when open) is still growing from the centre: dark in the middle,
+            // the road still showing where its left edge will be.
+            var middle = Raylib.GetImageColor(image, 270, 480);
+            var edge = Raylib.GetImageColor(image, 85, 480);
+            Assert.True(middle.R < 60 && middle.B < 80, $"the card's middle: {middle.R},{middle.G},{middle.B}");
+            Assert.True(edge.R > 60, $"the road left of the growing card: {edge.R},{edge.G},{edge.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static readonly int[] SkyColumns = [200, 270, 340];
@@ -118,7 +133,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_code_2()
     {
-        var (exit, errors) = RunGame(["--data-dir", folder, "--frames", "5"], start =>
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "5"], start =>
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");

@@ -11,18 +11,17 @@ public sealed class LeaderboardManagerTests : IDisposable
 
     private readonly TemporaryDataFolder folder = new();
     private readonly ISocialService previousService = SocialService.Current;
+    private readonly MainThreadQueue queue = new();
     private readonly LocalSocialService service;
 
     public LeaderboardManagerTests()
     {
-        MainThread.RunPending();
         service = new LocalSocialService(folder.Path, "tester");
         SocialService.Current = service;
     }
 
     public void Dispose()
     {
-        MainThread.RunPending();
         SocialService.Current = previousService;
         folder.Dispose();
     }
@@ -30,19 +29,21 @@ public sealed class LeaderboardManagerTests : IDisposable
     [Fact]
     public void Submission_is_logged_when_the_service_answers_on_a_later_frame()
     {
+        using var onMainThread = MainThread.Enter(queue);
         using var log = DebugLog.Capture();
 
         LeaderboardManager.SubmitScore(250, Board);
         LeaderboardManager.SubmitScore(3, "");
 
         Assert.Empty(log.Of(LogLevel.Info));
-        MainThread.RunPending();
+        queue.RunPending();
         Assert.Equal(["Score uploaded with True", "Score uploaded with False"], log.Of(LogLevel.Info));
     }
 
     [Fact]
     public void Submissions_share_one_completion_handler()
     {
+        using var onMainThread = MainThread.Enter(queue);
         LeaderboardManager.SubmitScore(1, Board);
         var first = LeaderboardManager.SubmitCompletion;
         LeaderboardManager.SubmitScore(2, Board);
@@ -55,14 +56,15 @@ public sealed class LeaderboardManagerTests : IDisposable
     [Fact]
     public void Player_score_comes_back_once_after_a_submission()
     {
+        using var onMainThread = MainThread.Enter(queue);
         LeaderboardManager.SubmitScore(250, Board);
-        MainThread.RunPending();
+        queue.RunPending();
         var scores = new List<long>();
 
         LeaderboardManager.GetPlayerScore(Board, scores.Add);
         Assert.Empty(scores);
-        MainThread.RunPending();
-        MainThread.RunPending();
+        queue.RunPending();
+        queue.RunPending();
 
         Assert.Equal([250L], scores);
     }
@@ -70,15 +72,16 @@ public sealed class LeaderboardManagerTests : IDisposable
     [Fact]
     public void Concurrent_requests_each_get_their_own_board()
     {
+        using var onMainThread = MainThread.Enter(queue);
         LeaderboardManager.SubmitScore(250, Board);
         LeaderboardManager.SubmitScore(17, OtherBoard);
-        MainThread.RunPending();
+        queue.RunPending();
         var scores = new List<(string, long)>();
 
         LeaderboardManager.GetPlayerScore(Board, s => scores.Add((Board, s)));
         LeaderboardManager.GetPlayerScore(OtherBoard, s => scores.Add((OtherBoard, s)));
         LeaderboardManager.GetPlayerScore("lanerunner.empty", s => scores.Add(("empty", s)));
-        MainThread.RunPending();
+        queue.RunPending();
 
         Assert.Equal([(Board, 250L), (OtherBoard, 17L), ("empty", long.MinValue)], scores);
     }
@@ -88,8 +91,9 @@ public sealed class LeaderboardManagerTests : IDisposable
     [InlineData(Board, true)]
     public void Board_that_fails_to_load_gives_the_no_score_value_once(string id, bool unreadableFile)
     {
+        using var onMainThread = MainThread.Enter(queue);
         LeaderboardManager.SubmitScore(250, Board);
-        MainThread.RunPending();
+        queue.RunPending();
         if (unreadableFile)
         {
             File.WriteAllText(service.FilePath, "{ not json");
@@ -98,7 +102,7 @@ public sealed class LeaderboardManagerTests : IDisposable
         var scores = new List<long>();
 
         LeaderboardManager.GetPlayerScore(id, scores.Add);
-        MainThread.RunPending();
+        queue.RunPending();
 
         Assert.Equal([long.MinValue], scores);
     }
@@ -106,10 +110,11 @@ public sealed class LeaderboardManagerTests : IDisposable
     [Fact]
     public void Negative_score_is_refused_before_it_reaches_the_board()
     {
+        using var onMainThread = MainThread.Enter(queue);
         using var log = DebugLog.Capture();
 
         LeaderboardManager.SubmitScore(-1, Board);
-        MainThread.RunPending();
+        queue.RunPending();
 
         Assert.Empty(log.Of(LogLevel.Info));
         Assert.StartsWith("Score rejected: -1", Assert.Single(log.Of(LogLevel.Warning)), StringComparison.Ordinal);
@@ -137,27 +142,29 @@ public sealed class LeaderboardManagerTests : IDisposable
     [Fact]
     public void Run_score_is_reported_only_when_the_run_could_reach_it()
     {
+        using var onMainThread = MainThread.Enter(queue);
         using var log = DebugLog.Capture();
 
         LeaderboardManager.SubmitRunScore(1_000_000, 30, 20, Board);
         LeaderboardManager.SubmitRunScore(550, 30, 20, Board);
-        MainThread.RunPending();
+        queue.RunPending();
 
         Assert.Equal("Score rejected: 1000000 m cannot come from a run of 30 s at up to 20 m/s", Assert.Single(log.Of(LogLevel.Warning)));
         Assert.Equal(["Score uploaded with True"], log.Of(LogLevel.Info));
         var scores = new List<long>();
         LeaderboardManager.GetPlayerScore(Board, scores.Add);
-        MainThread.RunPending();
+        queue.RunPending();
         Assert.Equal([550L], scores);
     }
 
     [Fact]
     public void Silent_sign_in_logs_the_user_name()
     {
+        using var onMainThread = MainThread.Enter(queue);
         using var log = DebugLog.Capture();
 
         LeaderboardManager.SignInSilently();
-        MainThread.RunPending();
+        queue.RunPending();
 
         Assert.Equal(["Game Silent Sign in callback", "Signed in as: tester"], log.Messages);
     }

@@ -4,18 +4,18 @@ using Xunit.Abstractions;
 
 namespace Platform.Desktop.Tests;
 
-/// <summary>Tests that open a real window: one at a time, since the native library drives one window per process.</summary>
+/// <summary>Tests that draw in the real window: one at a time, all in the process's one window.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<SharedWindow>
 {
     public const string Name = "window";
 }
 
 [Collection(WindowCollection.Name)]
-public sealed class WindowTests(ITestOutputHelper output)
+public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
 {
-    private const int Width = 360;
-    private const int Height = 640;
+    private const int Width = SharedWindow.Width;
+    private const int Height = SharedWindow.Height;
 
     [Fact]
     public void Demo_scene_draws_sky_boxes_on_the_correct_sides_smoke_and_text()
@@ -158,6 +158,50 @@ public sealed class WindowTests(ITestOutputHelper output)
         Done(loop);
     }
 
+    [Fact]
+    public void Clicks_that_start_and_end_between_two_frames_reach_the_game_as_fingers_down_and_up_in_order()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        using var fake = Input.FakeX11Input.TryOpen();
+        if (fake is null)
+        {
+            output.WriteLine("skipped: the X test extension's client library (libXtst) is not installed");
+            return;
+        }
+
+        var loop = TestLoops.With(_ => { }, Width, Height);
+        loop.Touch.EnableTracking();
+        var fingers = new List<string>();
+        loop.Touch.FingerDown += f => fingers.Add($"down {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
+        loop.Touch.FingerUp += f => fingers.Add($"up {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
+        shared.Use(window =>
+        {
+            window.Run(loop, new FrameHooks
+            {
+                FixedDeltaTime = 1f / 60f,
+                // Both clicks reach the window system before the next poll, which sees all four events.
+                BeforeFrame = frame =>
+                {
+                    if (frame == 3)
+                    {
+                        var at = Raylib_cs.Raylib.GetWindowPosition();
+                        fake.Click((int)at.X + 100, (int)at.Y + 200);
+                        fake.Click((int)at.X + 150, (int)at.Y + 250);
+                    }
+                },
+                ShouldStop = () => loop.Clock.FrameCount >= 8,
+            });
+            return true;
+        });
+
+        Assert.Equal(["down 100,200", "up 100,200", "down 150,250", "up 150,250"], fingers);
+        loop.Shutdown();
+    }
+
     private static string Folder => Path.Combine(Path.GetTempPath(), $"desktop-window-{Environment.ProcessId}");
 
     /// <summary>Runs <paramref name="loop"/> three frames in a window of the test size and reads back its
@@ -165,9 +209,8 @@ public sealed class WindowTests(ITestOutputHelper output)
     private Picture Shoot(FrameLoop loop, string name)
     {
         var shot = Path.Combine(Folder, "shots", name + ".png");
-        using (var window = DesktopWindow.TryOpen(new DesktopOptions(Width, Height, "LaneRunner test"), out var error))
+        shared.Use(window =>
         {
-            Assert.True(window is not null, $"window did not open: {error}");
             var seen = new List<long>();
             window.Run(loop, new FrameHooks
             {
@@ -178,7 +221,8 @@ public sealed class WindowTests(ITestOutputHelper output)
             });
             Assert.Equal([1L, 2L, 3L], seen);
             Assert.Equal((Width, Height), (loop.Screen.Width, loop.Screen.Height));
-        }
+            return true;
+        });
 
         output.WriteLine($"screenshot: {shot}");
         var picture = Picture.Load(shot);

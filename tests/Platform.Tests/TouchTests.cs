@@ -265,9 +265,47 @@ public class TouchTests
     [InlineData("5:jump")]
     [InlineData("5:down@1")]
     [InlineData("5:press@a,b")]
+    [InlineData("5:key:F1")]
+    [InlineData("5:key:2")]
+    [InlineData("5:key:")]
     public void A_malformed_script_names_the_bad_item(string script)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script));
         Assert.Contains(script.Split(';')[0].Trim(), e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Scripted_keys_arrive_as_key_presses_in_their_frame_and_space_and_arrows_also_play_their_finger()
+    {
+        var (t, _, events) = Setup();
+        var keys = new List<(long, Key)>();
+        t.Loop.Keys.KeyPressed += k => keys.Add((t.Loop.Clock.FrameCount, k));
+        var player = new GesturePlayer();
+        InputScript.Parse("1:key:escape; 2:KEY:Backspace; 3:key:P; 4:key:Space; 6:key:left").PlanInto(player, t.Loop.Screen);
+        for (var frame = 1; frame <= 7; frame++)
+        {
+            player.PostDue(frame, t.Loop.Touch, t.Loop.Keys);
+            t.Frames(1);
+        }
+
+        Assert.Equal([(1L, Key.Escape), (2L, Key.Backspace), (3L, Key.P), (4L, Key.Space), (6L, Key.Left)], keys);
+        Assert.Equal(["down 100 <270, 480>", "up 100 <270, 480>", "down 100 <270, 480>", "up 100 <135, 480>"], events);
+        Assert.False(t.Loop.Keys.WasPressed(Key.Left));
+    }
+
+    [Fact]
+    public void Focus_changes_are_raised_once_per_change()
+    {
+        var t = new TestScene(_ => { });
+        var seen = new List<bool>();
+        t.Loop.Keys.FocusChanged += seen.Add;
+
+        t.Loop.Keys.PostFocus(true);
+        t.Loop.Keys.PostFocus(false);
+        t.Loop.Keys.PostFocus(false);
+        t.Frames(1);
+
+        Assert.Equal([false], seen);
+        Assert.False(t.Loop.Keys.HasFocus);
     }
 }

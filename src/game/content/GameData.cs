@@ -29,6 +29,7 @@ internal sealed class GameData
     private GameData()
     {
         Coins = new CurrencyPurchaseObject(0) { Name = "coins" };
+        Events = new RunEvents { Name = "run events" };
         Quest[] pool =
         [
             Make<DriveDistanceQuest>("drive_300", $"Drive {Value}<requiredAmount> m{End} in one run", 300, 40, DistanceIcon),
@@ -49,6 +50,9 @@ internal sealed class GameData
     /// <summary>The soft currency that quests pay into.</summary>
     public CurrencyPurchaseObject Coins { get; }
 
+    /// <summary>What happens in runs, which the quests listen to.</summary>
+    public RunEvents Events { get; }
+
     /// <summary>Every quest a day can offer.</summary>
     public QuestList Pool { get; }
 
@@ -61,11 +65,16 @@ internal sealed class GameData
     /// <summary>The launch's replays; none until the session sets one up.</summary>
     public RunArchive? Archive { get; set; }
 
-    /// <summary>Makes the data assets of one launch.</summary>
-    public static GameData Create() => new();
+    /// <summary>Makes the data assets of one launch, and ships the game's log categories to the resource
+    /// folder, so every scene built from them logs under its categories however it was started.</summary>
+    public static GameData Create()
+    {
+        LogCategories.Ship();
+        return new GameData();
+    }
 
     private T Make<T>(string name, string description, int amount, int reward, Sprite icon, Action<T>? more = null)
-        where T : Quest, new()
+        where T : RunQuest, new()
     {
         var quest = new T
         {
@@ -75,6 +84,7 @@ internal sealed class GameData
             reward = Coins,
             rewardQuantity = reward,
             icon = icon,
+            runEvents = Events,
         };
         more?.Invoke(quest);
         return quest;

@@ -53,7 +53,7 @@ internal static class GameScene
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
-        managers.AddComponent<RunStats>();
+        managers.AddComponent<RunStats>(s => s.runEvents = data.Events);
         DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
 
         var quests = scene.CreateObject("Quests");
@@ -157,7 +157,6 @@ internal static class GameScene
         Ui.Label(start, "Tagline", "three lanes, one way out", 0f, 380f, 52f, Palette.Accent);
         var startBest = Ui.Label(start, "StartBest", string.Empty, 0f, 450f, 56f, Palette.Title);
         QuestScreens.CoinCounter(start, data.Coins);
-        QuestScreens.Panel(start, "StartQuests", data.Current, 560f);
         Ui.Label(start, "StartHint", StartHint, 1f, -200f, 64f, Palette.Hint);
 
         var play = Ui.Group(canvas, "PlayScreen");
@@ -188,6 +187,7 @@ internal static class GameScene
         // Only the start screen shows before the game manager's set-up, as after it.
         play.SetActive(false);
         over.SetActive(false);
+        MenuScreens.Build(canvas, start, play, over, data);
         return new Screens(start, play, over, displays, board);
     }
 

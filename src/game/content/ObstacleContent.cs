@@ -171,7 +171,15 @@ internal sealed class ObstacleContent
     {
         var root = SceneObject.CreateTemplate(name);
         root.Tag = "Hazard";
-        root.Placement.LocalRotation = Rotations.Euler(0f, 90f, 0f);
+        // Facing the player, like oncoming traffic: the sign reads towards the car, and a crash against
+        // the hazard throws the car back along the hazard's forward axis.
+        root.Placement.LocalRotation = Oncoming;
+        // Kinematic, so the driving player (kinematic too) touches it; it is never moved by the touch.
+        root.AddComponent<RigidBody>(rb =>
+        {
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+        });
         root.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0f, size.Y / 2f, 0f);

@@ -1,13 +1,11 @@
-using MobileGameSystems.Quests;
-
 /// <summary>Drive a distance in one run: the progress is the best single run so far, in metres.</summary>
-public sealed class DriveDistanceQuest : Quest
+public sealed class DriveDistanceQuest : RunQuest
 {
     /// <inheritdoc />
-    public override void Enable() => RunEvents.DistanceReached += OnDistance;
+    protected override void Listen(RunEvents events) => events.DistanceReached += OnDistance;
 
     /// <inheritdoc />
-    public override void Disable() => RunEvents.DistanceReached -= OnDistance;
+    protected override void StopListening(RunEvents events) => events.DistanceReached -= OnDistance;
 
     private void OnDistance(int metres)
     {

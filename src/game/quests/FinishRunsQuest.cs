@@ -1,16 +1,14 @@
-using MobileGameSystems.Quests;
-
 /// <summary>Finish a number of runs, each of at least <see cref="minimumMetres"/>.</summary>
-public sealed class FinishRunsQuest : Quest
+public sealed class FinishRunsQuest : RunQuest
 {
     /// <summary>The shortest run that counts, in metres.</summary>
     public int minimumMetres;
 
     /// <inheritdoc />
-    public override void Enable() => RunEvents.RunEnded += OnRunEnded;
+    protected override void Listen(RunEvents events) => events.RunEnded += OnRunEnded;
 
     /// <inheritdoc />
-    public override void Disable() => RunEvents.RunEnded -= OnRunEnded;
+    protected override void StopListening(RunEvents events) => events.RunEnded -= OnRunEnded;
 
     private void OnRunEnded(float score)
     {

@@ -1,13 +1,11 @@
-using MobileGameSystems.Quests;
-
 /// <summary>Knock cones and barrels away, over any number of runs.</summary>
-public sealed class KnockObstaclesQuest : Quest
+public sealed class KnockObstaclesQuest : RunQuest
 {
     /// <inheritdoc />
-    public override void Enable() => RunEvents.ObstacleKnocked += OnKnocked;
+    protected override void Listen(RunEvents events) => events.ObstacleKnocked += OnKnocked;
 
     /// <inheritdoc />
-    public override void Disable() => RunEvents.ObstacleKnocked -= OnKnocked;
+    protected override void StopListening(RunEvents events) => events.ObstacleKnocked -= OnKnocked;
 
     private void OnKnocked() => ProgressQuest(1);
 }

@@ -1,13 +1,11 @@
-using MobileGameSystems.Quests;
-
 /// <summary>Pass oncoming cars and trucks without crashing into them, over any number of runs.</summary>
-public sealed class PassCarsQuest : Quest
+public sealed class PassCarsQuest : RunQuest
 {
     /// <inheritdoc />
-    public override void Enable() => RunEvents.CarPassed += OnPassed;
+    protected override void Listen(RunEvents events) => events.CarPassed += OnPassed;
 
     /// <inheritdoc />
-    public override void Disable() => RunEvents.CarPassed -= OnPassed;
+    protected override void StopListening(RunEvents events) => events.CarPassed -= OnPassed;
 
     private void OnPassed() => ProgressQuest(1);
 }

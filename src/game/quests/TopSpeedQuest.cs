@@ -1,13 +1,11 @@
-using MobileGameSystems.Quests;
-
 /// <summary>Reach the speed cap in a number of runs.</summary>
-public sealed class TopSpeedQuest : Quest
+public sealed class TopSpeedQuest : RunQuest
 {
     /// <inheritdoc />
-    public override void Enable() => RunEvents.TopSpeedReached += OnTopSpeed;
+    protected override void Listen(RunEvents events) => events.TopSpeedReached += OnTopSpeed;
 
     /// <inheritdoc />
-    public override void Disable() => RunEvents.TopSpeedReached -= OnTopSpeed;
+    protected override void StopListening(RunEvents events) => events.TopSpeedReached -= OnTopSpeed;
 
     private void OnTopSpeed() => ProgressQuest(1);
 }

@@ -5,8 +5,8 @@ using Platform.Input;
 
 /// <summary>
 /// Everything a launch needs to happen again exactly: the seed, the screen, the files the launch began
-/// with, the network-time answers it got, every frame's real duration and every pointer event of its input
-/// step, up to the end of the run it keeps. Stored as a small versioned text file:
+/// with, the network-time answers it got, every frame's real duration and every pointer event, key press
+/// and focus change of its input step, up to the end of the run it keeps. Stored as a small versioned text file:
 /// <code>
 /// LaneRunner replay 1
 /// rules 1
@@ -17,6 +17,8 @@ using Platform.Input;
 /// frames 2460 fixed 0.016666668      (or: frames N ms CHARS, one character a frame)
 /// size 1 540 960                     (the screen from that frame on)
 /// input 130 100 Down 270 480
+/// key 200 Escape
+/// focus 260 lost                     (or: gained)
 /// end
 /// </code>
 /// </summary>
@@ -63,6 +65,10 @@ internal sealed class Replay
     /// <summary>The pointer events each frame took in, in order.</summary>
     public List<(long Frame, PointerEvent Event)> Inputs { get; } = [];
 
+    /// <summary>The key presses (Key set) and focus changes (Key null, Focus the new focus) each frame took
+    /// in, in order.</summary>
+    public List<(long Frame, Key? Key, bool Focus)> Keys { get; } = [];
+
     /// <summary>How many frames the replay runs.</summary>
     public long FrameCount => Durations.Count;
 
@@ -92,6 +98,18 @@ internal sealed class Replay
         foreach (var (frame, e) in Inputs)
         {
             text.Append(c, $"input {frame} {e.Pointer} {e.Phase} {e.Position.X.ToString("R", c)} {e.Position.Y.ToString("R", c)}\n");
+        }
+
+        foreach (var (frame, key, focus) in Keys)
+        {
+            if (key is { } k)
+            {
+                text.Append(c, $"key {frame} {k}\n");
+            }
+            else
+            {
+                text.Append(c, $"focus {frame} {(focus ? "gained" : "lost")}\n");
+            }
         }
 
         return text.Append("end\n").ToString();
@@ -255,6 +273,18 @@ internal sealed class Replay
                 var e = new PointerEvent(int.Parse(parts[2], NumberStyles.Integer, c), Enum.Parse<PointerPhase>(parts[3]),
                     new System.Numerics.Vector2(Finite(float.Parse(parts[4], NumberStyles.Float, c)), Finite(float.Parse(parts[5], NumberStyles.Float, c))));
                 Inputs.Add((long.Parse(parts[1], NumberStyles.None, c), e));
+                return;
+            case "key":
+                var name = parts[2];
+                Keys.Add((long.Parse(parts[1], NumberStyles.None, c), char.IsLetter(name[0]) && Enum.TryParse<Key>(name, out var k) && Enum.IsDefined(k) ? k : throw new FormatException($"unknown key '{name}'"), false));
+                return;
+            case "focus":
+                Keys.Add((long.Parse(parts[1], NumberStyles.None, c), null, parts[2] switch
+                {
+                    "gained" => true,
+                    "lost" => false,
+                    _ => throw new FormatException($"focus is 'gained' or 'lost', not '{parts[2]}'"),
+                }));
                 return;
             case "end":
                 ended = true;

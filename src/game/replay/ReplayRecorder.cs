@@ -45,6 +45,12 @@ internal sealed class ReplayRecorder : IFrameRecorder
         }
     }
 
+    /// <inheritdoc />
+    public void Key(Key key) => recording.Keys.Add((recording.FrameCount, key, false));
+
+    /// <inheritdoc />
+    public void Focus(bool focused) => recording.Keys.Add((recording.FrameCount, null, focused));
+
     /// <summary>Notes a network-time answer the launch got.</summary>
     public void Answer(DateTime time, bool fromServer)
     {
@@ -68,6 +74,7 @@ internal sealed class ReplayRecorder : IFrameRecorder
         copy.Durations.AddRange(recording.Durations);
         copy.Sizes.AddRange(recording.Sizes);
         copy.Inputs.AddRange(recording.Inputs);
+        copy.Keys.AddRange(recording.Keys);
         return copy;
     }
 }

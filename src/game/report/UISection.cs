@@ -20,7 +20,7 @@ internal sealed class UISection : IReportSection
         {
             foreach (var screen in new[] { game.startScreen, game.playScreen, game.gameOverScreen })
             {
-                if (screen.IsLive() && screen.ActiveInHierarchy)
+                if (screen.IsLive() && MenuGuard.IsShown(screen))
                 {
                     json.WriteStringValue(screen.Name);
                 }

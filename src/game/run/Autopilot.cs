@@ -76,7 +76,7 @@ internal sealed class Autopilot
     {
         Array.Fill(clearTime, float.PositiveInfinity);
         var position = player.Placement.Position;
-        var obstacles = Obstacle.Live;
+        var obstacles = player.Scene.State<ObstacleRoster>().Live;
         for (var i = 0; i < obstacles.Count; i++)
         {
             var obstacle = obstacles[i];

@@ -48,7 +48,7 @@ public sealed class GameManager : Component
     /// <summary>Raised by <see cref="GameStart"/> once the run is under way.</summary>
     public event Action? RunStarted;
 
-    /// <summary>Raised by <see cref="GameOver"/> after the game-over screen is shown.</summary>
+    /// <summary>Raised by <see cref="GameOver"/> after the game-over screen is shown, once per run.</summary>
     public event Action? RunEnded;
 
     /// <inheritdoc />
@@ -77,9 +77,12 @@ public sealed class GameManager : Component
         RunStarted?.Invoke();
     }
 
-    /// <summary>Ends the run: the game-over screen; a still-moving player stops, a crashed one stays crashed.</summary>
+    /// <summary>Ends the run: the game-over screen; a still-moving player stops, a crashed one stays crashed.
+    /// A run ends once: <see cref="RunEnded"/> is raised only when the game was in play, so a second crash
+    /// of the same run (another car reaching the crashed player) shows the screen again and nothing more.</summary>
     public void GameOver()
     {
+        var runEnds = gameState == GameState.Play;
         Show(start: false, play: false, over: true);
         gameState = GameState.GameOver;
         if (player!.state == PlayerMovement.PlayerState.Moving)
@@ -87,7 +90,10 @@ public sealed class GameManager : Component
             player.state = PlayerMovement.PlayerState.Stopped;
         }
 
-        RunEnded?.Invoke();
+        if (runEnds)
+        {
+            RunEnded?.Invoke();
+        }
     }
 
     /// <summary>Loads the active scene again by its name (at the end of this frame).</summary>
@@ -95,8 +101,28 @@ public sealed class GameManager : Component
 
     private void Show(bool start, bool play, bool over)
     {
-        startScreen!.SetActive(start);
-        playScreen!.SetActive(play);
-        gameOverScreen!.SetActive(over);
+        Show(startScreen!, start);
+        Show(playScreen!, play);
+        Show(gameOverScreen!, over);
+    }
+
+    // A screen that is a display opens and closes through its tweens; any other is switched on or off.
+    private static void Show(SceneObject screen, bool shown)
+    {
+        if (screen.GetComponent<Korvel.UI.UIDisplay>() is { } display)
+        {
+            if (shown)
+            {
+                display.Open();
+            }
+            else
+            {
+                display.Close();
+            }
+        }
+        else
+        {
+            screen.SetActive(shown);
+        }
     }
 }

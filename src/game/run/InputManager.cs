@@ -54,8 +54,9 @@ public sealed class InputManager : Component
 
     private void Touch_onFingerDown(Finger finger)
     {
-        // Touches in the scene's very first frame arrive before the set-up took its references.
-        if (gameManager is null)
+        // Touches in the scene's very first frame arrive before the set-up took its references; a paused
+        // run and an open menu panel keep the road's touches to themselves.
+        if (gameManager is null || MenuGuard.HoldsTouches)
         {
             return;
         }
@@ -74,7 +75,7 @@ public sealed class InputManager : Component
 
     private void Touch_onFingerUp(Finger finger)
     {
-        if (gameManager is null)
+        if (gameManager is null || MenuGuard.HoldsTouches)
         {
             return;
         }

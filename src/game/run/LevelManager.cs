@@ -3,8 +3,11 @@ using Platform;
 
 /// <summary>
 /// Streams the road: places the starting segment and a few random ones when the scene starts, adds one
-/// random segment each time the player has entered the next one, and removes the oldest a second later,
-/// so that <see cref="numberOfLevels"/> segments exist at a time. At most one segment is added per frame.
+/// random segment each time the player has entered the next one, and takes the oldest off the list, so
+/// that <see cref="numberOfLevels"/> segments are listed at a time. At most one segment is added per frame.
+/// A segment taken off the list is removed a second later, or later still while the camera can see it:
+/// the camera faces along the road, so a segment is out of its sight once all of it lies behind the
+/// camera. A camera stopped by a crash just past a segment's end therefore keeps the road under it.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -31,6 +34,9 @@ public sealed class LevelManager : Component
     public int numberOfLevels = 3;
 
     private readonly List<SceneObject> levelsActive = [];
+
+    // Segments taken off the list, with the game time from which they may go.
+    private readonly List<(SceneObject Segment, double Due)> leaving = [];
 
     /// <summary>The singleton slot.</summary>
     public static LevelManager? Instance;
@@ -64,6 +70,7 @@ public sealed class LevelManager : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        RemoveLeftBehind();
         if (player!.Position.X - levelLength > xSpawn - (levelLength * numberOfLevels)
             && PlayerMovement.Instance!.state == PlayerMovement.PlayerState.Moving)
         {
@@ -90,14 +97,42 @@ public sealed class LevelManager : Component
         LevelSpawned?.Invoke(copy);
     }
 
-    /// <summary>Schedules the oldest segment's destruction a second from now when there are more than
-    /// <see cref="numberOfLevels"/>; at most one per call.</summary>
+    /// <summary>Takes the oldest segment off the list when there are more than <see cref="numberOfLevels"/>,
+    /// to be removed a second from now or, if the camera still sees it then, once it no longer does; at
+    /// most one per call.</summary>
     public void DeleteLevel()
     {
         if (levelsActive.Count > numberOfLevels)
         {
-            levelsActive[0].Destroy(1f);
+            leaving.Add((levelsActive[0], Clock.Time + 1.0));
             levelsActive.RemoveAt(0);
         }
+    }
+
+    private void RemoveLeftBehind()
+    {
+        for (var i = 0; i < leaving.Count; i++)
+        {
+            var (segment, due) = leaving[i];
+            if (!segment.IsLive() || (Clock.Time >= due && !InSight(segment)))
+            {
+                segment.Destroy();
+                leaving.RemoveAt(i--);
+            }
+        }
+    }
+
+    // Measured along the road: the segment reaches from its origin one segment length forward.
+    private bool InSight(SceneObject segment)
+    {
+        var camera = CameraManager.Instance;
+        if (!camera.IsLive() || !camera.camera.IsLive())
+        {
+            return false;
+        }
+
+        var forward = Placement.Forward;
+        var end = Vector3.Dot(segment.Placement.Position, forward) + levelLength;
+        return Vector3.Dot(camera.camera.Placement.Position, forward) < end;
     }
 }

@@ -13,8 +13,6 @@ public abstract class Obstacle : Component
     /// <summary>The tag cars carry; a crashed car sets off the obstacles it touches only with it.</summary>
     public const string ObstacleTag = "Obstacle";
 
-    private static readonly List<Obstacle> LiveObstacles = [];
-
     private RigidBody? rb;
 
     /// <summary>The player, taken from its singleton slot before the first frame.</summary>
@@ -26,12 +24,6 @@ public abstract class Obstacle : Component
     /// <summary>Set when the player's vehicle has touched this obstacle.</summary>
     public bool hitPlayer;
 
-    /// <summary>The enabled obstacles of the running scene, for the autopilot and the report.</summary>
-    public static IReadOnlyList<Obstacle> Live => LiveObstacles;
-
-    /// <summary>Goes up by one each time an obstacle stops being live (disabled or destroyed).</summary>
-    public static int Departures { get; private set; }
-
     /// <summary>True once an impulse of <see cref="Knock"/> has been applied.</summary>
     public bool IsKnocked { get; private set; }
 
@@ -39,14 +31,10 @@ public abstract class Obstacle : Component
     protected RigidBody? Body => rb;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => LiveObstacles.Add(this);
+    protected override void OnEnabled() => Scene.State<ObstacleRoster>().Arrive(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled()
-    {
-        LiveObstacles.Remove(this);
-        Departures++;
-    }
+    protected override void OnDisabled() => Scene.State<ObstacleRoster>().Depart(this);
 
     /// <inheritdoc />
     protected override void OnFirstFrame()

@@ -67,6 +67,9 @@ public sealed class PlayerMovement : Component
     /// <summary>The lane a vehicle starts in: the middle one.</summary>
     public const int StartLane = 1;
 
+    /// <summary>The outer right-hand lane; lane 0 is the outer left-hand one.</summary>
+    public const int LastLane = 2;
+
     /// <summary>The lane the vehicle is in: 0 (left, world +z side), 1 or 2 (right).</summary>
     public int LaneIndex => laneIndex;
 
@@ -125,24 +128,28 @@ public sealed class PlayerMovement : Component
             Placement.Position = VectorMath.Slerp(position, new Vector3(position.X, position.Y, targetPosition.Z), laneChangeSpeed * dt);
         }
 
+        // The target moved one lane at most, so the committed lane follows by one: two requests taken in
+        // one frame (two fingers leaving together) reach their lane a frame later instead of leaving the
+        // lane index one lane away from where the car heads.
         if (laneIndex != desiredLane)
         {
-            laneIndex = desiredLane;
+            laneIndex += Math.Sign(desiredLane - laneIndex);
         }
     }
 
     /// <summary>The lane rule: asks for the neighbouring lane to the right (<paramref name="isRight"/>) or
-    /// left. The bound is tested on the committed lane, not on the one already asked for.</summary>
+    /// left. The bound is tested on the committed lane, and a request beyond the outer lanes (a second one
+    /// in the same frame, before the movement step committed the first) is ignored.</summary>
     public void ChangeDesiredLane(bool isRight)
     {
         if (isRight)
         {
-            if (laneIndex <= 1)
+            if (laneIndex <= 1 && desiredLane < LastLane)
             {
                 desiredLane += 1;
             }
         }
-        else if (laneIndex >= 1)
+        else if (laneIndex >= 1 && desiredLane > 0)
         {
             desiredLane -= 1;
         }

@@ -21,7 +21,7 @@ internal sealed class RoadSection : IReportSection
         }
 
         int moving = 0, crashed = 0, knocked = 0;
-        foreach (var obstacle in Obstacle.Live)
+        foreach (var obstacle in session.Loop.ActiveScene.State<ObstacleRoster>().Live)
         {
             switch (obstacle)
             {

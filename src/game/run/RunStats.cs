@@ -1,7 +1,7 @@
 using Platform;
 
 /// <summary>
-/// Watches the run and tells <see cref="RunEvents"/> what happens in it: starts and ends, each new metre,
+/// Watches the run and tells its <see cref="RunEvents"/> what happens in it: starts and ends, each new metre,
 /// cones and barrels knocked by the player, oncoming vehicles passed, the speed cap reached. It allocates
 /// nothing per frame.
 /// </summary>
@@ -9,6 +9,9 @@ public sealed class RunStats : Component
 {
     /// <summary>How far behind the player a vehicle must be to count as passed.</summary>
     public float passedMargin = 3f;
+
+    /// <summary>Where the run's events go; set with the scene. Without it the stats only count.</summary>
+    public RunEvents? runEvents;
 
     private readonly HashSet<Obstacle> counted = new(512);
     private GameManager? game;
@@ -47,9 +50,10 @@ public sealed class RunStats : Component
     protected override void OnFrame()
     {
         // Obstacles leave with their segments; forget them so a long run does not keep them alive.
-        if (departuresSeen != Obstacle.Departures)
+        var roster = Scene.State<ObstacleRoster>();
+        if (departuresSeen != roster.Departures)
         {
-            departuresSeen = Obstacle.Departures;
+            departuresSeen = roster.Departures;
             counted.RemoveWhere(static o => o.IsDestroyed);
         }
 
@@ -63,28 +67,28 @@ public sealed class RunStats : Component
         if (metre > lastMetre)
         {
             lastMetre = metre;
-            RunEvents.RaiseDistanceReached(metre);
+            runEvents?.RaiseDistanceReached(metre);
         }
 
         if (!topSpeed && player.currentSpeed >= player.MaxSpeed)
         {
             topSpeed = true;
-            RunEvents.RaiseTopSpeedReached();
+            runEvents?.RaiseTopSpeedReached();
         }
 
         var x = player.Placement.Position.X;
-        var obstacles = Obstacle.Live;
+        var obstacles = roster.Live;
         for (var i = 0; i < obstacles.Count; i++)
         {
             switch (obstacles[i])
             {
                 case ObstacleSmall { IsKnocked: true } small when counted.Add(small):
                     Knocked++;
-                    RunEvents.RaiseObstacleKnocked();
+                    runEvents?.RaiseObstacleKnocked();
                     break;
                 case ObstacleCar { state: not ObstacleCar.CarState.Crashed } car when car.Placement.Position.X < x - passedMargin && counted.Add(car):
                     CarsPassed++;
-                    RunEvents.RaiseCarPassed();
+                    runEvents?.RaiseCarPassed();
                     break;
             }
         }
@@ -95,8 +99,8 @@ public sealed class RunStats : Component
         counted.Clear();
         lastMetre = 0;
         topSpeed = false;
-        RunEvents.RaiseRunStarted();
+        runEvents?.RaiseRunStarted();
     }
 
-    private void OnRunEnded() => RunEvents.RaiseRunEnded(ScoreManager.Instance!.currentScore);
+    private void OnRunEnded() => runEvents?.RaiseRunEnded(ScoreManager.Instance!.currentScore);
 }

@@ -5,8 +5,9 @@ namespace Platform.Desktop.Input;
 
 /// <summary>
 /// The keyboard as a player's finger: arrow keys and A/D swipe, Space and Enter tap, each played through a
-/// gesture player so the game sees the same finger-down and finger-up as from a touch screen. F11 and
-/// Alt+Enter ask for the fullscreen switch instead.
+/// gesture player so the game sees the same finger-down and finger-up as from a touch screen; Esc,
+/// Backspace, P, Space and the arrows also reach the game as key presses. F11 and Alt+Enter ask for the
+/// fullscreen switch instead.
 /// </summary>
 internal sealed class KeyboardInput
 {
@@ -24,17 +25,34 @@ internal sealed class KeyboardInput
         _ => null,
     };
 
+    /// <summary>The game key a key press also counts as, or null for a key the game does not listen to.</summary>
+    public static Key? KeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        _ => null,
+    };
+
     /// <summary>True for the key presses that switch between the window and fullscreen.</summary>
     public static bool TogglesFullscreen(KeyboardKey key, bool altHeld) =>
         key == KeyboardKey.F11 || (altHeld && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
 
     /// <summary>Handles one key press seen before frame <paramref name="frame"/>; true when it asks for the
     /// fullscreen switch.</summary>
-    public bool Press(KeyboardKey key, bool altHeld, long frame, Screen screen)
+    public bool Press(KeyboardKey key, bool altHeld, long frame, Screen screen, KeyInput keys)
     {
         if (TogglesFullscreen(key, altHeld))
         {
             return true;
+        }
+
+        if (KeyFor(key) is { } gameKey)
+        {
+            keys.Post(gameKey);
         }
 
         if (GestureFor(key, altHeld) is { } kind)

@@ -94,17 +94,26 @@ internal sealed class UIDrawList(ITextMeasure measure)
                 : look;
         }
 
-        var rect = node.GetComponent<Rectangle>() is { } rectangle ? rectangle.CanvasRect.Scaled(scale) : (UIRect?)null;
+        UIRect? rect = null;
+        var contentScale = scale;
+        if (node.GetComponent<Rectangle>() is { } rectangle)
+        {
+            // A scaled panel scales its corners and texts with it.
+            rectangle.GetCanvasFrame(out var canvasRect, out var frameScale);
+            rect = canvasRect.Scaled(scale);
+            contentScale = scale * MathF.Max(0f, MathF.Min(frameScale.X, frameScale.Y));
+        }
+
         var slider = rect is not null && node.GetComponent<Slider>() is { Enabled: true } s ? s : null;
         if (rect is { } own)
         {
-            AddImage(node, own, scale, look);
+            AddImage(node, own, contentScale, look);
             if (slider is not null)
             {
                 AddPlainSlider(node, slider, own, look);
             }
 
-            AddLabel(node, own, scale, look);
+            AddLabel(node, own, contentScale, look);
         }
 
         var children = node.Placement.Children;

@@ -20,4 +20,7 @@ public enum GestureKind
 
     /// <summary>Finger down at a point and up there one frame later.</summary>
     Press,
+
+    /// <summary>A key press, with the finger the keyboard plays for that key (Space taps, the arrows swipe).</summary>
+    Key,
 }

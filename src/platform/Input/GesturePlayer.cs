@@ -13,9 +13,30 @@ public sealed class GesturePlayer
     public const int GesturePointer = 100;
 
     private readonly List<(long Frame, PointerEvent Event)> planned = [];
+    private readonly List<(long Frame, Key Key)> plannedKeys = [];
 
-    /// <summary>How many pointer events are still planned.</summary>
-    public int PendingCount => planned.Count;
+    /// <summary>How many pointer events and key presses are still planned.</summary>
+    public int PendingCount => planned.Count + plannedKeys.Count;
+
+    /// <summary>The finger the keyboard plays for <paramref name="key"/>, if any: Space taps, the arrows swipe.</summary>
+    public static GestureKind? GestureFor(Key key) => key switch
+    {
+        Key.Space => GestureKind.Tap,
+        Key.Left => GestureKind.SwipeLeft,
+        Key.Right => GestureKind.SwipeRight,
+        _ => null,
+    };
+
+    /// <summary>Plans a press of <paramref name="key"/> at <paramref name="frame"/>, with the finger the
+    /// keyboard plays for it.</summary>
+    public void PlanKey(long frame, Key key, Screen screen)
+    {
+        plannedKeys.Add((frame, key));
+        if (GestureFor(key) is { } kind)
+        {
+            Plan(frame, kind, screen);
+        }
+    }
 
     /// <summary>Plans <paramref name="kind"/> to begin at <paramref name="frame"/> on a screen of the given
     /// size; <paramref name="point"/> is used by the kinds that name a point.</summary>
@@ -47,7 +68,29 @@ public sealed class GesturePlayer
         }
     }
 
-    /// <summary>Posts the events planned for <paramref name="frame"/> (and any overdue ones), in plan order.</summary>
+    /// <summary>Posts the pointer events and key presses planned for <paramref name="frame"/> (and any overdue
+    /// ones), in plan order.</summary>
+    public void PostDue(long frame, TouchService touch, KeyInput keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var kept = 0;
+        for (var i = 0; i < plannedKeys.Count; i++)
+        {
+            if (plannedKeys[i].Frame <= frame)
+            {
+                keys.Post(plannedKeys[i].Key);
+            }
+            else
+            {
+                plannedKeys[kept++] = plannedKeys[i];
+            }
+        }
+
+        plannedKeys.RemoveRange(kept, plannedKeys.Count - kept);
+        PostDue(frame, touch);
+    }
+
+    /// <summary>Posts the pointer events planned for <paramref name="frame"/> (and any overdue ones), in plan order.</summary>
     public void PostDue(long frame, TouchService touch)
     {
         if (planned.Count == 0)

@@ -5,8 +5,9 @@ namespace Platform.Input;
 
 /// <summary>
 /// Scripted input: items <c>FRAME:ACTION</c> separated by <c>;</c>, where ACTION is <c>tap</c>,
-/// <c>left</c>, <c>right</c>, <c>down@X,Y</c>, <c>up@X,Y</c> or <c>press@X,Y</c> (screen pixels from the
-/// top left). Frames count from 1, the first frame of the run.
+/// <c>left</c>, <c>right</c>, <c>down@X,Y</c>, <c>up@X,Y</c>, <c>press@X,Y</c> (screen pixels from the
+/// top left) or <c>key:NAME</c> (a key press as in the window: Escape, Backspace, P, Space, Left or Right,
+/// any case). Frames count from 1, the first frame of the run.
 /// </summary>
 public sealed class InputScript
 {
@@ -16,7 +17,7 @@ public sealed class InputScript
     public IReadOnlyList<Item> Items { get; }
 
     /// <summary>One scripted gesture.</summary>
-    public readonly record struct Item(long Frame, GestureKind Kind, Vector2 Point);
+    public readonly record struct Item(long Frame, GestureKind Kind, Vector2 Point, Key Key = default);
 
     /// <summary>Reads a script; a malformed item gives a <see cref="FormatException"/> naming it.</summary>
     public static InputScript Parse(string script)
@@ -39,7 +40,8 @@ public sealed class InputScript
                 _ when action.StartsWith("down@", StringComparison.Ordinal) => new Item(frame, GestureKind.Down, Point(raw, action[5..])),
                 _ when action.StartsWith("up@", StringComparison.Ordinal) => new Item(frame, GestureKind.Up, Point(raw, action[3..])),
                 _ when action.StartsWith("press@", StringComparison.Ordinal) => new Item(frame, GestureKind.Press, Point(raw, action[6..])),
-                _ => throw new FormatException($"input item '{raw}': unknown action (use tap, left, right, down@X,Y, up@X,Y or press@X,Y)"),
+                _ when action.StartsWith("key:", StringComparison.Ordinal) => new Item(frame, GestureKind.Key, default, KeyNamed(raw, action[4..])),
+                _ => throw new FormatException($"input item '{raw}': unknown action (use tap, left, right, down@X,Y, up@X,Y, press@X,Y or key:NAME)"),
             });
         }
 
@@ -51,8 +53,26 @@ public sealed class InputScript
     {
         foreach (var item in Items)
         {
-            player.Plan(item.Frame, item.Kind, screen, item.Point);
+            if (item.Kind == GestureKind.Key)
+            {
+                player.PlanKey(item.Frame, item.Key, screen);
+            }
+            else
+            {
+                player.Plan(item.Frame, item.Kind, screen, item.Point);
+            }
         }
+    }
+
+    private static Key KeyNamed(string raw, string name)
+    {
+        // Only names: a number would pass Enum.TryParse.
+        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<Key>(name.Trim(), ignoreCase: true, out var key) && Enum.IsDefined(key))
+        {
+            return key;
+        }
+
+        throw new FormatException($"input item '{raw}': unknown key (use key:Escape, key:Backspace, key:P, key:Space, key:Left or key:Right)");
     }
 
     private static Vector2 Point(string raw, string text)

@@ -57,25 +57,70 @@ public sealed class Rectangle : Component
         return new UIRect(pivotX - (width * Pivot.X), pivotY - (height * Pivot.Y), width, height);
     }
 
-    /// <summary>The rectangle in UI units of its canvas, walking up through the parents' rectangles.</summary>
+    /// <summary>The rectangle in UI units of its canvas, walking up through the parents' rectangles. The
+    /// placement's local scale (x and y) scales the rectangle and everything under it about its pivot.</summary>
     public UIRect CanvasRect
     {
         get
         {
-            var parent = SceneObject.Parent;
-            if (parent is null)
-            {
-                return Resolve(new UIRect(0, 0, 1080, 1920));
-            }
+            GetCanvasFrame(out var rect, out _);
+            return rect;
+        }
+    }
 
-            if (parent.GetComponent<Canvas>() is { } canvas)
+    /// <summary>How much this rectangle's content is scaled on its canvas by its own and its parents'
+    /// local scales; (1, 1) when none is scaled.</summary>
+    public Vector2 CanvasScale
+    {
+        get
+        {
+            GetCanvasFrame(out _, out var scale);
+            return scale;
+        }
+    }
+
+    /// <summary>The rectangle in UI units of its canvas and the scale of its content, in one walk up.</summary>
+    public void GetCanvasFrame(out UIRect rect, out Vector2 scale)
+    {
+        var frame = OwnFrame();
+        scale = frame.Scale;
+        rect = new UIRect(
+            frame.Origin.X + (frame.Layout.X * scale.X),
+            frame.Origin.Y + (frame.Layout.Y * scale.Y),
+            frame.Layout.Width * scale.X,
+            frame.Layout.Height * scale.Y);
+    }
+
+    /// <summary>The rectangle laid out in its parent's unscaled units, and the map from those units to the
+    /// canvas's: canvas = origin + layout x scale.</summary>
+    private (UIRect Layout, Vector2 Origin, Vector2 Scale) OwnFrame()
+    {
+        var parent = ParentFrame();
+        var layout = Resolve(parent.Layout);
+        var pivot = new Vector2(layout.X + (layout.Width * Pivot.X), layout.Y + (layout.Height * Pivot.Y));
+        var local = Placement.LocalScale;
+        var own = new Vector2(local.X, local.Y);
+        return (layout, parent.Origin + (pivot * parent.Scale * (Vector2.One - own)), parent.Scale * own);
+    }
+
+    private (UIRect Layout, Vector2 Origin, Vector2 Scale) ParentFrame()
+    {
+        // An object without a rectangle passes its parent's rectangle through.
+        for (var o = SceneObject.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } canvas)
             {
                 var screen = Loop.Screen;
-                return Resolve(canvas.RectFor(screen.Width, screen.Height));
+                return (canvas.RectFor(screen.Width, screen.Height), Vector2.Zero, Vector2.One);
             }
 
-            return parent.GetComponent<Rectangle>() is { } rect ? Resolve(rect.CanvasRect) : Resolve(ParentRectOf(parent));
+            if (o.GetComponent<Rectangle>() is { } rect)
+            {
+                return rect.OwnFrame();
+            }
         }
+
+        return (new UIRect(0, 0, 1080, 1920), Vector2.Zero, Vector2.One);
     }
 
     /// <summary>The rectangle in screen pixels.</summary>
@@ -87,25 +132,5 @@ public sealed class Rectangle : Component
             var scale = canvas is null ? 1f : canvas.Scale;
             return CanvasRect.Scaled(scale);
         }
-    }
-
-    private UIRect ParentRectOf(SceneObject obj)
-    {
-        // An object without a rectangle passes its parent's rectangle through.
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<Rectangle>() is { } rect)
-            {
-                return rect.CanvasRect;
-            }
-
-            if (o.GetComponent<Canvas>() is { } canvas)
-            {
-                var screen = Loop.Screen;
-                return canvas.RectFor(screen.Width, screen.Height);
-            }
-        }
-
-        return new UIRect(0, 0, 1080, 1920);
     }
 }

@@ -62,6 +62,17 @@ public class QorObjectsTests
     }
 
     [Fact]
+    public void A_loop_that_has_shut_down_is_searched_no_more()
+    {
+        var rig = Rig();
+        Assert.Same(rig.Loop, LoadedScenes.Loop);
+        rig.Loop.Shutdown();
+
+        Assert.Null(LoadedScenes.Loop);
+        Assert.Empty(QorObjects.FindObjectsWithInterface<IScored>(includeInactive: true));
+    }
+
+    [Fact]
     public void A_loop_running_on_another_thread_is_not_searched_here()
     {
         Rig();

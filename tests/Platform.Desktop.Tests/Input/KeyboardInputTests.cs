@@ -40,7 +40,7 @@ public sealed class KeyboardInputTests
         var (loop, events) = TrackedLoop();
         var keyboard = new KeyboardInput();
 
-        Assert.True(keyboard.Press(KeyboardKey.Enter, altHeld: true, 1, loop.Screen));
+        Assert.True(keyboard.Press(KeyboardKey.Enter, altHeld: true, 1, loop.Screen, loop.Keys));
         RunFrames(loop, keyboard, 3);
 
         Assert.Empty(events);
@@ -52,7 +52,7 @@ public sealed class KeyboardInputTests
         var (loop, events) = TrackedLoop(width: 400, height: 800);
         var keyboard = new KeyboardInput();
 
-        Assert.False(keyboard.Press(KeyboardKey.Left, altHeld: false, 1, loop.Screen));
+        Assert.False(keyboard.Press(KeyboardKey.Left, altHeld: false, 1, loop.Screen, loop.Keys));
         RunFrames(loop, keyboard, 2);
 
         Assert.Equal(
@@ -66,8 +66,8 @@ public sealed class KeyboardInputTests
         var (loop, events) = TrackedLoop(width: 400, height: 800);
         var keyboard = new KeyboardInput();
 
-        keyboard.Press(KeyboardKey.Right, altHeld: false, 1, loop.Screen);
-        keyboard.Press(KeyboardKey.Space, altHeld: false, 1, loop.Screen);
+        keyboard.Press(KeyboardKey.Right, altHeld: false, 1, loop.Screen, loop.Keys);
+        keyboard.Press(KeyboardKey.Space, altHeld: false, 1, loop.Screen, loop.Keys);
         RunFrames(loop, keyboard, 3);
 
         Assert.Equal(
@@ -76,6 +76,28 @@ public sealed class KeyboardInputTests
                 (2L, "down", new Vector2(200, 400)), (3L, "up", new Vector2(200, 400)),
             ],
             events);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Escape, Key.Escape)]
+    [InlineData(KeyboardKey.Backspace, Key.Backspace)]
+    [InlineData(KeyboardKey.P, Key.P)]
+    [InlineData(KeyboardKey.Space, Key.Space)]
+    [InlineData(KeyboardKey.Left, Key.Left)]
+    [InlineData(KeyboardKey.Right, Key.Right)]
+    [InlineData(KeyboardKey.A, null)]
+    [InlineData(KeyboardKey.F11, null)]
+    public void Menu_keys_reach_the_game_as_key_presses(KeyboardKey key, Key? expected)
+    {
+        var (loop, _) = TrackedLoop();
+        var seen = new List<Key>();
+        loop.Keys.KeyPressed += seen.Add;
+
+        new KeyboardInput().Press(key, altHeld: false, 1, loop.Screen, loop.Keys);
+        loop.Step(1f / 60f);
+
+        Assert.Equal(expected is { } k ? [k] : [], seen);
+        Assert.Equal(expected is not null, expected is { } pressed && loop.Keys.WasPressed(pressed));
     }
 
     private static (FrameLoop Loop, List<(long Frame, string What, Vector2 At)> Events) TrackedLoop(int width = 1080, int height = 1920)

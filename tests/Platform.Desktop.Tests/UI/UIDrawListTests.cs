@@ -71,6 +71,30 @@ public sealed class UIDrawListTests
     }
 
     [Fact]
+    public void A_scaled_panel_draws_its_rectangle_corners_and_texts_scaled_about_its_pivot()
+    {
+        SceneObject panel = null!;
+        var loop = TestLoops.With(scene =>
+        {
+            panel = Panel(Canvas(scene, "canvas", order: 0), "panel");
+            panel.GetComponent<Rectangle>()!.Size = new Vector2(400, 200);
+            panel.GetComponent<Image>()!.CornerRadius = 40f;
+            panel.AddComponent<TextLabel>(t => (t.Text, t.FontSize) = ("Go", 100f));
+        });
+        panel.Placement.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+
+        var list = new UIDrawList(MonoMeasure.Instance);
+        list.Build(loop.ActiveScene.UI.Canvases);
+
+        // On the reference-sized window the scale halves everything, about the panel's centre.
+        var (image, text) = (list.Items[0], list.Items[1]);
+        Assert.Equal(new Vector2(540f, 960f), image.Rect.Center);
+        Assert.Equal((200f, 100f), (image.Rect.Width, image.Rect.Height));
+        Assert.Equal(20f, image.CornerRadius, 3);
+        Assert.Equal(50f, text.FontSize, 3);
+    }
+
+    [Fact]
     public void A_button_that_cannot_be_used_is_dimmed_together_with_its_label()
     {
         var loop = TestLoops.With(scene =>

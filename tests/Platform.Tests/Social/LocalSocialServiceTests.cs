@@ -2,25 +2,22 @@ using Platform.Social;
 
 namespace Platform.Tests.Social;
 
-[Collection(SocialServiceCollection.Name)]
 public sealed class LocalSocialServiceTests : IDisposable
 {
     private const string Board = "lanerunner.high_scores";
 
     private readonly string folder = Directory.CreateTempSubdirectory("lanerunner-social-").FullName;
+    private readonly MainThreadQueue queue = new();
     private readonly LocalSocialService service;
 
-    public LocalSocialServiceTests()
-    {
-        MainThread.RunPending();
-        service = new LocalSocialService(folder, "tester");
-    }
+    public LocalSocialServiceTests() => service = new LocalSocialService(folder, "tester");
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
     public void Handlers_run_on_a_later_frame_never_inside_the_call()
     {
+        using var onMainThread = MainThread.Enter(queue);
         var calls = new List<string>();
 
         service.SignIn(ok => calls.Add($"sign-in {ok}"));
@@ -30,7 +27,7 @@ public sealed class LocalSocialServiceTests : IDisposable
         board.LoadScores(ok => calls.Add($"load {ok} {board.LocalUserScore}"));
 
         Assert.Empty(calls);
-        MainThread.RunPending();
+        queue.RunPending();
         Assert.Equal(["sign-in True", "report True", "load True 10"], calls);
     }
 
@@ -101,13 +98,14 @@ public sealed class LocalSocialServiceTests : IDisposable
     [Fact]
     public void Report_into_a_folder_that_cannot_be_made_fails()
     {
+        using var onMainThread = MainThread.Enter(queue);
         var blocker = Path.Combine(folder, "a-file");
         File.WriteAllText(blocker, "");
         var nowhere = new LocalSocialService(Path.Combine(blocker, "data"), "tester");
 
         bool? reported = null;
         nowhere.ReportScore(7, Board, ok => reported = ok);
-        MainThread.RunPending();
+        queue.RunPending();
 
         Assert.False(reported);
     }
@@ -115,6 +113,7 @@ public sealed class LocalSocialServiceTests : IDisposable
     [Fact]
     public void Load_asks_for_the_board_named_when_it_was_called()
     {
+        using var onMainThread = MainThread.Enter(queue);
         Assert.True(Report(9, Board));
         var board = service.CreateLeaderboard();
         board.Id = Board;
@@ -122,7 +121,7 @@ public sealed class LocalSocialServiceTests : IDisposable
 
         board.LoadScores(ok => loaded = ok);
         board.Id = "lanerunner.other";
-        MainThread.RunPending();
+        queue.RunPending();
 
         Assert.True(loaded);
         Assert.Equal(9, board.LocalUserScore);
@@ -137,19 +136,21 @@ public sealed class LocalSocialServiceTests : IDisposable
 
     private bool Report(long score, string id)
     {
+        using var onMainThread = MainThread.Enter(queue);
         bool? reported = null;
         service.ReportScore(score, id, ok => reported = ok);
-        MainThread.RunPending();
+        queue.RunPending();
         return reported ?? throw new InvalidOperationException("the report's handler did not run");
     }
 
-    private static (bool Loaded, long? Score) Load(LocalSocialService from, string id)
+    private (bool Loaded, long? Score) Load(LocalSocialService from, string id)
     {
+        using var onMainThread = MainThread.Enter(queue);
         var board = from.CreateLeaderboard();
         board.Id = id;
         bool? loaded = null;
         board.LoadScores(ok => loaded = ok);
-        MainThread.RunPending();
+        queue.RunPending();
         return (loaded ?? throw new InvalidOperationException("the load's handler did not run"), board.LocalUserScore);
     }
 }

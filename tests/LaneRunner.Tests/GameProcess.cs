@@ -3,12 +3,12 @@ using System.Text.Json.Nodes;
 
 namespace LaneRunner.Tests;
 
-/// <summary>The real program in a child process of its own, so each launch gets a fresh process (network
-/// time is taken once per process).</summary>
-internal static class ChildGame
+/// <summary>The real program in a child process of its own: a window, or process-wide state such as the
+/// first network time, never reaches the test process.</summary>
+internal static class GameProcess
 {
-    /// <summary>Runs the game with <paramref name="args"/>; returns its exit code and standard error.</summary>
-    public static (int Exit, string Errors) Run(params string[] args)
+    /// <summary>Runs the game with <paramref name="args"/> and gives its exit code and standard error.</summary>
+    public static (int Exit, string Errors) Run(string[] args, Action<ProcessStartInfo>? tweak = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LaneRunner.dll"));
@@ -17,6 +17,7 @@ internal static class ChildGame
             start.ArgumentList.Add(a);
         }
 
+        tweak?.Invoke(start);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
@@ -29,7 +30,7 @@ internal static class ChildGame
         return (process.ExitCode, errors.Result);
     }
 
-    /// <summary>Runs the game headless and returns the report it wrote to <paramref name="report"/>.</summary>
+    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>.</summary>
     public static JsonObject Report(string report, params string[] args)
     {
         var (exit, errors) = Run([.. args, "--headless", "--report", report]);
