@@ -51,7 +51,9 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
-        error = DisplayProbe.Problem();
+        error = DisplayProbe.Problem(out var probe);
+        // The probe's connection is let go only once the window library has connected (or given up).
+        using var heldConnection = probe;
         if (error is not null)
         {
             return null;
