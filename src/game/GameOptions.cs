@@ -22,11 +22,15 @@ internal sealed class GameOptions
         new("--size", "WxH", "screen size in pixels, default 540x960", (o, v) => (o.Width, o.Height) = ParseSize(v)),
         new("--input", "SCRIPT", "scripted input, FRAME:ACTION items separated by ';'", (o, v) => o.Input = InputScript.Parse(v)),
         new("--screenshot", "FILE", "PNG of the last frame (window only)", (o, v) => o.Screenshot = v),
-        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = v),
+        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = ParseReport(v)),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
+        GameOption.Switch("--sandbox", "open no browser and set no service-manager timer (headless runs always)", (o, on) => o.Sandbox = on),
+        GameOption.Switch("--terms-accepted", "count the terms as accepted today, as if the player had (tests, demos)", (o, on) => o.TermsAccepted = on),
+        GameOption.Switch("--deliver-notifications", "show the reminders that are due, then exit (the timers run this)", (o, on) => o.DeliverNotifications = on),
+        new("--clock", "UTC", "put the device clock at this moment, running on from there (dates, reminders)", (o, v) => o.Clock = ParseClock(v)),
         GameOption.Switch("--install-desktop-entry", "add the game to the desktop's application menu, then exit", (o, on) => o.InstallDesktopEntry = on),
         GameOption.Switch("--uninstall-desktop-entry", "remove what --install-desktop-entry wrote, then exit", (o, on) => o.UninstallDesktopEntry = on),
     ];
@@ -61,6 +65,18 @@ internal sealed class GameOptions
     public TimeServerAddress TimeServer { get; private set; } = TimeServerAddress.Default;
 
     public bool InstallDesktopEntry { get; private set; }
+
+    /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
+    public bool Sandbox { get; private set; }
+
+    /// <summary>The terms count as accepted today at this launch.</summary>
+    public bool TermsAccepted { get; private set; }
+
+    /// <summary>Deliver the due reminders and exit.</summary>
+    public bool DeliverNotifications { get; private set; }
+
+    /// <summary>The moment the device clock starts at, as UTC, or null for the real clock.</summary>
+    public DateTime? Clock { get; private set; }
 
     public bool UninstallDesktopEntry { get; private set; }
 
@@ -227,6 +243,16 @@ internal sealed class GameOptions
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"'{value}' is not a whole number above 0");
+
+    private static DateTime ParseClock(string value) =>
+        DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var moment) && value.Contains('T', StringComparison.Ordinal)
+            ? DateTime.SpecifyKind(moment, DateTimeKind.Utc)
+            : throw new FormatException($"'{value}' is not a moment such as 2026-12-30T18:00:00Z");
+
+    private static string ParseReport(string value) =>
+        value.Length > 0 && !Directory.Exists(value)
+            ? value
+            : throw new FormatException(value.Length == 0 ? "a report needs the path of a file" : $"'{value}' is a folder; give the path of a file");
 
     private static TimeServerAddress ParseTimeServer(string value) =>
         TimeServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);

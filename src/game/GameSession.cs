@@ -13,18 +13,23 @@ internal sealed class GameSession : IDisposable
     private readonly Autopilot? autopilot;
     private readonly ReplayRecorder? recorder;
     private readonly string? playbackFolder;
+    private readonly DataFolderLock folderLock;
+    private readonly StopSignals? signals;
     private int playbackInput;
     private int playbackKey;
     private int playbackSize;
     private bool disposed;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder)
+    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
     {
         Options = options;
         Loop = loop;
         Data = data;
+        Engagement = engagement;
         this.recorder = recorder;
         this.playbackFolder = playbackFolder;
+        this.folderLock = folderLock;
+        this.signals = signals;
         options.Input?.PlanInto(gestures, loop.Screen);
         autopilot = options.Autopilot ? new Autopilot() : null;
     }
@@ -36,6 +41,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>The launch's data assets: coins and quests.</summary>
     public GameData Data { get; }
 
+    /// <summary>The launch's notifications and browser.</summary>
+    public EngagementServices Engagement { get; }
+
     /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
     public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
 
@@ -43,8 +51,10 @@ internal sealed class GameSession : IDisposable
     public long Frames => Loop.Clock.FrameCount;
 
     /// <summary>Sets up the device for <paramref name="options"/> and loads the game scene. A data folder
-    /// that cannot be made throws <see cref="UsageException"/>.</summary>
-    public static GameSession Start(GameOptions options)
+    /// that cannot be made throws <see cref="UsageException"/>; one that another launch holds throws
+    /// <see cref="AlreadyRunningException"/> before anything in it is touched. With
+    /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
+    public static GameSession Start(GameOptions options, StopSignals? signals = null)
     {
         // A replay plays in a folder of its own, holding the files its launch began with.
         var playbackFolder = options.Replay is { } played ? Directory.CreateTempSubdirectory("lanerunner-replay-").FullName : null;
@@ -67,17 +77,42 @@ internal sealed class GameSession : IDisposable
             throw new UsageException($"cannot keep data in {folders.PersistentData}: {e.Message} (see --data-dir)");
         }
 
+        // Held for the whole launch: a second launch on the folder would keep its own copy of the quests
+        // and undo this one's claims at its exit.
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(folders.PersistentData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot keep data in {folders.PersistentData}: {e.Message} (see --data-dir)");
+        }
+
+        if (folderLock is null)
+        {
+            throw new AlreadyRunningException($"LaneRunner is already running with its data in {folders.PersistentData}");
+        }
+
         var startFiles = playbackFolder is null ? ReplayFiles.Snapshot(folders) : null;
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
+        DebugLog.StandardErrorLevel = options.Development ? LogLevel.Info : LogLevel.Warning;
         DebugLog.OpenFile(folders.Logs);
+        foreach (var folder in new[] { folders.Preferences, folders.PersistentData, folders.Logs }.Distinct())
+        {
+            AtomicFile.SweepStaleTemporaries(folder);
+        }
+
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
+        var engagement = EngagementServices.Start(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create();
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
+        ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);
         var recorder = startFiles is null ? null : new ReplayRecorder(random.Seed, startFiles);
@@ -87,10 +122,11 @@ internal sealed class GameSession : IDisposable
             loop.Recorder = recorder;
         }
 
+        engagement.Attach(loop);
         data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data, recorder, playbackFolder);
+        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement);
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
@@ -152,8 +188,8 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>True when the session has run the frames it was asked for.</summary>
-    public bool IsFinished => Options.Frames is { } limit && Frames >= limit;
+    /// <summary>True when the session has run the frames it was asked for, or a stop signal came.</summary>
+    public bool IsFinished => (Options.Frames is { } limit && Frames >= limit) || signals?.Requested == true;
 
     /// <summary>Writes the report if one was asked for, shuts the loop down and closes the log.</summary>
     public void Dispose()
@@ -187,7 +223,10 @@ internal sealed class GameSession : IDisposable
         }
 
         Loop.Shutdown();
+        Engagement.Dispose();
+        DebugLog.Info(signals?.Requested == true ? "LaneRunner stopped by a signal; quests and preferences saved" : "LaneRunner stopped; quests and preferences saved");
         DebugLog.CloseFile();
+        folderLock.Dispose();
         if (playbackFolder is not null)
         {
             Directory.Delete(playbackFolder, recursive: true);

@@ -4,8 +4,8 @@ using Platform.Desktop;
 internal static class WindowRunner
 {
     /// <summary>Opens the window and plays until it is closed (or the frame limit); without a display it
-    /// prints one line and returns the usage exit code.</summary>
-    public static int Run(GameOptions options)
+    /// prints one line and returns the usage exit code. A stop signal closes it as the window's close does.</summary>
+    public static int Run(GameOptions options, StopSignals? signals = null)
     {
         using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", GameIcon.Pixels(64)), out var error);
         if (window is null)
@@ -14,7 +14,9 @@ internal static class WindowRunner
             return Program.UsageExit;
         }
 
-        using var session = GameSession.Start(options);
+        // A window's frames never wait on the network: the time arrives at a later frame.
+        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
+        using var session = GameSession.Start(options, signals);
         window.Run(session.Loop, new FrameHooks
         {
             BeforeFrame = session.BeforeFrame,

@@ -9,6 +9,8 @@ namespace Platform.Desktop;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    private const int OpenAttempts = 10;
+
     /// <summary>Why no window can be opened here, or null when it looks possible. When the X server was
     /// asked, its connection stays open in <paramref name="held"/> until the caller disposes it, once the
     /// window library has connected: a server that resets when its last client leaves (a virtual display
@@ -55,7 +57,14 @@ internal static unsafe class DisplayProbe
             var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(xlib, "XOpenDisplay");
             close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(xlib, "XCloseDisplay");
             var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(xlib, "XQueryExtension");
+            // A server that is resetting (its last client just left) refuses for a moment: ask again a few times.
             connection = open(null);
+            for (var attempt = 1; connection == 0 && attempt < OpenAttempts; attempt++)
+            {
+                Thread.Sleep(100);
+                connection = open(null);
+            }
+
             if (connection == 0)
             {
                 return $"cannot open X display '{display}'";

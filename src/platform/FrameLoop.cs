@@ -1,6 +1,7 @@
 using Platform.Input;
 using Platform.Storage;
 using Platform.Tweening;
+using Platform.Web;
 
 namespace Platform;
 
@@ -52,6 +53,9 @@ public sealed class FrameLoop
 
     /// <summary>The screen the game draws on.</summary>
     public Screen Screen { get; }
+
+    /// <summary>Opens web addresses; it records and opens nothing until the host gives it a real launcher.</summary>
+    public UrlOpener Urls { get; } = new();
 
     /// <summary>When set, told about every frame and its input (replays are made this way).</summary>
     public IFrameRecorder? Recorder { get; set; }

@@ -106,7 +106,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var report = Path.Combine(folder, "report.json");
         // A process of its own, so the network time it reports is the one this launch took.
-        var (exit, errors) = GameProcess.Run(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", "--frames", "240", "--input", "10:tap;60:left", "--report", report]);
+        var (exit, errors) = GameProcess.Run(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", "--frames", "240", "--terms-accepted", "--input", "10:tap;60:left", "--report", report]);
 
         Assert.True(exit == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));

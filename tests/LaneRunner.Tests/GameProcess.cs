@@ -17,6 +17,10 @@ internal static class GameProcess
             start.ArgumentList.Add(a);
         }
 
+        // A child game opens no browser, sets no service-manager timer and starts behind accepted terms
+        // (the terms screen has tests of its own).
+        start.Environment["LANERUNNER_SANDBOX"] = "1";
+        start.Environment["LANERUNNER_TERMS_ACCEPTED"] = "1";
         tweak?.Invoke(start);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
@@ -36,5 +40,21 @@ internal static class GameProcess
         var (exit, errors) = Run([.. args, "--headless", "--report", report]);
         Assert.True(exit == 0, errors);
         return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+    }
+
+    /// <summary>The report as text without the one field that follows the device clock at the launch, the
+    /// reminder's fire time (a replay brings its network time but not the device clock).</summary>
+    public static string Replayable(JsonObject report)
+    {
+        var copy = report.DeepClone().AsObject();
+        if (copy["notifications"] is JsonArray notifications)
+        {
+            foreach (var n in notifications)
+            {
+                n!.AsObject().Remove("fireTime");
+            }
+        }
+
+        return copy.ToJsonString();
     }
 }

@@ -4,18 +4,21 @@ using Xunit.Abstractions;
 
 namespace Platform.Desktop.Tests;
 
-/// <summary>Tests that draw in the real window: one at a time, all in the process's one window.</summary>
+/// <summary>Tests that draw in the real window, each in a child process of its own (see
+/// <see cref="WindowProcess"/>); one at a time, so the display serves one window at once.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection : ICollectionFixture<SharedWindow>
+public sealed class WindowCollection
 {
     public const string Name = "window";
 }
 
 [Collection(WindowCollection.Name)]
-public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
+public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Width = SharedWindow.Width;
-    private const int Height = SharedWindow.Height;
+    private const int Width = WindowProcess.Width;
+    private const int Height = WindowProcess.Height;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("desktop-window-").FullName;
 
     [Fact]
     public void Demo_scene_draws_sky_boxes_on_the_correct_sides_smoke_and_text()
@@ -25,8 +28,8 @@ public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
             return;
         }
 
-        // The loop starts with another screen size; the window must hand it its own.
-        var loop = DemoScene.Loop(100, 100);
+        // The same scene as the child's, at the window's size, for where things land on the screen.
+        var loop = DemoScene.Loop(Width, Height);
         using var picture = Shoot(loop, "demo");
 
         var camera = loop.ActiveScene.Rendering.MainCamera!;
@@ -64,7 +67,7 @@ public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
         }
 
         var loop = ParticleScene.Loop(Width, Height);
-        using var picture = Shoot(loop, "particles");
+        using var picture = Shoot(loop, "particles", out var drawn);
         var camera = loop.ActiveScene.Rendering.MainCamera!;
         var viewProjection = FrameLighting.For(camera, null, Width, Height).ViewProjection;
         Vector2 Screen(Vector3 world) => ViewMath.ToScreen(world, viewProjection, Width, Height)!.Value;
@@ -80,7 +83,8 @@ public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
         // The green puff behind the box is hidden by it.
         var behind = picture.At(Screen(ParticleScene.HiddenPuff));
         Assert.True(behind.R > 80 && behind.G < 40, $"the box in front of the green puff is {behind}");
-        Assert.Equal(2, loop.ActiveScene.Rendering.Stats.Particles);
+        // The count is the last thing the child writes (the window library may have written warnings before).
+        Assert.Equal("2", drawn.TrimEnd().Split('\n')[^1]);
         Done(loop);
     }
 
@@ -166,80 +170,49 @@ public sealed class WindowTests(ITestOutputHelper output, SharedWindow shared)
             return;
         }
 
-        using var fake = Input.FakeX11Input.TryOpen();
-        if (fake is null)
+        var (exit, fingers, errors) = WindowProcess.Run("clicks", folder);
+        Assert.True(exit == 0, errors);
+        if (fingers.StartsWith("skipped:", StringComparison.Ordinal))
         {
-            output.WriteLine("skipped: the X test extension's client library (libXtst) is not installed");
+            output.WriteLine(fingers);
             return;
         }
 
-        var loop = TestLoops.With(_ => { }, Width, Height);
-        loop.Touch.EnableTracking();
-        var fingers = new List<string>();
-        loop.Touch.FingerDown += f => fingers.Add($"down {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
-        loop.Touch.FingerUp += f => fingers.Add($"up {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}");
-        shared.Use(window =>
-        {
-            window.Run(loop, new FrameHooks
-            {
-                FixedDeltaTime = 1f / 60f,
-                // Both clicks reach the window system before the next poll, which sees all four events.
-                BeforeFrame = frame =>
-                {
-                    if (frame == 3)
-                    {
-                        var at = Raylib_cs.Raylib.GetWindowPosition();
-                        fake.Click((int)at.X + 100, (int)at.Y + 200);
-                        fake.Click((int)at.X + 150, (int)at.Y + 250);
-                    }
-                },
-                ShouldStop = () => loop.Clock.FrameCount >= 8,
-            });
-            return true;
-        });
-
-        Assert.Equal(["down 100,200", "up 100,200", "down 150,250", "up 150,250"], fingers);
-        loop.Shutdown();
+        Assert.Equal(["down 100,200", "up 100,200", "down 150,250", "up 150,250"], fingers.Split('\n'));
     }
 
-    private static string Folder => Path.Combine(Path.GetTempPath(), $"desktop-window-{Environment.ProcessId}");
-
-    /// <summary>Runs <paramref name="loop"/> three frames in a window of the test size and reads back its
-    /// screenshot.</summary>
-    private Picture Shoot(FrameLoop loop, string name)
+    public void Dispose()
     {
-        var shot = Path.Combine(Folder, "shots", name + ".png");
-        shared.Use(window =>
+        // The pictures go with the test unless LANERUNNER_KEEP_SHOTS asks to keep them for a look.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LANERUNNER_KEEP_SHOTS")))
         {
-            var seen = new List<long>();
-            window.Run(loop, new FrameHooks
-            {
-                FixedDeltaTime = 1f / 60f,
-                BeforeFrame = seen.Add,
-                ShouldStop = () => loop.Clock.FrameCount >= 3,
-                ScreenshotPath = shot,
-            });
-            Assert.Equal([1L, 2L, 3L], seen);
-            Assert.Equal((Width, Height), (loop.Screen.Width, loop.Screen.Height));
-            return true;
-        });
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
+    /// <summary>Runs <paramref name="name"/>'s scene three frames in a child's window of the test size,
+    /// reads back its screenshot and steps <paramref name="loop"/>, the same scene here, as far.</summary>
+    private Picture Shoot(FrameLoop loop, string name) => Shoot(loop, name, out _);
+
+    /// <summary>As <see cref="Shoot(FrameLoop, string)"/>, with what the child wrote on its standard output.</summary>
+    private Picture Shoot(FrameLoop loop, string name, out string childOutput)
+    {
+        var (exit, written, errors) = WindowProcess.Run(name, folder);
+        childOutput = written;
+        Assert.True(exit == 0, errors);
+        for (var i = 0; i < 3; i++)
+        {
+            loop.Step(1f / 60f);
+        }
+
+        var shot = Path.Combine(folder, name + ".png");
         output.WriteLine($"screenshot: {shot}");
         var picture = Picture.Load(shot);
         Assert.Equal((Width, Height), (picture.Width, picture.Height));
         return picture;
     }
 
-    private void Done(FrameLoop loop)
-    {
-        loop.Shutdown();
-        // A failed run keeps its picture for a look; a good one leaves nothing behind (the picture is in memory).
-        // LANERUNNER_KEEP_SHOTS keeps them anyway.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LANERUNNER_KEEP_SHOTS")))
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-    }
+    private static void Done(FrameLoop loop) => loop.Shutdown();
 
     private static Platform.UI.UIRect RectOf(FrameLoop loop, string name) =>
         loop.ActiveScene.Find(name)!.GetComponent<Platform.UI.Rectangle>()!.ScreenRect;

@@ -34,6 +34,7 @@ internal static class GameScene
         canvas.AddComponent<Canvas>();
         var screens = BuildScreens(canvas, data);
         BuildDebugOverlay(canvas);
+        EngagementScreens.Build(scene, screens.Start, screens.GameOver);
         scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
         var managers = scene.CreateObject("GameManager");
@@ -57,13 +58,16 @@ internal static class GameScene
         DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
 
         var quests = scene.CreateObject("Quests");
+        // Claims pay coins kept in the preferences; the ledger there makes each claim all or nothing.
+        var ledger = new ClaimLedger(scene.Loop.Preferences);
         quests.AddComponent<CurrentQuestSelector>(q =>
         {
             q.currentQuests = data.Current;
             q.availableQuests = data.Pool;
             q.maxQuests = 3;
+            q.claimLedger = ledger;
         });
-        var questManager = quests.AddComponent<QuestManager>(q => q.currentQuests = data.Current);
+        var questManager = quests.AddComponent<QuestManager>(q => (q.currentQuests, q.claimLedger) = (data.Current, ledger));
         quests.AddComponent<QuestAutosave>(q => q.questManager = questManager);
     }
 

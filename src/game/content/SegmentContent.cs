@@ -45,6 +45,7 @@ internal sealed class SegmentContent
         var root = SceneObject.CreateTemplate(name);
         root.CreateChild("Road").AddComponent<Model>(m => m.Mesh = RoadMeshes.Segment.Value);
         root.CreateChild("Scenery").AddComponent<Model>(m => m.Mesh = scenery);
+        Decorations.AddTo(root);
         // The ground reaches one segment back, so traffic that has passed the player still has road
         // under it after the segment behind has been removed.
         root.CreateChild("Ground").AddComponent<BoxCollider>(c =>

@@ -57,6 +57,9 @@ internal static class SettingsPanel
         var motion = Switch(AddRow(rows, "ReduceMotionRow", "Reduce motion"));
         motion.Button.OnClick.AddListener(settings, static s => s.ToggleReduceMotion());
         settings.reduceMotionText = motion.Text;
+        var ghost = Switch(AddRow(rows, "GhostRow", "Daily ghost"));
+        ghost.Button.OnClick.AddListener(settings, static s => s.ToggleGhost());
+        settings.ghostText = ghost.Text;
 
         var extra = rows.CreateChild(ExtraRowsName);
         extra.AddComponent<Rectangle>(r => r.Size = new Vector2(0f, (ExtraRowsCapacity * (RowHeight + RowSpacing)) - RowSpacing));

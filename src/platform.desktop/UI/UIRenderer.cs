@@ -64,6 +64,9 @@ internal sealed class UIRenderer : IDisposable
                 case UIDrawKind.Picture:
                     DrawPicture(item, frame);
                     break;
+                case UIDrawKind.Clip or UIDrawKind.Unclip:
+                    Clip(item);
+                    break;
                 default:
                     DrawText(item);
                     break;
@@ -126,6 +129,21 @@ internal sealed class UIRenderer : IDisposable
 
         // The library measures roundness as a share of half the shorter side; 0 segments lets it choose.
         Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shortSide), 0, color);
+    }
+
+    // The library flushes what it has batched before the clip changes.
+    private static void Clip(in UIDrawItem item)
+    {
+        var r = item.Rect;
+        if (item.Kind == UIDrawKind.Unclip && item.RingWidth <= 0f)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
     }
 
     private void DrawPicture(in UIDrawItem item, long frame)

@@ -72,9 +72,10 @@ public sealed class UIWorld
             return null;
         }
 
-        // Later children draw on top, so they are hit first.
+        // Later children draw on top, so they are hit first; a scroll view's children only inside its viewport.
         var children = node.Placement.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
+        var clipped = node.GetComponent<ScrollView>() is { Enabled: true } scroll && !scroll.ViewportContains(point, scale);
+        for (var i = clipped ? -1 : children.Count - 1; i >= 0; i--)
         {
             var hit = HitTestTree(children[i].SceneObject, point, scale);
             if (hit is not null)

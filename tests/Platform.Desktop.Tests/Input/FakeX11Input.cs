@@ -27,6 +27,14 @@ internal sealed partial class FakeX11Input : IDisposable
         return display == IntPtr.Zero ? null : new FakeX11Input(display);
     }
 
+    /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) on the screen and waits
+    /// until the server has taken it.</summary>
+    public void Move(int x, int y)
+    {
+        _ = XTestFakeMotionEvent(display, -1, x, y, 0);
+        _ = XSync(display, 0);
+    }
+
     /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) on the screen, presses the
     /// left button and releases it at once, and waits until the server has taken all three.</summary>
     public void Click(int x, int y)
