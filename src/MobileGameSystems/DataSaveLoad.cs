@@ -42,6 +42,21 @@ public static partial class DataSaveLoad
     /// <summary>Where the scrambling mask comes from; tests stand for another device by replacing it.</summary>
     internal static Func<string> DeviceIdentifierSource { get; set; } = () => DeviceIdentifier.Value;
 
+    /// <summary>Readies the reading and writing of records of type <typeparamref name="T"/> (the serializer
+    /// learns the type once per process), so the first real read or write is quick. Reads and writes
+    /// nothing; safe on any thread, and it never throws.</summary>
+    public static void Prepare<T>()
+    {
+        try
+        {
+            _ = JsonSerializer.Deserialize<SaveDataWrapper<T>>("""{"data":{}}""", Json);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // Only a head start: the real read reports what is wrong.
+        }
+    }
+
     /// <summary>True while a <see cref="ReadSavedObject{T}"/> call is running, inside its callbacks too.</summary>
     public static bool IsLoading => Volatile.Read(ref loadingFiles) > 0;
 

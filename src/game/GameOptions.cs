@@ -26,6 +26,7 @@ internal sealed class GameOptions
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
+        new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
         GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
         GameOption.Switch("--sandbox", "open no browser and set no service-manager timer (headless runs always)", (o, on) => o.Sandbox = on),
         GameOption.Switch("--terms-accepted", "count the terms as accepted today, as if the player had (tests, demos)", (o, on) => o.TermsAccepted = on),
@@ -81,6 +82,8 @@ internal sealed class GameOptions
     public bool UninstallDesktopEntry { get; private set; }
 
     public bool Help { get; private set; }
+
+    public Platform.Desktop.Multisampling Multisampling { get; private set; }
 
     /// <summary>The replay to play, and the file it came from.</summary>
     public Replay? Replay { get; private set; }
@@ -243,6 +246,14 @@ internal sealed class GameOptions
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"'{value}' is not a whole number above 0");
+
+    private static Platform.Desktop.Multisampling ParseMultisampling(string value) => value.ToLowerInvariant() switch
+    {
+        "auto" => Platform.Desktop.Multisampling.Auto,
+        "on" => Platform.Desktop.Multisampling.On,
+        "off" => Platform.Desktop.Multisampling.Off,
+        _ => throw new FormatException($"'{value}' is not auto, on or off"),
+    };
 
     private static DateTime ParseClock(string value) =>
         DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var moment) && value.Contains('T', StringComparison.Ordinal)

@@ -1,3 +1,5 @@
+using MobileGameSystems;
+using MobileGameSystems.Quests;
 using MobileGameSystems.LiveOps;
 using Platform;
 using Platform.Input;
@@ -19,6 +21,7 @@ internal sealed class GameSession : IDisposable
     private int playbackKey;
     private int playbackSize;
     private bool disposed;
+    private bool presented;
 
     private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
     {
@@ -47,6 +50,20 @@ internal sealed class GameSession : IDisposable
     /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
     public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
 
+    /// <summary>Milliseconds from the process's start to the first frame presented, once there was one
+    /// (and the system says when the process started).</summary>
+    public double? LaunchMilliseconds { get; private set; }
+
+    /// <summary>The hosts call this once a frame is on screen (headless: stepped); the first one times the launch.</summary>
+    public void FramePresented()
+    {
+        if (!presented)
+        {
+            presented = true;
+            LaunchMilliseconds = ProcessStart.ElapsedMilliseconds();
+        }
+    }
+
     /// <summary>Frames run so far.</summary>
     public long Frames => Loop.Clock.FrameCount;
 
@@ -56,6 +73,10 @@ internal sealed class GameSession : IDisposable
     /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
     public static GameSession Start(GameOptions options, StopSignals? signals = null)
     {
+        // Work the first frame needs, started aside: the roadside meshes, and the serializer's reading of
+        // the quest save that the start screen shows.
+        SceneryMeshes.Prepare();
+        _ = Task.Run(DataSaveLoad.Prepare<SaveableQuestList.SavedQuestsData>);
         // A replay plays in a folder of its own, holding the files its launch began with.
         var playbackFolder = options.Replay is { } played ? Directory.CreateTempSubdirectory("lanerunner-replay-").FullName : null;
         if (playbackFolder is not null)
@@ -152,6 +173,7 @@ internal sealed class GameSession : IDisposable
         var frame = Loop.Clock.FrameCount + 1;
         BeforeFrame(frame);
         Loop.Step(ReplayedDuration(frame) ?? deltaTime);
+        FramePresented();
     }
 
     // The replay's screen for the frame, then the pointer events its input step took in.

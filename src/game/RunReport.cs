@@ -62,6 +62,7 @@ internal static class RunReport
         new DailySection(),
         new ReplaySection(),
         new EngagementSection(),
+        new LaunchSection(),
     ];
 
     /// <summary>The report as UTF-8 JSON.</summary>

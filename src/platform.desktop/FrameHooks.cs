@@ -10,6 +10,9 @@ public sealed class FrameHooks
     /// number the coming frame will have (the first frame is 1). Scripted gestures are posted here.</summary>
     public Action<long>? BeforeFrame { get; set; }
 
+    /// <summary>Runs every frame once its picture has been handed to the screen, with the frame's number.</summary>
+    public Action<long>? Presented { get; set; }
+
     /// <summary>Asked before every frame; true ends <see cref="DesktopWindow.Run"/> as closing the window does.</summary>
     public Func<bool>? ShouldStop { get; set; }
 

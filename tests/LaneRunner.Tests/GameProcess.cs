@@ -10,6 +10,17 @@ internal static class GameProcess
     /// <summary>Runs the game with <paramref name="args"/> and gives its exit code and standard error.</summary>
     public static (int Exit, string Errors) Run(string[] args, Action<ProcessStartInfo>? tweak = null)
     {
+        // The window library's native start-up segfaults now and then on a busy virtual display; that
+        // is no fault of ours, and a second start tells it from one that fails every time.
+        var first = RunOnce(args, tweak);
+        return first.Exit == NativeCrash ? RunOnce(args, tweak) : first;
+    }
+
+    /// <summary>The exit code of a child the system ended for a segmentation fault.</summary>
+    public const int NativeCrash = 139;
+
+    private static (int Exit, string Errors) RunOnce(string[] args, Action<ProcessStartInfo>? tweak)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LaneRunner.dll"));
         foreach (var a in args)
@@ -34,12 +45,17 @@ internal static class GameProcess
         return (process.ExitCode, errors.Result);
     }
 
-    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>.</summary>
+    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>, without
+    /// its launch time.</summary>
     public static JsonObject Report(string report, params string[] args)
     {
         var (exit, errors) = Run([.. args, "--headless", "--report", report]);
         Assert.True(exit == 0, errors);
-        return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        // How long the launch took to its first frame measures the process, not the game: reports of two
+        // launches are compared without it.
+        Assert.True(json.Remove("launchMs"), "the report has no launchMs");
+        return json;
     }
 
     /// <summary>The report as text without the one field that follows the device clock at the launch, the

@@ -35,6 +35,9 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("Play", json.RootElement.GetProperty("gameState").GetString());
         Assert.Equal(2, json.RootElement.GetProperty("laneIndex").GetInt32());
         Assert.Equal(240, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.InRange(json.RootElement.GetProperty("launchMs").GetDouble(), 1.0, 60_000.0);
+        // The font's atlas is kept in the data folder, as every cache of the launch is.
+        Assert.Single(Directory.GetFiles(folder, "*.atlas"));
 
         AssertShowsTheRoad(shot);
     }
