@@ -2,6 +2,7 @@ using MobileGameSystems;
 using MobileGameSystems.Quests;
 using MobileGameSystems.LiveOps;
 using Platform;
+using Platform.Audio;
 using Platform.Input;
 using Platform.Storage;
 
@@ -21,6 +22,7 @@ internal sealed class GameSession : IDisposable
     private int playbackKey;
     private int playbackSize;
     private bool disposed;
+    private WavRecorder? audioRecording;
     private bool presented;
 
     private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
@@ -146,8 +148,42 @@ internal sealed class GameSession : IDisposable
         engagement.Attach(loop);
         data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
+        WavRecorder? audioRecording;
+        try
+        {
+            audioRecording = StartRecording(options.RecordAudio, loop);
+        }
+        catch (UsageException)
+        {
+            // The launch ends here: a relaunch must find the data folder free.
+            folderLock.Dispose();
+            throw;
+        }
+
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement);
+        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement) { audioRecording = audioRecording };
+    }
+
+    /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>
+    public WavRecorder? Recording => audioRecording;
+
+    private static WavRecorder? StartRecording(string? path, FrameLoop loop)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var recorder = WavRecorder.Start(path);
+            loop.Audio.AddSink(recorder);
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--record-audio: cannot write {path}: {e.Message}");
+        }
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
@@ -245,6 +281,7 @@ internal sealed class GameSession : IDisposable
         }
 
         Loop.Shutdown();
+        FinishRecording();
         Engagement.Dispose();
         DebugLog.Info(signals?.Requested == true ? "LaneRunner stopped by a signal; quests and preferences saved" : "LaneRunner stopped; quests and preferences saved");
         DebugLog.CloseFile();
@@ -252,6 +289,24 @@ internal sealed class GameSession : IDisposable
         if (playbackFolder is not null)
         {
             Directory.Delete(playbackFolder, recursive: true);
+        }
+    }
+
+    private void FinishRecording()
+    {
+        if (audioRecording is null)
+        {
+            return;
+        }
+
+        try
+        {
+            audioRecording.Complete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"audio recording not written to {audioRecording.Path}: {e.Message}");
+            audioRecording.Dispose();
         }
     }
 }

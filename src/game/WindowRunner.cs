@@ -40,6 +40,7 @@ internal static class WindowRunner
             FrameDuration = options.Replay is null ? null : session.ReplayedDuration,
             HostInput = options.Replay is null,
             ScreenshotPath = options.Screenshot,
+            SoundDevice = !options.Silent,
         });
         return 0;
     }

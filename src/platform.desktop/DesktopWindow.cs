@@ -170,7 +170,8 @@ public sealed class DesktopWindow : IDisposable
     /// the loop's screen takes the window's drawing size; mouse, touch and keyboard input is posted to
     /// <see cref="FrameLoop.Touch"/>; <see cref="FrameHooks.BeforeFrame"/> runs; the loop steps by the fixed
     /// or the real frame time (in whole milliseconds, at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
-    /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one.
+    /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one. The mix
+    /// of <see cref="FrameLoop.Audio"/> streams to the sound device while it runs (silent without one).
     /// The loop is not shut down here: that is the caller's, once it is done with the window.
     /// </summary>
     /// <exception cref="InvalidOperationException">The loop has no scene loaded.</exception>
@@ -193,6 +194,7 @@ public sealed class DesktopWindow : IDisposable
         // A replay plays its own input: the host's then goes to services nothing listens to.
         var input = hooks.HostInput ? new InputPump(loop.Touch, loop.Keys) : new InputPump(new Platform.Input.TouchService(), new Platform.Input.KeyInput());
         var timer = new FrameTimer(MaxFrameTime);
+        using var sound = SoundDevice.Open(loop.Audio, hooks.SoundDevice);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
             FollowWindowSize(loop.Screen);
@@ -206,6 +208,8 @@ public sealed class DesktopWindow : IDisposable
 
             hooks.BeforeFrame?.Invoke(frame);
             loop.Step(hooks.FrameDuration?.Invoke(frame) ?? hooks.FixedDeltaTime ?? timer.Next(Raylib.GetFrameTime()));
+
+            sound.Pump();
 
             Raylib.BeginDrawing();
             Draw(loop);

@@ -27,6 +27,10 @@ public sealed class FrameHooks
     /// (the fullscreen key still works).</summary>
     public bool HostInput { get; set; } = true;
 
+    /// <summary>False opens no sound device: the mix runs all the same (recordings hear it), nothing is
+    /// played. True unless set.</summary>
+    public bool SoundDevice { get; set; } = true;
+
     /// <summary>When set, a PNG of the final frame is written to exactly this path (its folder is created).</summary>
     public string? ScreenshotPath { get; set; }
 }

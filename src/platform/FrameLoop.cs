@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Input;
 using Platform.Storage;
 using Platform.Tweening;
@@ -16,7 +17,8 @@ namespace Platform;
 /// 5. physics: fixed sub-steps, kinematic bodies follow, dynamic bodies write back, contacts;
 /// 6. after-frame steps (the follow camera);
 /// 7. tweens advance and complete;
-/// 8. end of frame: due destructions, a requested scene load, a due flush of the preference store.
+/// 8. end of frame: due destructions, a requested scene load, a due flush of the preference store;
+/// 9. audio: the blocks of the mix that the real time elapsed has made due.
 /// The host draws after <see cref="Step"/> returns (never in headless runs).
 /// </summary>
 public sealed class FrameLoop
@@ -53,6 +55,9 @@ public sealed class FrameLoop
 
     /// <summary>The screen the game draws on.</summary>
     public Screen Screen { get; }
+
+    /// <summary>The sound output: mixes every playing source at frame step 9; it outlives every scene.</summary>
+    public AudioOutput Audio { get; } = new();
 
     /// <summary>Opens web addresses; it records and opens nothing until the host gives it a real launcher.</summary>
     public UrlOpener Urls { get; } = new();
@@ -140,6 +145,8 @@ public sealed class FrameLoop
         }
 
         Preferences.SaveIfDue(Clock.UnscaledTime);
+        Audio.HostFocused = Keys.HasFocus;
+        Audio.MixUntil(Clock.UnscaledTime);
     }
 
     /// <summary>Ends the game: the scene is unloaded and the preference store written.</summary>

@@ -32,6 +32,8 @@ internal static class GameProcess
         // (the terms screen has tests of its own).
         start.Environment["LANERUNNER_SANDBOX"] = "1";
         start.Environment["LANERUNNER_TERMS_ACCEPTED"] = "1";
+        // A window test makes no noise on the developer's speakers; a test that wants the device says so.
+        start.Environment["LANERUNNER_SILENT"] = "1";
         tweak?.Invoke(start);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();

@@ -69,6 +69,7 @@ internal static class GameScene
         });
         var questManager = quests.AddComponent<QuestManager>(q => (q.currentQuests, q.claimLedger) = (data.Current, ledger));
         quests.AddComponent<QuestAutosave>(q => q.questManager = questManager);
+        SoundScene.Build(scene, data);
     }
 
     private static Camera BuildCamera(Scene scene)

@@ -21,7 +21,7 @@ internal static class SettingsPanel
     public const string ExtraRowsName = "VolumeArea";
 
     /// <summary>How many rows the area has room for.</summary>
-    public const int ExtraRowsCapacity = 3;
+    public const int ExtraRowsCapacity = 4;
 
     /// <summary>A row's height in reference units.</summary>
     public const float RowHeight = 100f;
@@ -111,8 +111,8 @@ internal static class SettingsPanel
     /// <c>SoundSettings.VolumeSlider(AddRow(area, "MusicRow", "Music").Control, data);</c></summary>
     private static void BuildExtraRows(SceneObject area, GameData data)
     {
-        // Music and Effects volumes, and the colour-blind palette switch, go here.
-        _ = (area, data);
+        // The colour-blind palette switch goes here too.
+        SoundScene.VolumeRows(area, data.Sounds);
     }
 
     private static (Button Button, TextLabel Text) Switch(SettingsRow row)
