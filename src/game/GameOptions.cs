@@ -29,7 +29,7 @@ internal sealed class GameOptions
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
-        GameOption.Switch("--development", "development build: extra checks and logs", (o, on) => o.Development = on),
+        GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
         GameOption.Switch("--sandbox", "open no browser and set no service-manager timer (headless runs always)", (o, on) => o.Sandbox = on),
         GameOption.Switch("--terms-accepted", "count the terms as accepted today, as if the player had (tests, demos)", (o, on) => o.TermsAccepted = on),
         GameOption.Switch("--deliver-notifications", "show the reminders that are due, then exit (the timers run this)", (o, on) => o.DeliverNotifications = on),

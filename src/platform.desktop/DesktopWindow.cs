@@ -60,7 +60,9 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
-        error = DisplayProbe.Problem();
+        error = DisplayProbe.Problem(out var probe);
+        // The probe's connection is let go only once the window library has connected (or given up).
+        using var heldConnection = probe;
         if (error is not null)
         {
             return null;
@@ -213,7 +215,12 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Why no window can be opened here (no display, no OpenGL on it), or null when it looks
     /// possible; cheap, and safe to ask before <see cref="TryOpen"/>.</summary>
-    public static string? DisplayProblem() => DisplayProbe.Problem();
+    public static string? DisplayProblem()
+    {
+        var problem = DisplayProbe.Problem(out var held);
+        held?.Dispose();
+        return problem;
+    }
 
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -74,8 +74,13 @@ internal sealed class GameData
     /// <summary>The launch's replays; none until the session sets one up.</summary>
     public RunArchive? Archive { get; set; }
 
-    /// <summary>Makes the data assets of one launch.</summary>
-    public static GameData Create() => new();
+    /// <summary>Makes the data assets of one launch, and ships the game's log categories to the resource
+    /// folder, so every scene built from them logs under its categories however it was started.</summary>
+    public static GameData Create()
+    {
+        LogCategories.Ship();
+        return new GameData();
+    }
 
     private T Make<T>(string name, string description, int amount, int reward, Sprite icon, Action<T>? more = null)
         where T : RunQuest, new()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvel.Debugging;
 using MobileGameSystems.Quests;
 using Platform;
 using Platform.Physics;
@@ -34,6 +35,7 @@ internal static class GameScene
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var screens = BuildScreens(canvas, data, Palette.NewBestIn(scheme));
+        BuildDebugOverlay(canvas);
         EngagementScreens.Build(scene, screens.Start, screens.GameOver);
         scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
@@ -137,16 +139,7 @@ internal static class GameScene
         var body = player.CreateChild("Body");
         body.AddComponent<Model>(m => m.Mesh = VehicleMeshes.Car(Palette.PlayerBody, "player car"));
 
-        var smoke = player.CreateChild("Smoke");
-        smoke.Placement.LocalPosition = new Vector3(0f, 1.2f, 1.6f);
-        smoke.AddComponent<ParticleEffect>(p =>
-        {
-            p.Color = Palette.Smoke;
-            p.Rate = 12f;
-            p.Lifetime = 1.8f;
-            p.StartSize = 0.45f;
-            p.EndSize = 1.9f;
-        });
+        var smoke = EffectContent.CrashSmoke(player);
 
         player.AddComponent<PlayerMovement>(p =>
         {
@@ -159,6 +152,15 @@ internal static class GameScene
             p.knockback = 3f;
             p.smokeEffect = smoke;
         });
+    }
+
+    /// <summary>Frame figures along the bottom edge, in development builds only.</summary>
+    private static void BuildDebugOverlay(SceneObject canvas)
+    {
+        var overlay = Ui.Group(canvas, "DebugOverlay");
+        var label = Ui.Label(overlay, "FrameTime", string.Empty, 1f, -36f, 34f, Palette.DebugText);
+        overlay.AddComponent<FrameTimeOverlay>(o => o.text = label);
+        overlay.AddComponent<DebugEnabler>();
     }
 
     private static Screens BuildScreens(SceneObject canvas, GameData data, Color newBest)

@@ -223,6 +223,7 @@ internal sealed class ObstacleContent
         {
             s.mass = 2f;
             s.spin = 40f;
+            s.knockEffect = EffectContent.Shared.KnockDust;
         });
         root.CreateChild("Model").AddComponent<Model>(m => m.Mesh = mesh);
         return root;

@@ -28,7 +28,8 @@ internal static class Palette
     public static readonly Color Bumper = Color.FromHex("#2E3238");
     public static readonly Color PlayerBody = Color.FromHex("#F25C2A");
     public static readonly Color Ghost = Color.FromHex("#A8E1FF");
-    public static readonly Color Smoke = Color.FromHex("#5B5D62");
+    public static readonly Color Smoke = Color.FromHex("#9C9EA3");
+    public static readonly Color Dust = Color.FromHex("#C9B99E");
 
     public static readonly Color Title = Color.FromHex("#FFFFFF");
     public static readonly Color Accent = Color.FromHex("#FFD23F");
@@ -43,4 +44,5 @@ internal static class Palette
     public static Color NewBestIn(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? NewBestSafe : NewBest;
     public static readonly Color Hint = Color.FromHex("#FFFFFF");
     public static readonly Color Panel = Color.FromHex("#1B2330E0");
+    public static readonly Color DebugText = Color.FromHex("#FFFFFFC0");
 }
