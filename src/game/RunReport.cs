@@ -95,6 +95,17 @@ internal static class RunReport
         json.WriteEndObject();
     }
 
+    /// <summary>Writes a screen rectangle as an object {x, y, width, height} in pixels.</summary>
+    public static void WriteRect(Utf8JsonWriter json, string name, Platform.UI.UIRect rect)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("x", rect.X);
+        json.WriteNumber("y", rect.Y);
+        json.WriteNumber("width", rect.Width);
+        json.WriteNumber("height", rect.Height);
+        json.WriteEndObject();
+    }
+
     /// <summary>A moment as ISO 8601 UTC with milliseconds.</summary>
     public static string Iso(DateTime moment) => moment.ToString("yyyy-MM-ddTHH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 }

@@ -64,12 +64,7 @@ internal sealed class SoundSection : IReportSection
                 json.WriteStartObject();
                 json.WriteString("parameter", volume.parameter);
                 json.WriteNumber("value", slider.Value);
-                json.WriteStartObject("rect");
-                json.WriteNumber("x", rect.X);
-                json.WriteNumber("y", rect.Y);
-                json.WriteNumber("width", rect.Width);
-                json.WriteNumber("height", rect.Height);
-                json.WriteEndObject();
+                RunReport.WriteRect(json, "rect", rect);
                 json.WriteEndObject();
             }
         }

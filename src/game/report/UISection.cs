@@ -68,12 +68,7 @@ internal sealed class UISection : IReportSection
                 json.WriteString("quest", quest.Name);
             }
 
-            json.WriteStartObject("rect");
-            json.WriteNumber("x", rect.X);
-            json.WriteNumber("y", rect.Y);
-            json.WriteNumber("width", rect.Width);
-            json.WriteNumber("height", rect.Height);
-            json.WriteEndObject();
+            RunReport.WriteRect(json, "rect", rect);
             json.WriteEndObject();
         }
 
