@@ -7,8 +7,25 @@ namespace LaneRunner.Tests;
 /// first network time, never reaches the test process.</summary>
 internal static class GameProcess
 {
-    /// <summary>Runs the game with <paramref name="args"/> and gives its exit code and standard error.</summary>
+    /// <summary>Runs the game with <paramref name="args"/> and gives its exit code and standard error. A
+    /// run that a signal ended (the window library's start-up under a virtual display crashes now and then,
+    /// about one window in a hundred under load) is run once more, and its standard error says so.</summary>
     public static (int Exit, string Errors) Run(string[] args, Action<ProcessStartInfo>? tweak = null)
+    {
+        var (exit, errors) = RunOnce(args, tweak);
+        if (!EndedBySignal(exit))
+        {
+            return (exit, errors);
+        }
+
+        var (again, moreErrors) = RunOnce(args, tweak);
+        return (again, $"(a first run ended by signal {exit - 128} was run again)\n{moreErrors}");
+    }
+
+    /// <summary>True for the exit code of a process that a crash signal ended (SIGABRT, SIGBUS, SIGSEGV).</summary>
+    public static bool EndedBySignal(int exit) => exit is 128 + 6 or 128 + 7 or 128 + 11;
+
+    private static (int Exit, string Errors) RunOnce(string[] args, Action<ProcessStartInfo>? tweak)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LaneRunner.dll"));

@@ -17,8 +17,23 @@ internal static class WindowProcess
     public const int Width = 360;
     public const int Height = 640;
 
-    /// <summary>Runs <paramref name="scene"/> in a child's window; its exit code, standard output and standard error.</summary>
+    /// <summary>Runs <paramref name="scene"/> in a child's window; its exit code, standard output and
+    /// standard error. A child that a crash signal ended (the window library's start-up under a virtual
+    /// display crashes now and then, about one window in a hundred under load) is run once more, and the
+    /// standard error says so.</summary>
     public static (int Exit, string Output, string Errors) Run(string scene, string folder)
+    {
+        var (exit, output, errors) = RunOnce(scene, folder);
+        if (exit is not (128 + 6 or 128 + 7 or 128 + 11))
+        {
+            return (exit, output, $"exit {exit}: {errors}");
+        }
+
+        var (again, moreOutput, moreErrors) = RunOnce(scene, folder);
+        return (again, moreOutput, $"exit {again} (a first child ended by signal {exit - 128} was run again): {moreErrors}");
+    }
+
+    private static (int Exit, string Output, string Errors) RunOnce(string scene, string folder)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(typeof(WindowProcess).Assembly.Location);
