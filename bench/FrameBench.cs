@@ -9,23 +9,34 @@ namespace LaneRunner.Bench;
 /// crash): road streaming, traffic, physics, score and preferences. Prints the median and 99th-percentile
 /// frame step, the bytes allocated per frame outside the frames that place, fill or remove a road segment
 /// or reload the scene, and the managed memory after one simulated minute and at the end.
-/// <c>--empty</c> runs an empty scene through the same loop for comparison.
+/// Figures start after a warm-up of real time (<c>--warmup</c>), once compilation has settled; the same
+/// run then steps an empty scene through the loop, as a bare loop of our own beside the figure.
+/// <c>--empty</c> runs only that.
 /// </summary>
 internal sealed class FrameBench : IBenchmark
 {
     public string Name => "frame";
 
-    public string Description => "whole frames headless with the autopilot: --seconds S (simulated, default 600) --seed N --empty";
+    public string Description => "whole frames headless with the autopilot: --seconds S (simulated, default 600) --warmup S (real, default 0.5) --seed N --empty";
 
     public int Run(string[] args)
     {
         var seconds = float.Parse(Stats.Option(args, "--seconds", "600"), CultureInfo.InvariantCulture);
         var seed = Stats.Option(args, "--seed", "1");
+        var warmUp = double.Parse(Stats.Option(args, "--warmup", "0.5"), CultureInfo.InvariantCulture);
         DebugLog.WriteToStandardError = false;
-        return args.Contains("--empty") ? RunEmpty(seconds) : RunGame(seconds, seed);
+        if (args.Contains("--empty"))
+        {
+            return RunEmpty(seconds);
+        }
+
+        var exit = RunGame(seconds, seed, warmUp);
+        // A bare loop of our own beside it, from the same run: the frame loop over an empty scene.
+        RunEmpty(seconds);
+        return exit;
     }
 
-    private static int RunGame(float seconds, string seed)
+    private static int RunGame(float seconds, string seed, double warmUpSeconds)
     {
         var folder = Directory.CreateTempSubdirectory("lr-bench-").FullName;
         var options = GameOptions.Parse(["--headless", "--autopilot", "--seed", seed, "--data-dir", folder, "--time-server", "127.0.0.1:9"], _ => null);
@@ -53,8 +64,16 @@ internal sealed class FrameBench : IBenchmark
             MarkRoadChange(roadChange, frame + 60);
         }
 
+        var started = Stopwatch.GetTimestamp();
+        var warmUpFrames = frames;
         for (frame = 0; frame < frames; frame++)
         {
+            // Compilation settles by time, not by frames: figures start once the warm-up has passed.
+            if (warmUpFrames == frames && Stopwatch.GetElapsedTime(started).TotalSeconds >= warmUpSeconds)
+            {
+                warmUpFrames = frame;
+            }
+
             if (!ReferenceEquals(watched, LevelManager.Instance) && LevelManager.Instance.IsLive())
             {
                 watched = LevelManager.Instance;
@@ -66,7 +85,7 @@ internal sealed class FrameBench : IBenchmark
             session.StepHeadless(dt);
             var end = Stopwatch.GetTimestamp();
             allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (frame >= WarmUpFrames)
+            if (frame >= warmUpFrames)
             {
                 times.Add((end - start) * ticksToMicro);
             }
@@ -93,7 +112,8 @@ internal sealed class FrameBench : IBenchmark
 
         var memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         Stats.PrintMicroseconds("game frame step", times);
-        var quiet = Enumerable.Range(WarmUpFrames, Math.Max(0, frames - WarmUpFrames)).Where(i => !roadChange[i]).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUpFrames} frames ({warmUpFrames * dt:F0} s simulated) in the first {warmUpSeconds:F1} s of real time"));
+        var quiet = Enumerable.Range(warmUpFrames, Math.Max(0, frames - warmUpFrames)).Where(i => !roadChange[i]).ToArray();
         var quietAllocating = quiet.Count(i => allocated[i] > 0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated outside road changes: {quiet.Sum(i => allocated[i]) / (double)Math.Max(1, quiet.Length):F2} bytes/frame, {quietAllocating} of {quiet.Length} frames allocated"));
@@ -110,10 +130,6 @@ internal sealed class FrameBench : IBenchmark
         Directory.Delete(folder, recursive: true);
         return 0;
     }
-
-    /// <summary>The first simulated ten seconds pay for JIT compilation and first-use work; their
-    /// frame times and allocations are left out of the figures.</summary>
-    private const int WarmUpFrames = 600;
 
     private static void MarkRoadChange(bool[] marks, int frame)
     {

@@ -51,7 +51,13 @@ internal sealed class LoopbackSntpServer : IDisposable
         {
             try
             {
-                socket.Receive(ref client);
+                var request = socket.Receive(ref client);
+                // A real server puts the request's transmit timestamp in the answer's originate timestamp.
+                if (request.Length >= 48)
+                {
+                    request.AsSpan(40, 8).CopyTo(answer.AsSpan(24));
+                }
+
                 socket.Send(answer, answer.Length, client);
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)

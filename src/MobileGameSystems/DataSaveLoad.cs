@@ -14,7 +14,10 @@ namespace MobileGameSystems;
 /// <see cref="SaveDataWrapper{T}"/> (save moment and running save number), written as indented JSON and
 /// scrambled with a mask taken from the device identifier. Every operation runs to its end on the
 /// caller's thread, callbacks included. A save replaces the file whole (temporary file, flush, rename),
-/// so a failed or interrupted save leaves the previous record as it was.
+/// so a failed or interrupted save leaves the previous record as it was. A file that cannot be read, or
+/// one larger than <see cref="DataFile.MaxLength"/>, is kept aside as <c>NAME.corrupt</c> (numbered when
+/// earlier copies are there) with a warning, so the next save never replaces it unseen. Log lines show
+/// only a short excerpt of a record's text.
 /// </summary>
 public static partial class DataSaveLoad
 {
@@ -32,10 +35,27 @@ public static partial class DataSaveLoad
         Converters = { new AbsentTextAsEmpty() },
     };
 
+    private static readonly Lock SaveGate = new();
+
     private static int loadingFiles;
 
     /// <summary>Where the scrambling mask comes from; tests stand for another device by replacing it.</summary>
     internal static Func<string> DeviceIdentifierSource { get; set; } = () => DeviceIdentifier.Value;
+
+    /// <summary>Readies the reading and writing of records of type <typeparamref name="T"/> (the serializer
+    /// learns the type once per process), so the first real read or write is quick. Reads and writes
+    /// nothing; safe on any thread, and it never throws.</summary>
+    public static void Prepare<T>()
+    {
+        try
+        {
+            _ = JsonSerializer.Deserialize<SaveDataWrapper<T>>("""{"data":{}}""", Json);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // Only a head start: the real read reports what is wrong.
+        }
+    }
 
     /// <summary>True while a <see cref="ReadSavedObject{T}"/> call is running, inside its callbacks too.</summary>
     public static bool IsLoading => Volatile.Read(ref loadingFiles) > 0;
@@ -133,17 +153,20 @@ public static partial class DataSaveLoad
                 throw new ArgumentNullException(nameof(saveObject), $"there is no record to save as {filename}");
             }
 
-            if (ReadLocalWrapped<T>(filename, out var present))
+            // One save at a time: two saves of one file from two threads would both carry the same
+            // number on, and one of them would be lost without a word.
+            lock (SaveGate)
             {
-                wrapper.saveNumber = unchecked(present.saveNumber + 1);
-            }
+                if (ReadLocalWrapped<T>(filename, out var present))
+                {
+                    wrapper.saveNumber = unchecked(present.saveNumber + 1);
+                }
 
-            wrapper.LastSaved = SystemClock.UtcNow;
-            var json = JsonSerializer.Serialize(wrapper, Json);
-            var path = PathFor(filename);
-            using (var file = ReplacementFile.Open(path))
-            {
-                DebugLog.Info(Source + "Saved JSON - " + json);
+                wrapper.LastSaved = SystemClock.UtcNow;
+                var json = JsonSerializer.Serialize(wrapper, Json);
+                var path = PathFor(filename);
+                using var file = FileReplacement.Begin(path);
+                DebugLog.Info(Source + "Saved JSON - " + DataFile.Excerpt(json));
                 file.Commit(FileEncoding.GetBytes(EncryptDecrypt(json)));
             }
 
@@ -159,6 +182,8 @@ public static partial class DataSaveLoad
 
     private static void ReadLocal<T>(string filename, Action<T> successCallback, Action unsuccessfulCallback)
     {
+        // A file not saved yet (the first launch) is no fault; only a file that was there and failed is one.
+        var existed = HasLocalFile(filename);
         if (ReadLocalWrapped<T>(filename, out var wrapper))
         {
             DebugLog.Info("Successfully Read Local File: " + filename);
@@ -167,7 +192,7 @@ public static partial class DataSaveLoad
         else
         {
             unsuccessfulCallback();
-            DebugLog.Error("Failed to read file " + filename);
+            DebugLog.Write(existed ? LogLevel.Error : LogLevel.Info, "Failed to read file " + filename);
         }
     }
 
@@ -188,11 +213,17 @@ public static partial class DataSaveLoad
         // Opening, reading and unscrambling are not guarded: such a failure is the caller's to see.
         // Read leniently (a byte-order mark skipped, broken bytes replaced) so that a damaged file ends
         // in a parse failure rather than an exception.
-        var text = File.ReadAllText(path, Encoding.UTF8);
+        var text = DataFile.ReadText(path, out var length);
+        if (text is null)
+        {
+            KeepAside(path, filename, $"it is {length} bytes long, more than a save file can be ({DataFile.MaxLength})");
+            return false;
+        }
+
         var unscrambled = EncryptDecrypt(text);
         try
         {
-            DebugLog.Info(Source + "Loaded JSON from Local Drive - " + unscrambled);
+            DebugLog.Info(Source + "Loaded JSON from Local Drive - " + DataFile.Excerpt(unscrambled));
             wrapper = Parse<T>(unscrambled);
             return true;
         }
@@ -209,7 +240,22 @@ public static partial class DataSaveLoad
         catch (Exception e)
         {
             DebugLog.Error("Failed to load file " + filename + ". Exception caught: " + e);
+            KeepAside(path, filename, "it cannot be read");
             return false;
+        }
+    }
+
+    // An unreadable file would be replaced by the next save: it is kept, so nothing in it is lost for good.
+    private static void KeepAside(string path, string filename, string why)
+    {
+        try
+        {
+            var aside = DataFile.KeepAside(path);
+            DebugLog.Warning(Source + $"The save file {filename} is kept as {Path.GetFileName(aside)}: {why}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Warning(Source + $"The save file {filename} cannot be used ({why}) nor kept aside: {e.Message}");
         }
     }
 
@@ -313,58 +359,5 @@ public static partial class DataSaveLoad
 
         public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options) =>
             writer.WriteStringValue(value ?? string.Empty);
-    }
-
-    /// <summary>
-    /// A save's new content, written beside the file it replaces and renamed over it only once it is
-    /// whole and on the disk; disposed without <see cref="Commit"/>, it leaves the old file untouched.
-    /// </summary>
-    private sealed class ReplacementFile : IDisposable
-    {
-        private readonly string path;
-        private readonly string temporary;
-        private readonly FileStream stream;
-        private bool committed;
-
-        private ReplacementFile(string path, string temporary, FileStream stream)
-        {
-            this.path = path;
-            this.temporary = temporary;
-            this.stream = stream;
-        }
-
-        public static ReplacementFile Open(string path)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = AtomicFile.TemporaryPathFor(path);
-            return new ReplacementFile(path, temporary, new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None));
-        }
-
-        public void Commit(ReadOnlySpan<byte> content)
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-            stream.Dispose();
-            File.Move(temporary, path, overwrite: true);
-            committed = true;
-        }
-
-        public void Dispose()
-        {
-            stream.Dispose();
-            if (committed)
-            {
-                return;
-            }
-
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A temporary file left behind is harmless: the next save truncates it.
-            }
-        }
     }
 }

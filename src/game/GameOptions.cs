@@ -22,11 +22,18 @@ internal sealed class GameOptions
         new("--size", "WxH", "screen size in pixels, default 540x960", (o, v) => (o.Width, o.Height) = ParseSize(v)),
         new("--input", "SCRIPT", "scripted input, FRAME:ACTION items separated by ';'", (o, v) => o.Input = InputScript.Parse(v)),
         new("--screenshot", "FILE", "PNG of the last frame (window only)", (o, v) => o.Screenshot = v),
-        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = v),
+        new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = ParseReport(v)),
+        new("--record-audio", "FILE", "record the mix of the run as a 16-bit stereo WAV file", (o, v) => o.RecordAudio = v),
+        GameOption.Switch("--silent", "open no sound device (the mix still runs and records)", (o, on) => o.Silent = on),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
+        new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
         GameOption.Switch("--development", "development build: extra checks and logs", (o, on) => o.Development = on),
+        GameOption.Switch("--sandbox", "open no browser and set no service-manager timer (headless runs always)", (o, on) => o.Sandbox = on),
+        GameOption.Switch("--terms-accepted", "count the terms as accepted today, as if the player had (tests, demos)", (o, on) => o.TermsAccepted = on),
+        GameOption.Switch("--deliver-notifications", "show the reminders that are due, then exit (the timers run this)", (o, on) => o.DeliverNotifications = on),
+        new("--clock", "UTC", "put the device clock at this moment, running on from there (dates, reminders)", (o, v) => o.Clock = ParseClock(v)),
         GameOption.Switch("--install-desktop-entry", "add the game to the desktop's application menu, then exit", (o, on) => o.InstallDesktopEntry = on),
         GameOption.Switch("--uninstall-desktop-entry", "remove what --install-desktop-entry wrote, then exit", (o, on) => o.UninstallDesktopEntry = on),
     ];
@@ -54,6 +61,10 @@ internal sealed class GameOptions
 
     public string? Report { get; private set; }
 
+    public string? RecordAudio { get; private set; }
+
+    public bool Silent { get; private set; }
+
     public bool Development { get; private set; }
 
     public bool Autopilot { get; private set; }
@@ -62,9 +73,23 @@ internal sealed class GameOptions
 
     public bool InstallDesktopEntry { get; private set; }
 
+    /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
+    public bool Sandbox { get; private set; }
+
+    /// <summary>The terms count as accepted today at this launch.</summary>
+    public bool TermsAccepted { get; private set; }
+
+    /// <summary>Deliver the due reminders and exit.</summary>
+    public bool DeliverNotifications { get; private set; }
+
+    /// <summary>The moment the device clock starts at, as UTC, or null for the real clock.</summary>
+    public DateTime? Clock { get; private set; }
+
     public bool UninstallDesktopEntry { get; private set; }
 
     public bool Help { get; private set; }
+
+    public Platform.Desktop.Multisampling Multisampling { get; private set; }
 
     /// <summary>The replay to play, and the file it came from.</summary>
     public Replay? Replay { get; private set; }
@@ -227,6 +252,24 @@ internal sealed class GameOptions
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"'{value}' is not a whole number above 0");
+
+    private static Platform.Desktop.Multisampling ParseMultisampling(string value) => value.ToLowerInvariant() switch
+    {
+        "auto" => Platform.Desktop.Multisampling.Auto,
+        "on" => Platform.Desktop.Multisampling.On,
+        "off" => Platform.Desktop.Multisampling.Off,
+        _ => throw new FormatException($"'{value}' is not auto, on or off"),
+    };
+
+    private static DateTime ParseClock(string value) =>
+        DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var moment) && value.Contains('T', StringComparison.Ordinal)
+            ? DateTime.SpecifyKind(moment, DateTimeKind.Utc)
+            : throw new FormatException($"'{value}' is not a moment such as 2026-12-30T18:00:00Z");
+
+    private static string ParseReport(string value) =>
+        value.Length > 0 && !Directory.Exists(value)
+            ? value
+            : throw new FormatException(value.Length == 0 ? "a report needs the path of a file" : $"'{value}' is a folder; give the path of a file");
 
     private static TimeServerAddress ParseTimeServer(string value) =>
         TimeServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);

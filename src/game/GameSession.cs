@@ -1,5 +1,8 @@
+using MobileGameSystems;
+using MobileGameSystems.Quests;
 using MobileGameSystems.LiveOps;
 using Platform;
+using Platform.Audio;
 using Platform.Input;
 using Platform.Storage;
 
@@ -13,18 +16,25 @@ internal sealed class GameSession : IDisposable
     private readonly Autopilot? autopilot;
     private readonly ReplayRecorder? recorder;
     private readonly string? playbackFolder;
+    private readonly DataFolderLock folderLock;
+    private readonly StopSignals? signals;
     private int playbackInput;
     private int playbackKey;
     private int playbackSize;
     private bool disposed;
+    private WavRecorder? audioRecording;
+    private bool presented;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder)
+    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
     {
         Options = options;
         Loop = loop;
         Data = data;
+        Engagement = engagement;
         this.recorder = recorder;
         this.playbackFolder = playbackFolder;
+        this.folderLock = folderLock;
+        this.signals = signals;
         options.Input?.PlanInto(gestures, loop.Screen);
         autopilot = options.Autopilot ? new Autopilot() : null;
     }
@@ -36,16 +46,39 @@ internal sealed class GameSession : IDisposable
     /// <summary>The launch's data assets: coins and quests.</summary>
     public GameData Data { get; }
 
+    /// <summary>The launch's notifications and browser.</summary>
+    public EngagementServices Engagement { get; }
+
     /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
     public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
+
+    /// <summary>Milliseconds from the process's start to the first frame presented, once there was one
+    /// (and the system says when the process started).</summary>
+    public double? LaunchMilliseconds { get; private set; }
+
+    /// <summary>The hosts call this once a frame is on screen (headless: stepped); the first one times the launch.</summary>
+    public void FramePresented()
+    {
+        if (!presented)
+        {
+            presented = true;
+            LaunchMilliseconds = ProcessStart.ElapsedMilliseconds();
+        }
+    }
 
     /// <summary>Frames run so far.</summary>
     public long Frames => Loop.Clock.FrameCount;
 
     /// <summary>Sets up the device for <paramref name="options"/> and loads the game scene. A data folder
-    /// that cannot be made throws <see cref="UsageException"/>.</summary>
-    public static GameSession Start(GameOptions options)
+    /// that cannot be made throws <see cref="UsageException"/>; one that another launch holds throws
+    /// <see cref="AlreadyRunningException"/> before anything in it is touched. With
+    /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
+    public static GameSession Start(GameOptions options, StopSignals? signals = null)
     {
+        // Work the first frame needs, started aside: the roadside meshes, and the serializer's reading of
+        // the quest save that the start screen shows.
+        SceneryMeshes.Prepare();
+        _ = Task.Run(DataSaveLoad.Prepare<SaveableQuestList.SavedQuestsData>);
         // A replay plays in a folder of its own, holding the files its launch began with.
         var playbackFolder = options.Replay is { } played ? Directory.CreateTempSubdirectory("lanerunner-replay-").FullName : null;
         if (playbackFolder is not null)
@@ -67,17 +100,42 @@ internal sealed class GameSession : IDisposable
             throw new UsageException($"cannot keep data in {folders.PersistentData}: {e.Message} (see --data-dir)");
         }
 
+        // Held for the whole launch: a second launch on the folder would keep its own copy of the quests
+        // and undo this one's claims at its exit.
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(folders.PersistentData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot keep data in {folders.PersistentData}: {e.Message} (see --data-dir)");
+        }
+
+        if (folderLock is null)
+        {
+            throw new AlreadyRunningException($"LaneRunner is already running with its data in {folders.PersistentData}");
+        }
+
         var startFiles = playbackFolder is null ? ReplayFiles.Snapshot(folders) : null;
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
+        DebugLog.StandardErrorLevel = options.Development ? LogLevel.Info : LogLevel.Warning;
         DebugLog.OpenFile(folders.Logs);
+        foreach (var folder in new[] { folders.Preferences, folders.PersistentData, folders.Logs }.Distinct())
+        {
+            AtomicFile.SweepStaleTemporaries(folder);
+        }
+
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
+        var engagement = EngagementServices.Start(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create();
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
+        ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);
         var recorder = startFiles is null ? null : new ReplayRecorder(random.Seed, startFiles);
@@ -87,10 +145,45 @@ internal sealed class GameSession : IDisposable
             loop.Recorder = recorder;
         }
 
+        engagement.Attach(loop);
         data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
+        WavRecorder? audioRecording;
+        try
+        {
+            audioRecording = StartRecording(options.RecordAudio, loop);
+        }
+        catch (UsageException)
+        {
+            // The launch ends here: a relaunch must find the data folder free.
+            folderLock.Dispose();
+            throw;
+        }
+
         loop.LoadScene(GameScene.Name);
-        return new GameSession(options, loop, data, recorder, playbackFolder);
+        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement) { audioRecording = audioRecording };
+    }
+
+    /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>
+    public WavRecorder? Recording => audioRecording;
+
+    private static WavRecorder? StartRecording(string? path, FrameLoop loop)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var recorder = WavRecorder.Start(path);
+            loop.Audio.AddSink(recorder);
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--record-audio: cannot write {path}: {e.Message}");
+        }
     }
 
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
@@ -116,6 +209,7 @@ internal sealed class GameSession : IDisposable
         var frame = Loop.Clock.FrameCount + 1;
         BeforeFrame(frame);
         Loop.Step(ReplayedDuration(frame) ?? deltaTime);
+        FramePresented();
     }
 
     // The replay's screen for the frame, then the pointer events its input step took in.
@@ -152,8 +246,8 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>True when the session has run the frames it was asked for.</summary>
-    public bool IsFinished => Options.Frames is { } limit && Frames >= limit;
+    /// <summary>True when the session has run the frames it was asked for, or a stop signal came.</summary>
+    public bool IsFinished => (Options.Frames is { } limit && Frames >= limit) || signals?.Requested == true;
 
     /// <summary>Writes the report if one was asked for, shuts the loop down and closes the log.</summary>
     public void Dispose()
@@ -187,10 +281,32 @@ internal sealed class GameSession : IDisposable
         }
 
         Loop.Shutdown();
+        FinishRecording();
+        Engagement.Dispose();
+        DebugLog.Info(signals?.Requested == true ? "LaneRunner stopped by a signal; quests and preferences saved" : "LaneRunner stopped; quests and preferences saved");
         DebugLog.CloseFile();
+        folderLock.Dispose();
         if (playbackFolder is not null)
         {
             Directory.Delete(playbackFolder, recursive: true);
+        }
+    }
+
+    private void FinishRecording()
+    {
+        if (audioRecording is null)
+        {
+            return;
+        }
+
+        try
+        {
+            audioRecording.Complete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"audio recording not written to {audioRecording.Path}: {e.Message}");
+            audioRecording.Dispose();
         }
     }
 }

@@ -32,13 +32,25 @@ internal static class Program
             return ChangeDesktopEntry(options.InstallDesktopEntry);
         }
 
+        EngagementServices.SetClock(options);
+        if (options.DeliverNotifications)
+        {
+            return EngagementServices.DeliverDue(options);
+        }
+
+        using var signals = StopSignals.Handle();
         try
         {
-            return options.Headless ? RunHeadless(options) : WindowRunner.Run(options);
+            return options.Headless ? RunHeadless(options, signals) : WindowRunner.Run(options, signals);
         }
         catch (UsageException e)
         {
             Console.Error.WriteLine($"LaneRunner: {e.Message}");
+            return UsageExit;
+        }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine(e.Message);
             return UsageExit;
         }
     }
@@ -75,10 +87,10 @@ internal static class Program
         }
     }
 
-    /// <summary>Runs frames of a fixed duration until the frame limit (or forever without one).</summary>
-    public static int RunHeadless(GameOptions options)
+    /// <summary>Runs frames of a fixed duration until the frame limit or a stop signal (or forever).</summary>
+    public static int RunHeadless(GameOptions options, StopSignals? signals = null)
     {
-        using var session = GameSession.Start(options);
+        using var session = GameSession.Start(options, signals);
         var dt = options.FixedDeltaTime ?? (1f / 60f);
         while (!session.IsFinished)
         {

@@ -10,16 +10,42 @@ using Platform.Storage;
 /// </summary>
 internal static class RunReport
 {
-    /// <summary>Writes the report of <paramref name="session"/> to <paramref name="path"/> (replacing it whole).</summary>
+    /// <summary>
+    /// Writes the report of <paramref name="session"/> to <paramref name="path"/>: a regular file (or a new
+    /// one) is replaced whole; anything else that is there (a device such as <c>/dev/stdout</c>, a pipe) is
+    /// written straight into, never replaced. A report that cannot be made or written is logged, never thrown.
+    /// </summary>
     public static void Write(string path, GameSession session)
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, Build(session));
+            var report = Build(session);
+            if (FileKind.IsRegularOrAbsent(path))
+            {
+                AtomicFile.WriteAllBytes(path, report);
+                return;
+            }
+
+            using var target = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            target.Write(report);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
             DebugLog.Error($"report not written to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes <paramref name="value"/> as a number, or as null when it is no finite number (a
+    /// report never fails on a value).</summary>
+    public static void WriteNumber(Utf8JsonWriter json, string name, double value)
+    {
+        if (double.IsFinite(value))
+        {
+            json.WriteNumber(name, value);
+        }
+        else
+        {
+            json.WriteNull(name);
         }
     }
 
@@ -34,6 +60,9 @@ internal static class RunReport
         new EconomySection(),
         new DailySection(),
         new ReplaySection(),
+        new EngagementSection(),
+        new LaunchSection(),
+        new SoundSection(),
     ];
 
     /// <summary>The report as UTF-8 JSON.</summary>
@@ -59,9 +88,9 @@ internal static class RunReport
     public static void WriteVector(Utf8JsonWriter json, string name, Vector3 v)
     {
         json.WriteStartObject(name);
-        json.WriteNumber("x", v.X);
-        json.WriteNumber("y", v.Y);
-        json.WriteNumber("z", v.Z);
+        WriteNumber(json, "x", v.X);
+        WriteNumber(json, "y", v.Y);
+        WriteNumber(json, "z", v.Z);
         json.WriteEndObject();
     }
 

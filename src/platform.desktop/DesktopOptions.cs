@@ -6,7 +6,9 @@ namespace Platform.Desktop;
 /// <param name="Height">Drawing height in pixels when the window opens; at least 1.</param>
 /// <param name="Title">The window's title.</param>
 /// <param name="Icon">The window's icon as square RGBA pixels, rows from the top, or null for none.</param>
-public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner", byte[]? Icon = null)
+/// <param name="Multisampling">Whether frames are drawn with multisampling; by default the renderer decides.</param>
+/// <param name="CacheFolder">Where the window keeps what it can make again (the font's atlas), or null to keep nothing.</param>
+public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner", byte[]? Icon = null, Multisampling Multisampling = Multisampling.Auto, string? CacheFolder = null)
 {
     /// <summary>The side of <see cref="Icon"/> in pixels (0 without one).</summary>
     internal int IconSize => Icon is null ? 0 : (int)Math.Sqrt(Icon.Length / 4);

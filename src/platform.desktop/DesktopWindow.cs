@@ -26,14 +26,23 @@ public sealed class DesktopWindow : IDisposable
     private bool disposed;
     private bool fullscreenAsked;
 
-    private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer)
+    private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer, string? rendererName, bool multisampled)
     {
         this.sceneRenderer = sceneRenderer;
         this.uiRenderer = uiRenderer;
+        RendererName = rendererName;
+        IsMultisampled = multisampled;
     }
 
+    /// <summary>The OpenGL renderer's name as the driver gives it, or null when it could not be read.</summary>
+    public string? RendererName { get; }
+
+    /// <summary>True when the window was asked for multisampling.</summary>
+    public bool IsMultisampled { get; }
+
     /// <summary>
-    /// Opens a resizable window with vertical sync and 4x multisampling where the driver offers it. When
+    /// Opens a resizable window with vertical sync, and 4x multisampling where
+    /// <see cref="DesktopOptions.Multisampling"/> asks for it and the driver offers it. When
     /// no window can be had (no display, no OpenGL, another window already open, unusable options) it
     /// returns null and a one-line reason in <paramref name="error"/>; it never throws for that.
     /// </summary>
@@ -57,12 +66,20 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
+        bool multisampled;
         try
         {
             // Quiet unless something goes wrong, so the game's own log stays readable.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options!.Width, options.Height, options.Title);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            multisampled = RendererProbe.WantsMultisampling(options!.Multisampling);
+            if (multisampled)
+            {
+                flags |= ConfigFlags.Msaa4xHint;
+            }
+
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
@@ -86,9 +103,31 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
-        var font = UIFont.Load(Path.Combine(AppContext.BaseDirectory, UIFont.RelativePath));
+        var font = UIFont.Load(Path.Combine(AppContext.BaseDirectory, UIFont.RelativePath), options.CacheFolder);
         windowOpen = true;
-        return new DesktopWindow(sceneRenderer, new UIRenderer(font));
+        var renderer = RendererProbe.RendererName();
+        if (multisampled && options.Multisampling == Multisampling.Auto && RendererProbe.IsSoftwareName(renderer))
+        {
+            DebugLog.Warning($"{LogSource}multisampling was chosen but '{renderer}' draws in software; --msaa off makes frames cheaper");
+        }
+
+        DebugLog.Info($"{LogSource}renderer '{renderer ?? "unknown"}', multisampling {(multisampled ? "on" : "off")}");
+        return new DesktopWindow(sceneRenderer, new UIRenderer(font), renderer, multisampled);
+    }
+
+    /// <summary>Shows <paramref name="icon"/> (square RGBA pixels, rows from the top) as the window's icon,
+    /// as <see cref="DesktopOptions.Icon"/> does when the window opens; for an icon made while the window was.</summary>
+    /// <exception cref="ArgumentException">The pixels are not a square of RGBA pixels.</exception>
+    public void ShowIcon(byte[] icon)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var options = new DesktopOptions(Icon: icon);
+        if (options.Problem() is { } problem)
+        {
+            throw new ArgumentException(problem, nameof(icon));
+        }
+
+        SetIcon(options);
     }
 
     // The window system copies the pixels, so they need to stay put only for the call.
@@ -112,6 +151,10 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Why no window can be opened here (no display, no OpenGL on it), or null when it looks
+    /// possible; cheap, and safe to ask before <see cref="TryOpen"/>.</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
+
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -120,7 +163,8 @@ public sealed class DesktopWindow : IDisposable
     /// the loop's screen takes the window's drawing size; mouse, touch and keyboard input is posted to
     /// <see cref="FrameLoop.Touch"/>; <see cref="FrameHooks.BeforeFrame"/> runs; the loop steps by the fixed
     /// or the real frame time (in whole milliseconds, at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
-    /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one.
+    /// last frame a screenshot is written if <see cref="FrameHooks.ScreenshotPath"/> asks for one. The mix
+    /// of <see cref="FrameLoop.Audio"/> streams to the sound device while it runs (silent without one).
     /// The loop is not shut down here: that is the caller's, once it is done with the window.
     /// </summary>
     /// <exception cref="InvalidOperationException">The loop has no scene loaded.</exception>
@@ -143,6 +187,7 @@ public sealed class DesktopWindow : IDisposable
         // A replay plays its own input: the host's then goes to services nothing listens to.
         var input = hooks.HostInput ? new InputPump(loop.Touch, loop.Keys) : new InputPump(new Platform.Input.TouchService(), new Platform.Input.KeyInput());
         var timer = new FrameTimer(MaxFrameTime);
+        using var sound = SoundDevice.Open(loop.Audio, hooks.SoundDevice);
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
             FollowWindowSize(loop.Screen);
@@ -157,9 +202,12 @@ public sealed class DesktopWindow : IDisposable
             hooks.BeforeFrame?.Invoke(frame);
             loop.Step(hooks.FrameDuration?.Invoke(frame) ?? hooks.FixedDeltaTime ?? timer.Next(Raylib.GetFrameTime()));
 
+            sound.Pump();
+
             Raylib.BeginDrawing();
             Draw(loop);
             Raylib.EndDrawing();
+            hooks.Presented?.Invoke(loop.Clock.FrameCount);
         }
 
         if (hooks.ScreenshotPath is { } path)

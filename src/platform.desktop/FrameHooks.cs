@@ -10,6 +10,9 @@ public sealed class FrameHooks
     /// number the coming frame will have (the first frame is 1). Scripted gestures are posted here.</summary>
     public Action<long>? BeforeFrame { get; set; }
 
+    /// <summary>Runs every frame once its picture has been handed to the screen, with the frame's number.</summary>
+    public Action<long>? Presented { get; set; }
+
     /// <summary>Asked before every frame; true ends <see cref="DesktopWindow.Run"/> as closing the window does.</summary>
     public Func<bool>? ShouldStop { get; set; }
 
@@ -23,6 +26,10 @@ public sealed class FrameHooks
     /// <summary>False while a replay plays: the mouse, keyboard and touch then move nothing in the game
     /// (the fullscreen key still works).</summary>
     public bool HostInput { get; set; } = true;
+
+    /// <summary>False opens no sound device: the mix runs all the same (recordings hear it), nothing is
+    /// played. True unless set.</summary>
+    public bool SoundDevice { get; set; } = true;
 
     /// <summary>When set, a PNG of the final frame is written to exactly this path (its folder is created).</summary>
     public string? ScreenshotPath { get; set; }

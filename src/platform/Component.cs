@@ -63,6 +63,10 @@ public abstract class Component : ILiving
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !destroyed && sceneObject is { IsTemplate: false, ActiveInHierarchy: true };
 
+    /// <summary>Where the component's first-frame step runs among those due in the same frame: lower
+    /// first; equal orders keep the order the components were enabled in. 0 unless overridden.</summary>
+    protected internal virtual int ExecutionOrder => 0;
+
     internal bool IsCreated { get; set; }
 
     internal bool IsRunningEnabled { get; set; }

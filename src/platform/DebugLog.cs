@@ -7,6 +7,8 @@ namespace Platform;
 /// The developer log: information, warning and error lines, written to stderr and, once
 /// <see cref="OpenFile"/> was called, to <c>game.log</c> (the previous launch's log kept as
 /// <c>game.prev.log</c>). <see cref="Capture"/> collects the lines of the current flow of execution.
+/// Logging never throws: a log file that can no longer be written (a full or read-only disk) is dropped
+/// with one line on stderr, and the game goes on.
 /// </summary>
 public static class DebugLog
 {
@@ -16,6 +18,10 @@ public static class DebugLog
 
     /// <summary>Whether lines also go to stderr. On by default.</summary>
     public static bool WriteToStandardError { get; set; } = true;
+
+    /// <summary>The least serious level written to stderr (the log file takes every line): warnings
+    /// unless the game was started for development.</summary>
+    public static LogLevel StandardErrorLevel { get; set; } = LogLevel.Warning;
 
     /// <summary>Writes an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -38,7 +44,8 @@ public static class DebugLog
             }
         }
 
-        if (!WriteToStandardError && file is null)
+        var toStandardError = WriteToStandardError && level >= StandardErrorLevel;
+        if (!toStandardError && file is null)
         {
             return;
         }
@@ -52,12 +59,75 @@ public static class DebugLog
 
         lock (Gate)
         {
-            if (WriteToStandardError)
+            if (toStandardError)
             {
-                Console.Error.WriteLine($"[{tag}] {message}");
+                TryWriteStandardError($"[{tag}] {message}");
             }
 
-            file?.WriteLine($"{SystemClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [{tag}] {message}");
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine($"{SystemClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [{tag}] {message}");
+                }
+                catch (Exception e)
+                {
+                    DropFile(e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes to <paramref name="writer"/> instead of a log file from now on; for tests of a log
+    /// that cannot be written.</summary>
+    internal static void UseFile(StreamWriter writer)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            file = writer;
+        }
+    }
+
+    private static void DropFile(Exception e)
+    {
+        var dropped = file;
+        file = null;
+        try
+        {
+            dropped?.Dispose();
+        }
+        catch (Exception)
+        {
+            // The buffer it could not flush is lost with the file.
+        }
+
+        TryWriteStandardError($"[error] the log file can no longer be written and is dropped: {e.Message}");
+    }
+
+    private static void TryWriteStandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
+    private static void CloseFileLocked()
+    {
+        var closing = file;
+        file = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e)
+        {
+            TryWriteStandardError($"[warning] the log file was not closed cleanly: {e.Message}");
         }
     }
 
@@ -67,8 +137,7 @@ public static class DebugLog
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(folder);
@@ -82,7 +151,7 @@ public static class DebugLog
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warning] log file not opened in {folder}: {e.Message}");
+                TryWriteStandardError($"[warning] log file not opened in {folder}: {e.Message}");
             }
         }
     }
@@ -92,8 +161,7 @@ public static class DebugLog
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFileLocked();
         }
     }
 

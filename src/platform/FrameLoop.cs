@@ -1,6 +1,8 @@
+using Platform.Audio;
 using Platform.Input;
 using Platform.Storage;
 using Platform.Tweening;
+using Platform.Web;
 
 namespace Platform;
 
@@ -15,7 +17,8 @@ namespace Platform;
 /// 5. physics: fixed sub-steps, kinematic bodies follow, dynamic bodies write back, contacts;
 /// 6. after-frame steps (the follow camera);
 /// 7. tweens advance and complete;
-/// 8. end of frame: due destructions, a requested scene load, a due flush of the preference store.
+/// 8. end of frame: due destructions, a requested scene load, a due flush of the preference store;
+/// 9. audio: the blocks of the mix that the real time elapsed has made due.
 /// The host draws after <see cref="Step"/> returns (never in headless runs).
 /// </summary>
 public sealed class FrameLoop
@@ -52,6 +55,12 @@ public sealed class FrameLoop
 
     /// <summary>The screen the game draws on.</summary>
     public Screen Screen { get; }
+
+    /// <summary>The sound output: mixes every playing source at frame step 9; it outlives every scene.</summary>
+    public AudioOutput Audio { get; } = new();
+
+    /// <summary>Opens web addresses; it records and opens nothing until the host gives it a real launcher.</summary>
+    public UrlOpener Urls { get; } = new();
 
     /// <summary>When set, told about every frame and its input (replays are made this way).</summary>
     public IFrameRecorder? Recorder { get; set; }
@@ -134,6 +143,8 @@ public sealed class FrameLoop
         }
 
         Preferences.SaveIfDue(Clock.UnscaledTime);
+        Audio.HostFocused = Keys.HasFocus;
+        Audio.MixUntil(Clock.UnscaledTime);
     }
 
     /// <summary>Ends the game: the scene is unloaded and the preference store written.</summary>

@@ -15,6 +15,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> objects = [];
     private readonly List<Component> startQueue = [];
+    private int startCursor = -1;
     private readonly List<Component> frameList = [];
     private readonly List<Component> afterFrameList = [];
     private readonly List<Component> pendingCreation = [];
@@ -294,7 +295,7 @@ public sealed class Scene
                 if (!c.IsQueuedForStart)
                 {
                     c.IsQueuedForStart = true;
-                    startQueue.Add(c);
+                    QueueForStart(c);
                 }
             }
             else
@@ -308,6 +309,20 @@ public sealed class Scene
             listsDirty = true;
             c.OnDisabled();
         }
+    }
+
+    private void QueueForStart(Component c)
+    {
+        // Kept sorted by execution order as it fills, stable for equal orders.
+        var order = c.ExecutionOrder;
+        var at = startQueue.Count;
+        // During the start pass nothing goes before the component that is starting now.
+        while (at > startCursor + 1 && startQueue[at - 1].ExecutionOrder > order)
+        {
+            at--;
+        }
+
+        startQueue.Insert(at, c);
     }
 
     internal void DestroyNow(SceneObject root)
@@ -381,6 +396,7 @@ public sealed class Scene
         // Components enabled by a first-frame step start in this same pass.
         for (var i = 0; i < startQueue.Count; i++)
         {
+            startCursor = i;
             var c = startQueue[i];
             c.IsQueuedForStart = false;
             if (!c.IsRunningEnabled || c.IsStarted)
@@ -397,6 +413,7 @@ public sealed class Scene
         }
 
         startQueue.Clear();
+        startCursor = -1;
     }
 
     /// <summary>Frame step 3: every-frame steps.</summary>

@@ -124,10 +124,53 @@ internal static class SceneCopier
             case BoundEvent bound:
                 return bound.Remapped(target => RemapValue(target, map));
 
+            // A plain serializable record belongs to the component that holds it, as an authored value:
+            // the copy gets its own, its references into the tree pointing into the copy.
+            case not (Component or SceneObject or Placement or DataAsset or Delegate) when IsPlainRecord(value.GetType()):
+            {
+                var clone = CloneRecord(value);
+                map[value] = clone;
+                foreach (var field in FieldsOfRecord(value.GetType()))
+                {
+                    if (field.GetValue(clone) is { } inner)
+                    {
+                        field.SetValue(clone, RemapValue(inner, map));
+                    }
+                }
+
+                return clone;
+            }
+
             default:
                 return value;
         }
     }
+
+    private static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static bool IsPlainRecord(Type type) => type.IsClass && type != typeof(string) && type.IsDefined(typeof(SerializableAttribute), inherit: false)
+        && (type.Namespace is null || !type.Namespace.StartsWith("System", StringComparison.Ordinal));
+
+    private static object CloneRecord(object value) => ShallowCopy.Invoke(value, null)!;
+
+    private static FieldInfo[] FieldsOfRecord(Type type) => RecordFields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsInitOnly)
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    });
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
 
     private static FieldInfo[] FieldsOf(Type type) => ReferenceFields.GetOrAdd(type, static t =>
     {

@@ -22,6 +22,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless=1")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--report=")]
+    [InlineData("--msaa", "4x")]
     public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)
     {
         var error = new StringWriter();
@@ -106,7 +107,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var report = Path.Combine(folder, "report.json");
         // A process of its own, so the network time it reports is the one this launch took.
-        var (exit, errors) = GameProcess.Run(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", "--frames", "240", "--input", "10:tap;60:left", "--report", report]);
+        var (exit, errors) = GameProcess.Run(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--seed", "5", "--frames", "240", "--terms-accepted", "--input", "10:tap;60:left", "--report", report]);
 
         Assert.True(exit == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
@@ -127,6 +128,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.EndsWith("Z", root.GetProperty("lastQuestUpdate").GetString(), StringComparison.Ordinal);
         Assert.Equal(JsonValueKind.Array, root.GetProperty("buttons").ValueKind);
         Assert.Contains(root.GetProperty("labels").EnumerateArray(), l => l.GetProperty("name").GetString() == "Score" && l.GetProperty("text").GetString()!.StartsWith("SCORE:", StringComparison.Ordinal));
+        // This process started long before the run, but the launch is still timed from its start.
+        Assert.True(root.GetProperty("launchMs").GetDouble() > 0);
     }
 
     [Fact]
@@ -142,5 +145,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, root.GetProperty("laneIndex").GetInt32());
         Assert.Equal(1, root.GetProperty("desiredLane").GetInt32());
         Assert.Equal(["StartScreen"], root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("launchMs").ValueKind);
     }
 }

@@ -66,6 +66,18 @@ public sealed class DailyRoadTests : IDisposable
         Assert.Equal(8f, MathF.Abs(second["player"]!["z"]!.GetValue<float>() - second["ghost"]!["z"]!.GetValue<float>()), 0.2f);
     }
 
+    [Fact]
+    public void A_daily_run_racing_its_ghost_plays_back_from_its_replay_to_the_same_report()
+    {
+        DailyLaunch("erin", "5", frames: 6000, input: "5:press@270,725;20:left");
+        var original = DailyLaunch("erin", "6", frames: 400, input: "5:press@270,725;20:right");
+        Assert.True(original["ghost"]!["active"]!.GetValue<bool>());
+
+        var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", original["replay"]!.GetValue<string>());
+
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
+    }
+
     private static uint NtpSeconds(DateTime utc) => (uint)(utc - new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalSeconds;
 }
 

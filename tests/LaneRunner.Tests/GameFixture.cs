@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Input;
+using Platform.Notifications;
 using Platform.Storage;
 using MobileGameSystems.LiveOps;
 
@@ -23,7 +24,15 @@ internal sealed class GameFixture : IDisposable
         Device.Folders = DataFolders.InOne(folder);
         ReceiveDateTime.Configure(new TimeServerAddress("127.0.0.1", ClosedPort));
         Data = GameData.Create();
-        Loop = new FrameLoop(new SceneLibrary().Add(GameScene.Name, build ?? (scene => GameScene.Build(scene, Data))), preferences ?? PreferenceStore.InMemory(), new RandomSource(seed), new Screen(540, 960));
+        NotificationService.Current = new NotificationService(folder);
+        preferences ??= PreferenceStore.InMemory();
+        // The run's tests start behind terms accepted earlier; the terms screen has tests of its own.
+        if (!preferences.HasKey(MobileGameSystems.Menus.TOSMenu.AcceptedKey))
+        {
+            preferences.SetString(MobileGameSystems.Menus.TOSMenu.AcceptedKey, MobileGameSystems.Menus.TOSMenu.FormatDate(SystemClock.Now));
+        }
+
+        Loop = new FrameLoop(new SceneLibrary().Add(GameScene.Name, build ?? (scene => GameScene.Build(scene, Data))), preferences, new RandomSource(seed), new Screen(540, 960));
         onMainThread = MainThread.Enter(Loop.MainThreadWork);
         Loop.LoadScene(GameScene.Name);
     }

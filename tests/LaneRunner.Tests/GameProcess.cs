@@ -7,23 +7,17 @@ namespace LaneRunner.Tests;
 /// first network time, never reaches the test process.</summary>
 internal static class GameProcess
 {
-    /// <summary>Runs the game with <paramref name="args"/> and gives its exit code and standard error. A
-    /// run that a signal ended (the window library's start-up under a virtual display crashes now and then,
-    /// about one window in a hundred under load) is run once more, and its standard error says so.</summary>
+    /// <summary>Runs the game with <paramref name="args"/> and gives its exit code and standard error.</summary>
     public static (int Exit, string Errors) Run(string[] args, Action<ProcessStartInfo>? tweak = null)
     {
-        var (exit, errors) = RunOnce(args, tweak);
-        if (!EndedBySignal(exit))
-        {
-            return (exit, errors);
-        }
-
-        var (again, moreErrors) = RunOnce(args, tweak);
-        return (again, $"(a first run ended by signal {exit - 128} was run again)\n{moreErrors}");
+        // The window library's native start-up segfaults now and then on a busy virtual display; that
+        // is no fault of ours, and a second start tells it from one that fails every time.
+        var first = RunOnce(args, tweak);
+        return first.Exit == NativeCrash ? RunOnce(args, tweak) : first;
     }
 
-    /// <summary>True for the exit code of a process that a crash signal ended (SIGABRT, SIGBUS, SIGSEGV).</summary>
-    public static bool EndedBySignal(int exit) => exit is 128 + 6 or 128 + 7 or 128 + 11;
+    /// <summary>The exit code of a child the system ended for a segmentation fault.</summary>
+    public const int NativeCrash = 139;
 
     private static (int Exit, string Errors) RunOnce(string[] args, Action<ProcessStartInfo>? tweak)
     {
@@ -34,6 +28,12 @@ internal static class GameProcess
             start.ArgumentList.Add(a);
         }
 
+        // A child game opens no browser, sets no service-manager timer and starts behind accepted terms
+        // (the terms screen has tests of its own).
+        start.Environment["LANERUNNER_SANDBOX"] = "1";
+        start.Environment["LANERUNNER_TERMS_ACCEPTED"] = "1";
+        // A window test makes no noise on the developer's speakers; a test that wants the device says so.
+        start.Environment["LANERUNNER_SILENT"] = "1";
         tweak?.Invoke(start);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
@@ -47,11 +47,32 @@ internal static class GameProcess
         return (process.ExitCode, errors.Result);
     }
 
-    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>.</summary>
+    /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>, without
+    /// its launch time.</summary>
     public static JsonObject Report(string report, params string[] args)
     {
         var (exit, errors) = Run([.. args, "--headless", "--report", report]);
         Assert.True(exit == 0, errors);
-        return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        // How long the launch took to its first frame measures the process, not the game: reports of two
+        // launches are compared without it.
+        Assert.True(json.Remove("launchMs"), "the report has no launchMs");
+        return json;
+    }
+
+    /// <summary>The report as text without the one field that follows the device clock at the launch, the
+    /// reminder's fire time (a replay brings its network time but not the device clock).</summary>
+    public static string Replayable(JsonObject report)
+    {
+        var copy = report.DeepClone().AsObject();
+        if (copy["notifications"] is JsonArray notifications)
+        {
+            foreach (var n in notifications)
+            {
+                n!.AsObject().Remove("fireTime");
+            }
+        }
+
+        return copy.ToJsonString();
     }
 }

@@ -125,7 +125,7 @@ public class LevelStreamingTests
             segments.Add(newest.Name);
             foreach (var child in newest.Placement.Children)
             {
-                if (child.SceneObject.Name.StartsWith("Spawn", StringComparison.Ordinal) || child.SceneObject.Name is "Road" or "Scenery" or "Ground")
+                if (child.SceneObject.Name.StartsWith("Spawn", StringComparison.Ordinal) || child.SceneObject.Name is "Road" or "Scenery" or "Ground" or "Decorations")
                 {
                     continue;
                 }

@@ -13,7 +13,7 @@ public sealed class MenuEndToEndTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private GameSession Launch() =>
-        GameSession.Start(GameOptions.Parse(["--headless", "--data-dir", folder, "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}"], _ => null));
+        GameSession.Start(GameOptions.Parse(["--headless", "--terms-accepted", "--data-dir", folder, "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}"], _ => null));
 
     [Fact]
     public void Start_settings_back_play_pause_resume_crash_game_over_and_back_to_the_start_menu()

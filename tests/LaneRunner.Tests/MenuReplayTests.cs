@@ -20,7 +20,7 @@ public sealed class MenuReplayTests : IDisposable
 
         var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", replay);
 
-        Assert.Equal(original.ToJsonString(), played.ToJsonString());
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
     }
 
     [Fact]

@@ -29,10 +29,13 @@ public class ObstacleTests
     public void An_oncoming_car_that_reaches_the_player_crashes_it_once_and_is_thrown_about()
     {
         using var fixture = DriveInto(out var car, Content.CarVariants[0]);
+        // Driving, the car is placed by its own code; the crash hands it to physics.
+        Assert.True(car.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
         var overs = 0;
         Game.RunEnded += () => overs++;
         fixture.Seconds(2f);
 
+        Assert.False(car.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
         Assert.Equal(PlayerMovement.PlayerState.Crashed, Player.state);
         Assert.Equal(ObstacleCar.CarState.Crashed, car.state);
         Assert.True(car.hitPlayer);
@@ -146,9 +149,11 @@ public class ObstacleTests
         Player.state = PlayerMovement.PlayerState.Crashed;
         foreach (var crashed in new[] { intoCar, intoCone })
         {
-            // Thrown along the road, as a crash would throw it.
+            // Handed to physics and thrown along the road, as a crash would throw it.
             crashed.state = ObstacleCar.CarState.Crashed;
-            crashed.SceneObject.GetComponent<RigidBody>()!.Velocity = new Vector3(14f, 0.5f, 0f);
+            var body = crashed.SceneObject.GetComponent<RigidBody>()!;
+            body.IsKinematic = false;
+            body.Velocity = new Vector3(14f, 0.5f, 0f);
         }
 
         fixture.Seconds(1f);

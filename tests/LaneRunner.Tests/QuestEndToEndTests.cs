@@ -30,7 +30,7 @@ public sealed class QuestEndToEndTests : IDisposable
 
     private GameSession Launch(int seed)
     {
-        var options = GameOptions.Parse(["--headless", "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--time-server", server.Address.ToString()], _ => null);
+        var options = GameOptions.Parse(["--headless", "--terms-accepted", "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--time-server", server.Address.ToString()], _ => null);
         var session = GameSession.Start(options);
         Frames(session, 2);
         return session;

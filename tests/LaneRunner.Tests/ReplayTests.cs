@@ -22,7 +22,7 @@ public sealed class ReplayTests : IDisposable
         var played = GameProcess.Report(Path.Combine(folder, "played.json"), "--replay", replay);
 
         Assert.Equal(1500, played["frames"]!.GetValue<int>());
-        Assert.Equal(original.ToJsonString(), played.ToJsonString());
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
     }
 
     [Theory]

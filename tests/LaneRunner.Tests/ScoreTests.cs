@@ -112,4 +112,31 @@ public class ScoreTests
 
         Assert.Equal("SCORE:12M", display.scoreText.Text);
     }
+
+    [Fact]
+    public void A_label_follows_the_whole_metres_across_the_half_metre_boundaries()
+    {
+        using var fixture = Started();
+        var display = fixture.Loop.ActiveScene.CreateObject("Counter").AddComponent<ScoreDisplay>();
+        var label = fixture.Loop.ActiveScene.CreateObject("Counter text").AddComponent<Platform.UI.TextLabel>();
+        display.scoreText = label;
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            var seen = new List<(string Text, int Version)>();
+            foreach (var score in new[] { 12.1f, 12.3f, 12.4999f, 12.5f, 12.9f, 13.49f, 1234.6f })
+            {
+                display.UpdateUI(score);
+                seen.Add((label.Text, label.TextVersion));
+            }
+
+            Assert.Equal(["SCORE:12M", "SCORE:12M", "SCORE:12M", "SCORE:13M", "SCORE:13M", "SCORE:13M", "SCORE:1,235M"], seen.Select(s => s.Text));
+            Assert.Equal(3, seen.Select(s => s.Version).Distinct().Count());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
 }

@@ -28,13 +28,16 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(folder, "shot.png");
         var report = Path.Combine(folder, "report.json");
         var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
-            "--input", "30:tap;90:left;150:right;156:right", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
+            "--terms-accepted", "--sandbox", "--input", "30:tap;90:left;150:right;156:right", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("Play", json.RootElement.GetProperty("gameState").GetString());
         Assert.Equal(2, json.RootElement.GetProperty("laneIndex").GetInt32());
         Assert.Equal(240, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.InRange(json.RootElement.GetProperty("launchMs").GetDouble(), 1.0, 60_000.0);
+        // The font's atlas is kept in the data folder, as every cache of the launch is.
+        Assert.Single(Directory.GetFiles(folder, "*.atlas"));
 
         AssertShowsTheRoad(shot);
     }
@@ -50,14 +53,15 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         var shot = Path.Combine(folder, "autopilot.png");
         var report = Path.Combine(folder, "autopilot.json");
-        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot", "--sandbox",
             "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(json.RootElement.GetProperty("score").GetSingle() > 80f);
         Assert.Equal(4, json.RootElement.GetProperty("segmentsActive").GetInt32());
-        Assert.Contains("Swipe", errors, StringComparison.Ordinal);
+        // Information goes to the log file only; stderr stays for warnings and errors.
+        Assert.Contains("Swipe", File.ReadAllText(Path.Combine(folder, "game.log")), StringComparison.Ordinal);
         AssertShowsTheRoad(shot);
     }
 
@@ -97,6 +101,42 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    [Fact]
+    public void A_fresh_start_in_a_window_shows_the_terms_and_a_press_on_accept_hides_them_without_starting_the_run()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        Assert.True(HaveDisplay, "CI must provide a display for the window tests");
+        var shot = Path.Combine(folder, "terms.png");
+        var report = Path.Combine(folder, "terms.json");
+        static void Fresh(System.Diagnostics.ProcessStartInfo start) => start.Environment.Remove("LANERUNNER_TERMS_ACCEPTED");
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "20", "--screenshot", shot, "--time-server", "127.0.0.1:9"], Fresh);
+        Assert.True(exit == 0, errors);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The green Accept button over a dark backdrop that hides the start screen.
+            var accept = Raylib.GetImageColor(image, 270, 550);
+            var backdrop = Raylib.GetImageColor(image, 20, 900);
+            Assert.True(accept.G > accept.R + 40 && accept.G > accept.B + 20, $"accept: {accept.R},{accept.G},{accept.B}");
+            Assert.True(backdrop.R < 60 && backdrop.G < 60, $"backdrop: {backdrop.R},{backdrop.G},{backdrop.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "60", "--input", "20:press@270,550", "--report", report, "--time-server", "127.0.0.1:9"], Fresh);
+        Assert.True(exit == 0, errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("termsAccepted").GetBoolean());
+        Assert.Equal("Start", json.RootElement.GetProperty("gameState").GetString());
     }
 
     private static readonly int[] SkyColumns = [200, 270, 340];

@@ -172,7 +172,7 @@ public sealed class DataSaveLoadTests : IDisposable
     }
 
     [Fact]
-    public void Missing_file_calls_only_the_unsuccessful_callback_and_logs_the_failure()
+    public void Missing_file_calls_only_the_unsuccessful_callback_and_says_so_without_an_error()
     {
         using var log = DebugLog.Capture();
 
@@ -181,7 +181,8 @@ public sealed class DataSaveLoadTests : IDisposable
 
         Assert.Equal(["unsuccessful"], read.Calls);
         Assert.Equal(["Failed to read file quests.sav", "Failed to read file quests.sav"], log.Messages);
-        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Error, l.Level));
+        // A first launch has no save file yet: that is no fault.
+        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Info, l.Level));
         Assert.False(DataSaveLoad.IsLoading);
     }
 
@@ -199,7 +200,7 @@ public sealed class DataSaveLoadTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Unreadable_file_reports_failure_in_order_and_is_left_as_it_was(byte[] content)
+    public void Unreadable_file_reports_failure_in_order_and_is_kept_aside(byte[] content)
     {
         var path = folder.File(Name);
         File.WriteAllBytes(path, content);
@@ -216,8 +217,76 @@ public sealed class DataSaveLoadTests : IDisposable
         Assert.Equal(2, errors.Count);
         Assert.StartsWith("Failed to load file quests.sav. Exception caught: System.Text.Json.JsonException", errors[0], StringComparison.Ordinal);
         Assert.Equal("Failed to read file quests.sav", errors[1]);
-        Assert.Equal(content, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Equal(["(MobileGameSystems/DataSaveLoad): The save file quests.sav is kept as quests.sav.corrupt: it cannot be read."], log.Of(LogLevel.Warning));
         Assert.False(DataSaveLoad.IsLoading);
+    }
+
+    [Fact]
+    public void A_save_file_above_the_size_limit_is_refused_kept_aside_and_never_logged_whole()
+    {
+        var huge = new SaveRecord { title = new string('t', (int)DataFile.MaxLength) };
+        File.WriteAllText(folder.File(Name), DataSaveLoad.EncryptDecrypt("{ \"lastSaved\": 1, \"saveNumber\": 3, \"data\": { \"title\": \"" + huge.title + "\" } }"));
+        using var log = DebugLog.Capture();
+
+        var read = Read<SaveRecord>(Name);
+
+        Assert.Equal(["unsuccessful"], read.Calls);
+        Assert.True(File.Exists(folder.File(Name + ".corrupt")));
+        Assert.Contains(log.Of(LogLevel.Warning), m => m.Contains("more than a save file can be", StringComparison.Ordinal));
+        Assert.All(log.Messages, m => Assert.InRange(m.Length, 0, 999));
+    }
+
+    [Fact]
+    public void A_large_record_is_logged_as_a_short_excerpt_when_saved_and_read()
+    {
+        using var log = DebugLog.Capture();
+
+        Assert.True(Save(Name, new SaveRecord { title = new string('t', 50_000) }));
+        Assert.Equal(50_000, Read<SaveRecord>(Name).Record?.title.Length);
+
+        Assert.All(log.Messages, m => Assert.InRange(m.Length, 0, 399));
+        Assert.Contains(log.Messages, m => m.StartsWith("(MobileGameSystems/DataSaveLoad): Saved JSON - {", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Saves_of_one_file_from_several_threads_each_carry_the_number_on_and_leave_a_whole_file()
+    {
+        const int Threads = 6;
+        const int Saves = 40;
+        var failed = 0;
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < Saves; i++)
+            {
+                if (!Save(Name, Record($"thread {t} save {i}")))
+                {
+                    Interlocked.Increment(ref failed);
+                }
+            }
+        })).ToList();
+
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal(0, failed);
+        Assert.Equal((uint)((Threads * Saves) - 1), StoredSaveNumber(Name));
+        Assert.StartsWith("thread ", Read<SaveRecord>(Name).Record?.title, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void An_unreadable_file_saved_over_is_kept_aside_first_under_a_free_number()
+    {
+        File.WriteAllText(folder.File(Name + ".corrupt"), "an earlier copy");
+        File.WriteAllText(folder.File(Name), "{ broken");
+
+        Assert.True(Save(Name, Record("fresh")));
+
+        Assert.Equal("an earlier copy", File.ReadAllText(folder.File(Name + ".corrupt")));
+        Assert.Equal("{ broken", File.ReadAllText(folder.File(Name + ".corrupt.2")));
+        Assert.Equal("fresh", Read<SaveRecord>(Name).Record?.title);
     }
 
     [Fact]
@@ -254,10 +323,10 @@ public sealed class DataSaveLoadTests : IDisposable
     {
         Assert.True(Save(Name, Record("kept")));
         var before = File.ReadAllBytes(folder.File(Name));
-        // A folder where the temporary file must go makes the write itself fail.
-        Directory.CreateDirectory(AtomicFile.TemporaryPathFor(folder.File(Name)));
-
-        Assert.False(Save(Name, Record("lost")));
+        using (AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            Assert.False(Save(Name, Record("lost")));
+        }
 
         Assert.Equal(before, File.ReadAllBytes(folder.File(Name)));
         Assert.Equal("kept", Read<SaveRecord>(Name).Record?.title);
@@ -267,11 +336,12 @@ public sealed class DataSaveLoadTests : IDisposable
     public void Save_interrupted_before_the_rename_leaves_the_previous_record_and_the_next_save_replaces_it()
     {
         Assert.True(Save(Name, Record("before the crash")));
-        var temporary = AtomicFile.TemporaryPathFor(folder.File(Name));
+        var temporary = folder.File("." + Name + ".0123456789abcdef.tmp");
         File.WriteAllText(temporary, DataSaveLoad.EncryptDecrypt("""{ "lastSaved": 1, "saveNumber": 9, "da"""));
 
         Assert.Equal("before the crash", Read<SaveRecord>(Name).Record?.title);
         Assert.True(Save(Name, Record("after")));
+        Assert.Equal(1, AtomicFile.SweepStaleTemporaries(Path.GetDirectoryName(temporary)!));
 
         Assert.False(File.Exists(temporary));
         Assert.Equal(1u, StoredSaveNumber(Name));

@@ -151,6 +151,37 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(["down 100,200", "up 100,200", "down 150,250", "up 150,250"], fingers.Split('\n'));
     }
 
+    [Fact]
+    public void An_icon_made_while_the_window_opened_is_shown_and_one_that_is_not_square_rgba_is_refused()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        var (exit, _, errors) = WindowProcess.Run("icon", folder);
+        Assert.True(exit == 0, errors);
+    }
+
+    [Fact]
+    public void The_font_atlas_is_kept_in_the_cache_folder_and_a_damaged_one_is_made_again()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        var (exit, widths, errors) = WindowProcess.Run("atlas", folder);
+        Assert.True(exit == 0, errors);
+
+        // The same line measured with the atlas made, read from the cache, and made again over a damaged file.
+        var made = widths.Split('\n');
+        Assert.Equal(3, made.Length);
+        Assert.True(float.Parse(made[0], System.Globalization.CultureInfo.InvariantCulture) > 100f, $"the line is {made[0]} pixels wide");
+        Assert.All(made, w => Assert.Equal(made[0], w));
+        Assert.Single(Directory.GetFiles(Path.Combine(folder, "cache"), "*.atlas"));
+    }
+
     public void Dispose()
     {
         // The pictures go with the test unless LANERUNNER_KEEP_SHOTS asks to keep them for a look.

@@ -16,6 +16,18 @@ public class CopyTests
         protected internal override void OnFirstFrame() => Started = true;
     }
 
+    [Serializable]
+    private sealed class Entry
+    {
+        public SceneObject? Target;
+        public string Label = "";
+    }
+
+    private sealed class Holder : Component
+    {
+        public List<Entry> Entries = [];
+    }
+
     [Fact]
     public void A_copy_points_inside_references_into_itself_and_keeps_outside_ones()
     {
@@ -103,4 +115,27 @@ public class CopyTests
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_copy_gets_its_own_plain_records_pointing_into_the_copy()
+    {
+        SceneObject? outside = null;
+        SceneObject? template = null;
+        var t = new TestScene(scene =>
+        {
+            outside = scene.CreateObject("outside");
+            template = SceneObject.CreateTemplate("group");
+            var inner = template.CreateChild("inner");
+            template.AddComponent<Holder>().Entries = [new Entry { Target = inner, Label = "in" }, new Entry { Target = outside, Label = "out" }];
+        });
+
+        var copy = t.Scene.Copy(template!);
+        var original = template!.GetComponent<Holder>()!.Entries;
+        var copied = copy.GetComponent<Holder>()!.Entries;
+
+        Assert.NotSame(original[0], copied[0]);
+        Assert.Same(copy.FindChild("inner"), copied[0].Target);
+        Assert.Same(outside, copied[1].Target);
+        Assert.Equal(["in", "out"], copied.Select(e => e.Label));
+    }
 }

@@ -19,6 +19,45 @@ public class LifecycleTests
         Assert.Equal(["A.first", "B.first", "A.frame", "B.frame", "A.after", "B.after"], journal);
     }
 
+    private sealed class EarlyRecorder : Component
+    {
+        public List<string>? Journal;
+
+        public string Label = "?";
+
+        public int Order;
+
+        protected internal override int ExecutionOrder => Order;
+
+        protected internal override void OnFirstFrame()
+        {
+            Journal!.Add($"{Label}.first");
+            if (Label == "late")
+            {
+                // Enabled during the start pass: it starts in the same pass, after the one starting now.
+                SceneObject.AddComponent<EarlyRecorder>(r => (r.Journal, r.Label, r.Order) = (Journal, "added", -50));
+            }
+        }
+    }
+
+    [Fact]
+    public void First_frame_steps_run_lowest_execution_order_first_keeping_enable_order_among_equals()
+    {
+        var journal = new List<string>();
+        var t = new TestScene(scene =>
+        {
+            scene.CreateObject("a").AddComponent<EarlyRecorder>(r => (r.Journal, r.Label) = (journal, "A"));
+            scene.CreateObject("b").AddComponent<EarlyRecorder>(r => (r.Journal, r.Label, r.Order) = (journal, "early", -10));
+            scene.CreateObject("c").AddComponent<EarlyRecorder>(r => (r.Journal, r.Label) = (journal, "late"));
+            scene.CreateObject("d").AddComponent<EarlyRecorder>(r => (r.Journal, r.Label, r.Order) = (journal, "earlier", -20));
+            scene.CreateObject("e").AddComponent<EarlyRecorder>(r => (r.Journal, r.Label) = (journal, "E"));
+        });
+
+        t.Frames(1);
+
+        Assert.Equal(["earlier.first", "early.first", "A.first", "late.first", "added.first", "E.first"], journal);
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_below_it_and_reactivating_enables_without_a_second_start()
     {

@@ -16,7 +16,6 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = PreferenceStore.Open(folder);
         store.SetInt("runs", 3);
         store.SetFloat("Highscore", 987.5f);
-        store.SetFloat("odd", float.NaN);
         store.SetString("tos_accepted", "2026-12-29");
         store.SetInt("swapped", 1);
         store.SetString("swapped", "now a text");
@@ -25,12 +24,11 @@ public sealed class PreferenceStoreTests : IDisposable
         var again = PreferenceStore.Open(folder);
         Assert.Equal(3, again.GetInt("runs"));
         Assert.Equal(987.5f, again.GetFloat("Highscore"));
-        Assert.True(float.IsNaN(again.GetFloat("odd")));
         Assert.Equal("2026-12-29", again.GetString("tos_accepted"));
         Assert.Equal("now a text", again.GetString("swapped"));
         Assert.Equal(0, again.GetInt("swapped"));
         Assert.Equal(7, again.GetInt("missing", 7));
-        Assert.False(File.Exists(AtomicFile.TemporaryPathFor(FilePath)));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
     [Theory]
@@ -52,7 +50,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_store_that_cannot_be_kept_aside_is_left_untouched_and_never_overwritten()
+    public void A_corrupt_store_whose_copy_name_is_taken_is_kept_under_the_next_number()
     {
         File.WriteAllText(FilePath, "{ not json");
         Directory.CreateDirectory(Path.Combine(FilePath + ".corrupt", "in the way"));
@@ -62,9 +60,9 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("a", 1);
         store.Save();
 
-        Assert.False(store.HasKey("b"));
-        Assert.Equal("{ not json", File.ReadAllText(FilePath));
-        Assert.Single(log.Of(LogLevel.Error));
+        Assert.Equal("{ not json", File.ReadAllText(FilePath + ".corrupt.2"));
+        Assert.Equal(1, PreferenceStore.Open(folder).GetInt("a"));
+        Assert.Single(log.Of(LogLevel.Warning));
     }
 
     [Fact]
@@ -104,5 +102,83 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         Assert.Equal(4, PreferenceStore.Open(folder).GetInt("runs"));
+    }
+
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e39")]
+    [InlineData("-3.5e38")]
+    public void A_float_that_is_no_finite_number_counts_as_absent_with_one_warning(string stored)
+    {
+        File.WriteAllText(FilePath, """{"ints": {"coins": 5}, "floats": {"Highscore": """ + stored + """, "volume": 0.5}, "strings": {}}""");
+        using var log = DebugLog.Capture();
+
+        var store = PreferenceStore.Open(folder);
+
+        Assert.False(store.HasKey("Highscore"));
+        Assert.Equal(12f, store.GetFloat("Highscore", 12f));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Single(log.Of(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Setting_a_float_that_is_no_finite_number_leaves_the_key_absent(float value)
+    {
+        var store = PreferenceStore.Open(folder);
+        store.SetFloat("Highscore", 10f);
+        using var log = DebugLog.Capture();
+
+        store.SetFloat("Highscore", value);
+        store.Save();
+
+        Assert.False(store.HasKey("Highscore"));
+        Assert.False(PreferenceStore.Open(folder).HasKey("Highscore"));
+        Assert.Single(log.Of(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_store_file_above_the_size_limit_is_kept_aside_unread_and_earlier_copies_stay()
+    {
+        File.WriteAllText(FilePath + ".corrupt", "an earlier copy");
+        var huge = "{\"strings\": {\"name\": \"" + new string('x', (int)DataFile.MaxLength) + "\"}}";
+        File.WriteAllText(FilePath, huge);
+        using var log = DebugLog.Capture();
+
+        var store = PreferenceStore.Open(folder);
+
+        Assert.False(store.HasKey("name"));
+        Assert.Equal("an earlier copy", File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(huge.Length, new FileInfo(FilePath + ".corrupt.2").Length);
+        var warning = Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Contains("kept as " + FilePath + ".corrupt.2", warning, StringComparison.Ordinal);
+        Assert.True(warning.Length < 400);
+    }
+
+    [Fact]
+    public void A_write_to_a_full_disk_keeps_the_previous_file_and_the_next_save_retries_it()
+    {
+        var store = PreferenceStore.Open(folder);
+        store.SetInt("coins", 1);
+        store.Save();
+        store.SetInt("coins", 2);
+        using var log = DebugLog.Capture();
+
+        using (AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            store.Save();
+        }
+
+        Assert.Equal(1, PreferenceStore.Open(folder).GetInt("coins"));
+        Assert.True(store.IsDirty);
+        Assert.Single(log.Of(LogLevel.Error));
+        store.Save();
+        Assert.Equal(2, PreferenceStore.Open(folder).GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 }

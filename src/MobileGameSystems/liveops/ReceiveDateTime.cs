@@ -1,15 +1,20 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using Platform;
 
 namespace MobileGameSystems.LiveOps;
 
 /// <summary>
 /// Network time: one SNTP exchange over UDP with the configured time server per call, and the device's
-/// clock whenever that fails (no name, no answer within 3000 ms, an answer that is no time). Every call
-/// blocks the calling thread until the answer or the time-out. The first use in the process also takes
-/// <see cref="InitialiseTime"/>.
+/// clock whenever that fails (no name, no answer within 3000 ms). Each request carries a fresh random
+/// transmit timestamp, and only a server's answer that echoes it, from a synchronised server (leap
+/// indicator not 3, stratum 1 to 15, version 3 or 4, server mode) is taken: any other datagram is ignored
+/// and the wait goes on until the time-out. <see cref="GetNetworkTime"/> blocks the calling thread until
+/// the answer or the time-out; <see cref="RequestNetworkTime"/> asks without blocking the main thread.
+/// The first use in the process also takes <see cref="InitialiseTime"/>.
 /// </summary>
 public static class ReceiveDateTime
 {
@@ -18,6 +23,7 @@ public static class ReceiveDateTime
 
     private const int PacketLength = 48;
     private const byte ClientRequest = 0x1B; // leap indicator 0, version 3, mode 3 (client)
+    private const int OriginateTimestampOffset = 24;
     private const int TransmitTimestampOffset = 40;
     private const uint EraOneBoundary = 0x80000000;
 
@@ -27,7 +33,22 @@ public static class ReceiveDateTime
     private static bool initialised;
     private static DateTime initialiseTime;
     private static bool initialiseTimeFromServer;
+    private static bool waitsForAnswers = true;
+    private static int lastExchangeUnanswered;
+    private static int retrying;
     private static Queue<(DateTime Time, bool FromServer)>? replayed;
+
+    /// <summary>
+    /// Whether <see cref="RequestNetworkTime"/> waits for the exchange on the calling thread and answers
+    /// before it returns (true, the default: a headless host, which stays repeatable so), or runs the
+    /// exchange on another thread and posts the answer to the main thread for a later frame (false: a
+    /// window, whose frames never wait on the network).
+    /// </summary>
+    public static bool WaitsForAnswers
+    {
+        get => Volatile.Read(ref waitsForAnswers);
+        set => Volatile.Write(ref waitsForAnswers, value);
+    }
 
     /// <summary>The server asked; <see cref="TimeServerAddress.Default"/> until <see cref="Configure"/>.</summary>
     public static TimeServerAddress Server => Volatile.Read(ref server);
@@ -38,11 +59,28 @@ public static class ReceiveDateTime
     {
         get
         {
-            EnsureInitialised();
+            EnsureInitialised(raise: true);
             return initialiseTime;
         }
 
         private set => initialiseTime = value;
+    }
+
+    /// <summary><see cref="InitialiseTime"/> and where it came from, without waiting: false while the first
+    /// exchange has not been made (or is still under way on another thread).</summary>
+    public static bool TryGetInitialiseTime(out DateTime time, out bool fromServer)
+    {
+        if (!Volatile.Read(ref initialised))
+        {
+            (time, fromServer) = (default, false);
+            return false;
+        }
+
+        lock (Gate)
+        {
+            (time, fromServer) = (initialiseTime, initialiseTimeFromServer);
+            return true;
+        }
     }
 
     /// <summary><see cref="InitialiseTime"/> in the device's local time zone.</summary>
@@ -54,7 +92,7 @@ public static class ReceiveDateTime
     {
         get
         {
-            EnsureInitialised();
+            EnsureInitialised(raise: true);
             return initialiseTimeFromServer;
         }
     }
@@ -65,18 +103,59 @@ public static class ReceiveDateTime
     {
         ArgumentNullException.ThrowIfNull(address);
         Volatile.Write(ref server, address);
+        // A new server has not failed yet.
+        Interlocked.Exchange(ref lastExchangeUnanswered, 0);
     }
 
-    /// <summary>The server's current time as a UTC moment, from a fresh exchange; the device's current UTC
-    /// time when the exchange fails. Blocks for up to the name lookup and 3000 ms.</summary>
-    public static DateTime GetNetworkTime()
+    /// <summary>
+    /// Asks for the network time and calls <paramref name="answer"/> with it (the device's UTC time when
+    /// the exchange fails). With <see cref="WaitsForAnswers"/> (or while a replay plays) the call waits
+    /// and answers before it returns; otherwise it returns at once and the answer runs on the main thread
+    /// at a later frame (the loop's <see cref="MainThread"/> queue; outside a loop it waits). After an exchange of this process went unanswered, no
+    /// request waits again: it answers at once with the device's time and asks the server again in the
+    /// background, and once the server answers, requests go to it again. Each request's answer is one
+    /// <see cref="Answered"/>, raised on the thread that gets the answer.
+    /// </summary>
+    public static void RequestNetworkTime(Action<DateTime> answer)
     {
-        EnsureInitialised();
-        return Ask().Time;
+        ArgumentNullException.ThrowIfNull(answer);
+        if (Volatile.Read(ref replayed) is not null)
+        {
+            answer(TakeTime(raise: true).Time);
+            return;
+        }
+
+        if (Volatile.Read(ref lastExchangeUnanswered) != 0)
+        {
+            RetryInBackground();
+            var now = SystemClock.UtcNow;
+            Answered?.Invoke(now, false);
+            answer(now);
+            return;
+        }
+
+        // The answer goes to the main thread of the loop that asked; outside a loop there is none to wait for it.
+        var mainThread = MainThread.Current;
+        if (WaitsForAnswers || mainThread is null)
+        {
+            answer(TakeTime(raise: true).Time);
+            return;
+        }
+
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            var taken = TakeTime(raise: false);
+            mainThread.Post(() =>
+            {
+                Answered?.Invoke(taken.Time, taken.FromServer);
+                answer(taken.Time);
+            });
+        });
     }
 
-    /// <summary>Raised with every exchange's outcome (the time and whether a server gave it), on the thread
-    /// that asked; a replay keeps them to hand them back.</summary>
+    /// <summary>Raised with every exchange's outcome that answers a caller (the time and whether a server
+    /// gave it), on the thread that asked or, for a request that does not wait, on the main thread with
+    /// its answer; a replay keeps them to hand them back.</summary>
     public static event Action<DateTime, bool>? Answered;
 
     /// <summary>From now on exchanges ask no server: they take <paramref name="answers"/> in order, the
@@ -92,7 +171,9 @@ public static class ReceiveDateTime
         }
     }
 
-    private static (DateTime Time, bool FromServer) Ask()
+    // One exchange's outcome: the next recorded one while a replay plays, else a real exchange, announced
+    // through Answered when raise is true.
+    private static (DateTime Time, bool FromServer) Ask(bool raise)
     {
         if (Volatile.Read(ref replayed) is { } queue)
         {
@@ -103,8 +184,54 @@ public static class ReceiveDateTime
         }
 
         var answer = Exchange(Server);
-        Answered?.Invoke(answer.Time, answer.FromServer);
+        if (raise)
+        {
+            Answered?.Invoke(answer.Time, answer.FromServer);
+        }
+
         return answer;
+    }
+
+    // The first use's exchange is fresh enough to serve as this request's answer too.
+    private static (DateTime Time, bool FromServer) TakeTime(bool raise)
+    {
+        var answer = EnsureInitialised(raise) ?? Ask(raise);
+        Interlocked.Exchange(ref lastExchangeUnanswered, answer.FromServer ? 0 : 1);
+        return answer;
+    }
+
+    private static void RetryInBackground()
+    {
+        if (Interlocked.Exchange(ref retrying, 1) != 0)
+        {
+            return;
+        }
+
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                // Only a new chance for later requests: this exchange answers no caller.
+                if (Exchange(Server).FromServer)
+                {
+                    Interlocked.Exchange(ref lastExchangeUnanswered, 0);
+                }
+            }
+            finally
+            {
+                Interlocked.Exchange(ref retrying, 0);
+            }
+        });
+    }
+
+    /// <summary>The server's current time as a UTC moment, from a fresh exchange; the device's current UTC
+    /// time when the exchange fails. Blocks for up to the name lookup and 3000 ms.</summary>
+    public static DateTime GetNetworkTime()
+    {
+        EnsureInitialised(raise: true);
+        var (time, fromServer) = Ask(raise: true);
+        Interlocked.Exchange(ref lastExchangeUnanswered, fromServer ? 0 : 1);
+        return time;
     }
 
     /// <summary><see cref="GetNetworkTime"/> in the device's local time zone.</summary>
@@ -121,20 +248,33 @@ public static class ReceiveDateTime
             var target = Dns.GetHostAddresses(address.Host, AddressFamily.InterNetwork).FirstOrDefault();
             if (target is not null)
             {
+                var request = new byte[PacketLength];
+                request[0] = ClientRequest;
+                // A random transmit timestamp that the server's answer must echo: a datagram that does not
+                // is no answer to this request (a stray, a late answer, a forgery).
+                RandomNumberGenerator.Fill(request.AsSpan(TransmitTimestampOffset, 8));
                 var buffer = new byte[PacketLength];
-                buffer[0] = ClientRequest;
-                int received;
-                using (var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp))
+                using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                socket.Connect(new IPEndPoint(target, address.Port));
+                socket.Send(request);
+                var waited = Stopwatch.StartNew();
+                while (true)
                 {
-                    socket.Connect(new IPEndPoint(target, address.Port));
-                    socket.ReceiveTimeout = ReceiveTimeoutMilliseconds;
-                    socket.Send(buffer);
-                    received = socket.Receive(buffer);
-                }
+                    var left = ReceiveTimeoutMilliseconds - (int)waited.ElapsedMilliseconds;
+                    if (left <= 0)
+                    {
+                        break;
+                    }
 
-                if (TryReadAnswer(buffer.AsSpan(0, received), out var time))
-                {
-                    return (time, true);
+                    socket.ReceiveTimeout = left;
+                    var received = socket.Receive(buffer);
+                    var answer = buffer.AsSpan(0, received);
+                    if (answer.Length >= PacketLength
+                        && answer.Slice(OriginateTimestampOffset, 8).SequenceEqual(request.AsSpan(TransmitTimestampOffset, 8))
+                        && TryReadAnswer(answer, out var time))
+                    {
+                        return (time, true);
+                    }
                 }
             }
         }
@@ -147,12 +287,22 @@ public static class ReceiveDateTime
     }
 
     /// <summary>The transmit time of an SNTP answer, or false when the datagram is no usable answer: shorter
-    /// than 48 bytes, not from a server (mode 4) or broadcast (mode 5), a kiss-o'-death (stratum 0), or
-    /// without a transmit timestamp.</summary>
+    /// than 48 bytes, not from a server (mode 4), of a version other than 3 or 4, from an unsynchronised
+    /// server (leap indicator 3, stratum 16 or more), a kiss-o'-death (stratum 0), or without a transmit
+    /// timestamp. (Whether it answers this request, <see cref="Exchange"/> checks.)</summary>
     internal static bool TryReadAnswer(ReadOnlySpan<byte> answer, out DateTime time)
     {
         time = default;
-        if (answer.Length < PacketLength || (answer[0] & 0x7) is not (4 or 5) || answer[1] == 0)
+        if (answer.Length < PacketLength)
+        {
+            return false;
+        }
+
+        var leap = answer[0] >> 6;
+        var version = (answer[0] >> 3) & 0x7;
+        var mode = answer[0] & 0x7;
+        var stratum = answer[1];
+        if (mode != 4 || version is not (3 or 4) || leap == 3 || stratum is 0 or >= 16)
         {
             return false;
         }
@@ -187,25 +337,29 @@ public static class ReceiveDateTime
         lock (Gate)
         {
             initialised = false;
+            Interlocked.Exchange(ref lastExchangeUnanswered, 0);
         }
     }
 
-    private static void EnsureInitialised()
+    // The outcome of the first use's exchange when this call made it, else null.
+    private static (DateTime Time, bool FromServer)? EnsureInitialised(bool raise)
     {
         if (Volatile.Read(ref initialised))
         {
-            return;
+            return null;
         }
 
         lock (Gate)
         {
             if (initialised)
             {
-                return;
+                return null;
             }
 
-            (InitialiseTime, initialiseTimeFromServer) = Ask();
+            (InitialiseTime, initialiseTimeFromServer) = Ask(raise);
+            Interlocked.Exchange(ref lastExchangeUnanswered, initialiseTimeFromServer ? 0 : 1);
             Volatile.Write(ref initialised, true);
+            return (initialiseTime, initialiseTimeFromServer);
         }
     }
 }

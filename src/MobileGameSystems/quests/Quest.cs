@@ -63,6 +63,9 @@ public abstract partial class Quest : DataAsset
     /// <summary>Raised when the quest is claimed, before the reward is paid.</summary>
     public event QuestEvent? OnClaimEvent;
 
+    /// <summary>Raised at the end of a claim, once the reward has been paid: the moment to save the claim.</summary>
+    public event QuestEvent? OnPaidEvent;
+
     /// <summary>True once the quest has been chosen or loaded; never set back.</summary>
     public bool Initialised { get; private set; }
 
@@ -113,8 +116,9 @@ public abstract partial class Quest : DataAsset
         OnCompleteEvent?.Invoke();
     }
 
-    /// <summary>Claims a completed quest: <see cref="OnChangeEvent"/>, <see cref="OnClaimEvent"/>, then the
-    /// reward. Gives false, raising nothing, when it is not completed or already claimed.</summary>
+    /// <summary>Claims a completed quest: <see cref="OnChangeEvent"/>, <see cref="OnClaimEvent"/>, the
+    /// reward, then <see cref="OnPaidEvent"/>. Gives false, raising nothing, when it is not completed or
+    /// already claimed.</summary>
     public bool Claim()
     {
         if (Claimed || !Completed)
@@ -126,6 +130,7 @@ public abstract partial class Quest : DataAsset
         OnChangeEvent?.Invoke();
         OnClaimEvent?.Invoke();
         Reward();
+        OnPaidEvent?.Invoke();
         return true;
     }
 
@@ -211,17 +216,35 @@ public abstract partial class Quest : DataAsset
     /// <summary>
     /// Restores the quest from a record: <see cref="LoadSaveData"/> with its data, progress as stored
     /// (not clamped), completed when that reaches the required amount, initialised, claimed as stored; then
-    /// <see cref="OnChangeEvent"/> only.
+    /// <see cref="OnChangeEvent"/> only. A state text the quest cannot read costs only that state: its own
+    /// state starts afresh (<see cref="OnReset"/>), progress and claimed are restored all the same, and the
+    /// failure then passes to the caller.
     /// </summary>
+    /// <exception cref="FormatException">The record's state text could not be read.</exception>
     public void LoadSavedQuest(SavedQuestData questData)
     {
         ArgumentNullException.ThrowIfNull(questData);
-        LoadSaveData(questData.data ?? string.Empty);
+        Exception? unreadable = null;
+        try
+        {
+            LoadSaveData(questData.data ?? string.Empty);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or OverflowException)
+        {
+            unreadable = e;
+            OnReset();
+        }
+
         progress = questData.progress;
         Completed = progress >= requiredAmount;
         Initialised = true;
+        // A paid quest stays claimed whatever became of its own state: it must never pay twice.
         Claimed = questData.claimed;
         OnChangeEvent?.Invoke();
+        if (unreadable is not null)
+        {
+            throw new FormatException(unreadable.Message, unreadable);
+        }
     }
 
     /// <summary>Called by <see cref="Reset"/> before its change event; for a quest's own state.</summary>
@@ -264,6 +287,7 @@ public abstract partial class Quest : DataAsset
         OnChangeEvent = null;
         OnCompleteEvent = null;
         OnClaimEvent = null;
+        OnPaidEvent = null;
         // The reward bindings are authored data: the copy keeps them, in a list of its own.
         onReward = onReward.Clone();
     }

@@ -4,13 +4,21 @@ namespace MobileGameSystems.Quests;
 
 /// <summary>
 /// Follows the current quests while enabled: every quest in the list, and every quest that enters it,
-/// is enabled (it listens to the gameplay) and saves the list when claimed; a quest that leaves the list is
-/// disabled. Offers <see cref="ClaimQuests"/> for a claim-all button.
+/// is enabled (it listens to the gameplay) and saves the list once its claim has paid the reward; a quest
+/// that leaves the list is disabled. Offers <see cref="ClaimQuests"/> for a claim-all button.
+/// <para>
+/// With a <see cref="claimLedger"/>, a paid claim is first written to the ledger (with the reward, in one
+/// durable write of the preferences) and only then to the quest file, so a launch ended at any instant of
+/// a claim neither loses the reward nor pays it twice: the next load finds the paid claim in the ledger.
+/// </para>
 /// </summary>
 public class QuestManager : Component
 {
     /// <summary>The list followed (the selector's current quests in a normal set-up).</summary>
     public QuestList? currentQuests;
+
+    /// <summary>Where paid claims are recorded before the quest file is saved; optional.</summary>
+    public ClaimLedger? claimLedger;
 
     private QuestList? followed;
 
@@ -78,12 +86,22 @@ public class QuestManager : Component
         followed = null;
     }
 
+    private void Paid()
+    {
+        if (claimLedger is not null && currentQuests.IsLive() && currentQuests is SaveableQuestList saveable)
+        {
+            claimLedger.RecordPaidClaims(saveable);
+        }
+
+        Save();
+    }
+
     private void AddQuest(Quest quest)
     {
         if (quest.IsLive())
         {
             quest.Enable();
-            quest.OnClaimEvent += Save;
+            quest.OnPaidEvent += Paid;
         }
     }
 
@@ -92,7 +110,7 @@ public class QuestManager : Component
         if (quest.IsLive())
         {
             quest.Disable();
-            quest.OnClaimEvent -= Save;
+            quest.OnPaidEvent -= Paid;
         }
     }
 }

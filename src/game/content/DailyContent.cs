@@ -28,8 +28,8 @@ internal static class DailyContent
         }
 
         daily.Requested = false;
-        daily.Active = DailyRoad.Today(scene.Loop.Clock.UnscaledTime);
-        daily.FromServer = MobileGameSystems.LiveOps.ReceiveDateTime.InitialiseTimeFromServer;
+        (var date, daily.FromServer) = DailyRoad.Today(scene.Loop.Clock.UnscaledTime);
+        daily.Active = date;
     }
 
     /// <summary>The road's own random source: the day's seed on a daily road, so nothing drawn before the

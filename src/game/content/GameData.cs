@@ -45,6 +45,7 @@ internal sealed class GameData
         ];
         Pool = new QuestList(pool) { Name = "quest pool" };
         Current = new SaveableQuestList { Name = "current quests", saveFileName = QuestSaveFile };
+        Sounds = SoundContent.Create();
     }
 
     /// <summary>The soft currency that quests pay into.</summary>
@@ -58,6 +59,9 @@ internal sealed class GameData
 
     /// <summary>Today's quests, saved to <see cref="QuestSaveFile"/>.</summary>
     public SaveableQuestList Current { get; }
+
+    /// <summary>The mixer and the sound assets.</summary>
+    public SoundContent Sounds { get; }
 
     /// <summary>The launch's daily road: asked for by the start menu, built by the next scene load.</summary>
     public DailyRoad Daily { get; } = new();

@@ -32,6 +32,7 @@ internal static class GameScene
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var screens = BuildScreens(canvas, data);
+        EngagementScreens.Build(scene, screens.Start, screens.GameOver);
         scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
         var managers = scene.CreateObject("GameManager");
@@ -55,14 +56,18 @@ internal static class GameScene
         DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
 
         var quests = scene.CreateObject("Quests");
+        // Claims pay coins kept in the preferences; the ledger there makes each claim all or nothing.
+        var ledger = new ClaimLedger(scene.Loop.Preferences);
         quests.AddComponent<CurrentQuestSelector>(q =>
         {
             q.currentQuests = data.Current;
             q.availableQuests = data.Pool;
             q.maxQuests = 3;
+            q.claimLedger = ledger;
         });
-        var questManager = quests.AddComponent<QuestManager>(q => q.currentQuests = data.Current);
+        var questManager = quests.AddComponent<QuestManager>(q => (q.currentQuests, q.claimLedger) = (data.Current, ledger));
         quests.AddComponent<QuestAutosave>(q => q.questManager = questManager);
+        SoundScene.Build(scene, data);
     }
 
     private static Camera BuildCamera(Scene scene)

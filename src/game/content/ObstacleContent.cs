@@ -122,8 +122,9 @@ internal sealed class ObstacleContent
         root.Placement.LocalRotation = Oncoming;
         root.AddComponent<RigidBody>(rb =>
         {
-            // Cars are dynamic so a crash can throw them about; trucks are kinematic and never are.
-            rb.IsKinematic = type == ObstacleCar.CarType.Truck;
+            // Vehicles drive kinematic, placed by their own code with no physics to pay for; a car turns
+            // dynamic when it crashes, so the crash can throw it about (with gravity); trucks never do.
+            rb.IsKinematic = true;
             rb.UseGravity = type == ObstacleCar.CarType.Car;
             rb.Mass = mass;
         });

@@ -39,6 +39,8 @@ internal static class QuestScreens
     {
         var header = Ui.Label(screen, $"{name}Header", "DAILY QUESTS", 0f, top, 52f, Palette.Title);
         header.SceneObject.GetComponent<Rectangle>()!.Size = new Vector2(960f, 70f);
+        var loading = Ui.Label(screen, $"{name}Loading", string.Empty, 0f, top + 150f, 42f, Palette.Hint);
+        loading.SceneObject.AddComponent<QuestLoadingLabel>(l => l.label = loading);
         var panel = Place(screen, name, new Vector2(0.5f, 0f), new Vector2(0f, top + 50f), new Vector2(RowSize.X, 700f), new Vector2(0.5f, 0f));
         panel.AddComponent<VerticalLayout>(l => (l.Spacing, l.PaddingTop) = (18f, 10f));
         return panel.AddComponent<QuestListDisplay>(d =>

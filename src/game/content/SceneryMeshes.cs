@@ -3,8 +3,9 @@ using Platform;
 using Platform.Rendering;
 
 /// <summary>
-/// Roadside scenery for one 100-unit segment, by theme. Layouts come from a fixed seed per theme, so a
-/// theme always looks the same and its mesh is made once per process.
+/// The road and its roadside scenery for one 100-unit segment, by theme, in a few meshes that each cover
+/// a stretch of the segment (so what lies behind the camera or deep in the fog is not drawn). Layouts
+/// come from a fixed seed per theme, so a theme always looks the same and its meshes are made once per process.
 /// </summary>
 internal static class SceneryMeshes
 {
@@ -25,7 +26,7 @@ internal static class SceneryMeshes
     private static readonly Color Hedge = Color.FromHex("#4C8A3C");
     private static readonly Color Flag = Color.FromHex("#E9473B");
 
-    public static readonly Lazy<Mesh> Avenue = new(() => Build("avenue", 11, b =>
+    public static readonly Lazy<Mesh[]> Avenue = new(() => Build("avenue", 11, b =>
     {
         for (var x = 5f; x < 100f; x += 18f)
         {
@@ -36,7 +37,7 @@ internal static class SceneryMeshes
         }
     }, trees: 10, buildings: 0));
 
-    public static readonly Lazy<Mesh> Town = new(() => Build("town", 23, b =>
+    public static readonly Lazy<Mesh[]> Town = new(() => Build("town", 23, b =>
     {
         for (var x = 12f; x < 100f; x += 36f)
         {
@@ -47,7 +48,7 @@ internal static class SceneryMeshes
         }
     }, trees: 2, buildings: 7));
 
-    public static readonly Lazy<Mesh> Park = new(() => Build("park", 37, b =>
+    public static readonly Lazy<Mesh[]> Park = new(() => Build("park", 37, b =>
     {
         foreach (var side in Sides)
         {
@@ -65,7 +66,7 @@ internal static class SceneryMeshes
         }
     }, trees: 18, buildings: 0));
 
-    public static readonly Lazy<Mesh> Industrial = new(() => Build("industrial", 53, b =>
+    public static readonly Lazy<Mesh[]> Industrial = new(() => Build("industrial", 53, b =>
     {
         foreach (var side in Sides)
         {
@@ -75,14 +76,14 @@ internal static class SceneryMeshes
                 b.Box(new Vector3(x, 1.1f, z), new Vector3(0.08f, 2.2f, 0.08f), Metal);
             }
 
-            b.Box(new Vector3(50f, 2.15f, z), new Vector3(100f, 0.08f, 0.08f), Metal);
-            b.Box(new Vector3(50f, 1.1f, z), new Vector3(100f, 0.05f, 0.05f), Metal);
+            RoadMeshes.LongBox(b, 0f, 100f, 2.15f, z, new Vector2(0.08f, 0.08f), Metal, Metal);
+            RoadMeshes.LongBox(b, 0f, 100f, 1.1f, z, new Vector2(0.05f, 0.05f), Metal, Metal);
             b.CylinderY(new Vector3(30f, 0, side * 22f), 4f, 4f, 7f, 12, Metal, Metal.Shade(1.1f));
             b.CylinderY(new Vector3(72f, 0, side * 24f), 3f, 3f, 9f, 12, Rust, Rust.Shade(1.1f));
         }
     }, trees: 1, buildings: 4, warehouses: true));
 
-    public static readonly Lazy<Mesh> Start = new(() => Build("start", 5, b =>
+    public static readonly Lazy<Mesh[]> Start = new(() => Build("start", 5, b =>
     {
         // A gantry over the road where every run begins.
         foreach (var side in Sides)
@@ -106,10 +107,21 @@ internal static class SceneryMeshes
         }
     }, trees: 6, buildings: 2));
 
-    private static Mesh Build(string name, ulong seed, Action<MeshBuilder> props, int trees, int buildings, bool warehouses = false)
+    /// <summary>Starts making every theme's meshes, each on its own worker thread, so they are ready (or
+    /// nearly) when the segments are first laid; whoever needs one first waits for it.</summary>
+    public static void Prepare()
+    {
+        foreach (var theme in new[] { Start, Avenue, Town, Park, Industrial })
+        {
+            _ = Task.Run(() => theme.Value);
+        }
+    }
+
+    private static Mesh[] Build(string name, ulong seed, Action<MeshBuilder> props, int trees, int buildings, bool warehouses = false)
     {
         var b = new MeshBuilder();
         var random = new RandomSource(seed);
+        RoadMeshes.AddStraight(b, 0f, 100f);
         props(b);
         foreach (var side in Sides)
         {
@@ -133,7 +145,16 @@ internal static class SceneryMeshes
             }
         }
 
-        return b.Build(name);
+        var pieces = new Mesh[(int)(100f / RoadMeshes.PieceLength)];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            // The first and last pieces also take what reaches past the segment's ends.
+            var from = i == 0 ? float.NegativeInfinity : i * RoadMeshes.PieceLength;
+            var to = i == pieces.Length - 1 ? float.PositiveInfinity : (i + 1) * RoadMeshes.PieceLength;
+            pieces[i] = b.BuildPiece($"{name} {i}", from, to);
+        }
+
+        return pieces;
     }
 
     private static void Building(MeshBuilder b, Vector3 foot, Vector3 size, Color wall, float side, bool warehouse, RandomSource random)
@@ -151,8 +172,23 @@ internal static class SceneryMeshes
         {
             for (var x = foot.X - (size.X / 2f) + 1.4f; x < foot.X + (size.X / 2f) - 1f; x += 2.2f)
             {
-                b.Box(new Vector3(x, y, face), new Vector3(1.2f, 1.4f, 0.06f), random.Range(0f, 1f) < 0.18f ? WindowLit : Window);
+                Pane(b, new Vector3(x, y, face - (side * 0.03f)), new Vector2(1.2f, 1.4f), side, random.Range(0f, 1f) < 0.18f ? WindowLit : Window);
             }
+        }
+    }
+
+    /// <summary>A window: a flat pane on a wall, facing the road (towards −z on the +z side).</summary>
+    private static void Pane(MeshBuilder b, Vector3 centre, Vector2 size, float side, Color color)
+    {
+        var h = size / 2f;
+        Vector3 P(float x, float y) => centre + new Vector3(x * h.X, y * h.Y, 0f);
+        if (side > 0f)
+        {
+            b.Quad(P(1, -1), P(-1, -1), P(-1, 1), P(1, 1), color);
+        }
+        else
+        {
+            b.Quad(P(-1, -1), P(1, -1), P(1, 1), P(-1, 1), color);
         }
     }
 }

@@ -40,11 +40,18 @@ internal sealed class SegmentContent
     /// <summary>The pool for every later segment.</summary>
     public LevelObject[] Templates { get; }
 
-    private static LevelObject Segment(string name, Mesh scenery, float[] spawnX, SceneObject[] groups)
+    private static LevelObject Segment(string name, Mesh[] scenery, float[] spawnX, SceneObject[] groups)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.CreateChild("Road").AddComponent<Model>(m => m.Mesh = RoadMeshes.Segment.Value);
-        root.CreateChild("Scenery").AddComponent<Model>(m => m.Mesh = scenery);
+        // The road and everything beside it, in one model per stretch.
+        var pieces = root.CreateChild("Scenery");
+        for (var i = 0; i < scenery.Length; i++)
+        {
+            var mesh = scenery[i];
+            pieces.CreateChild($"Piece {i}").AddComponent<Model>(m => m.Mesh = mesh);
+        }
+
+        Decorations.AddTo(root);
         // The ground reaches one segment back, so traffic that has passed the player still has road
         // under it after the segment behind has been removed.
         root.CreateChild("Ground").AddComponent<BoxCollider>(c =>

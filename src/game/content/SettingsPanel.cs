@@ -21,7 +21,7 @@ internal static class SettingsPanel
     public const string ExtraRowsName = "VolumeArea";
 
     /// <summary>How many rows the area has room for.</summary>
-    public const int ExtraRowsCapacity = 3;
+    public const int ExtraRowsCapacity = 4;
 
     /// <summary>A row's height in reference units.</summary>
     public const float RowHeight = 100f;
@@ -57,6 +57,9 @@ internal static class SettingsPanel
         var motion = Switch(AddRow(rows, "ReduceMotionRow", "Reduce motion"));
         motion.Button.OnClick.AddListener(settings, static s => s.ToggleReduceMotion());
         settings.reduceMotionText = motion.Text;
+        var ghost = Switch(AddRow(rows, "GhostRow", "Daily ghost"));
+        ghost.Button.OnClick.AddListener(settings, static s => s.ToggleGhost());
+        settings.ghostText = ghost.Text;
 
         var extra = rows.CreateChild(ExtraRowsName);
         extra.AddComponent<Rectangle>(r => r.Size = new Vector2(0f, (ExtraRowsCapacity * (RowHeight + RowSpacing)) - RowSpacing));
@@ -108,8 +111,8 @@ internal static class SettingsPanel
     /// <c>SoundSettings.VolumeSlider(AddRow(area, "MusicRow", "Music").Control, data);</c></summary>
     private static void BuildExtraRows(SceneObject area, GameData data)
     {
-        // Music and Effects volumes, and the colour-blind palette switch, go here.
-        _ = (area, data);
+        // The colour-blind palette switch goes here too.
+        SoundScene.VolumeRows(area, data.Sounds);
     }
 
     private static (Button Button, TextLabel Text) Switch(SettingsRow row)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using MobileGameSystems.LiveOps;
+using Platform;
 using Platform.Storage;
 
 /// <summary>
@@ -26,10 +27,13 @@ internal sealed class DailyRoad
     /// <summary>Whether <see cref="Active"/>'s date came from a time server rather than the device clock.</summary>
     public bool FromServer { get; set; }
 
-    /// <summary>Today's UTC date: the network time taken at the launch, moved on by the real seconds the
-    /// launch has run since.</summary>
-    public static DateOnly Today(double secondsSinceLaunch) =>
-        DateOnly.FromDateTime(ReceiveDateTime.InitialiseTime.AddSeconds(secondsSinceLaunch));
+    /// <summary>Today's UTC date and whether a time server gave it: the network time taken at the launch,
+    /// moved on by the real seconds the launch has run since; the device's date while the first exchange
+    /// is still under way, so asking never waits on the network.</summary>
+    public static (DateOnly Date, bool FromServer) Today(double secondsSinceLaunch) =>
+        ReceiveDateTime.TryGetInitialiseTime(out var time, out var fromServer)
+            ? (DateOnly.FromDateTime(time.AddSeconds(secondsSinceLaunch)), fromServer)
+            : (DateOnly.FromDateTime(SystemClock.UtcNow), false);
 
     /// <summary>The seed of <paramref name="date"/>'s road: a 64-bit FNV-1a hash of its board id, the same
     /// on every machine.</summary>

@@ -103,7 +103,16 @@ public sealed class DailyRun : Component
         {
             try
             {
-                recording.Save(GhostTrack.PathFor(folder, date));
+                var path = GhostTrack.PathFor(folder, date);
+                recording.Save(path);
+                // Only the day's ghost is ever raced again.
+                foreach (var old in Directory.EnumerateFiles(folder, "ghost-*.ghost"))
+                {
+                    if (old != path)
+                    {
+                        File.Delete(old);
+                    }
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -9,7 +9,7 @@ internal sealed class DailySection : IReportSection
     public void Write(Utf8JsonWriter json, GameSession session)
     {
         var daily = session.Data.Daily;
-        var date = daily.Active ?? DailyRoad.Today(session.Loop.Clock.UnscaledTime);
+        var date = daily.Active ?? DailyRoad.Today(session.Loop.Clock.UnscaledTime).Date;
         json.WriteStartObject("daily");
         json.WriteString("date", date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         json.WriteString("seed", DailyRoad.SeedFor(date).ToString(CultureInfo.InvariantCulture));

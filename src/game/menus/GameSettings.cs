@@ -42,6 +42,9 @@ public sealed class GameSettings : Component
     private float authoredSmoothTime = -1f;
     private bool storedFullscreen;
 
+    /// <summary>The ghost switch's caption.</summary>
+    public TextLabel? ghostText;
+
     /// <summary>True when panels move at once and the camera cuts.</summary>
     public bool ReduceMotion { get; private set; }
 
@@ -97,6 +100,13 @@ public sealed class GameSettings : Component
         Apply();
     }
 
+    /// <summary>Switches the daily road's ghost on or off and keeps the choice; the next daily road follows it.</summary>
+    public void ToggleGhost()
+    {
+        Preferences.SetInt(DailyRoad.GhostKey, DailyRoad.GhostEnabled(Preferences) ? 0 : 1);
+        ShowValues();
+    }
+
     private void Store()
     {
         storedFullscreen = Loop.Screen.Fullscreen;
@@ -131,6 +141,7 @@ public sealed class GameSettings : Component
     {
         Show(fullscreenText, Fullscreen);
         Show(reduceMotionText, ReduceMotion);
+        Show(ghostText, DailyRoad.GhostEnabled(Preferences));
     }
 
     // The caption says it, and the switch behind it takes the colour.

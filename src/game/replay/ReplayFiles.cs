@@ -2,15 +2,15 @@ using Platform.Storage;
 
 /// <summary>
 /// The files a launch begins with, as a replay keeps them: the small files directly in the preference and
-/// data folders (preferences, save files, boards, the device id), never logs, replays, leftovers or
-/// copies kept aside.
+/// data folders (preferences, save files, boards, the device id, today's ghost), never logs, replays,
+/// leftovers or copies kept aside.
 /// </summary>
 internal static class ReplayFiles
 {
     /// <summary>Files larger than this are no launch state a replay needs.</summary>
     public const int LargestFile = 64 * 1024;
 
-    private static readonly string[] Skipped = [".log", ".tmp", ".lock", ".corrupt", ".ghost", ".replay"];
+    private static readonly string[] Skipped = [".log", ".tmp", ".lock", ".corrupt", ".replay"];
 
     /// <summary>The files of <paramref name="folders"/> worth keeping, by name (the preference folder's first).</summary>
     public static List<(string Name, byte[] Bytes)> Snapshot(DataFolders folders)
@@ -28,7 +28,8 @@ internal static class ReplayFiles
             {
                 var name = Path.GetFileName(path);
                 var info = new FileInfo(path);
-                if (Keeps(name) && info.LinkTarget is null && info.Length <= LargestFile && names.Add(name))
+                // A pipe or a device there would block the read for good.
+                if (Keeps(name) && info.LinkTarget is null && info.Length <= LargestFile && FileKind.IsRegularOrAbsent(path) && names.Add(name))
                 {
                     try
                     {

@@ -2,7 +2,8 @@ using Platform;
 using Platform.Input;
 
 /// <summary>
-/// A simple driver for demos, benchmarks and soak runs: it taps to start and to restart, and while
+/// A simple driver for demos, benchmarks and soak runs: it accepts the terms when they show, taps to
+/// start and to restart, and while
 /// driving it looks ahead for cars, trucks and roadworks and swipes into the lane that stays clear
 /// longest. It steers through the same gestures as a player's finger.
 /// </summary>
@@ -17,6 +18,8 @@ internal sealed class Autopilot
     private long lastGesture = long.MinValue / 2;
     private long stateSince;
     private GameManager.GameState lastState = (GameManager.GameState)(-1);
+    private Scene? termsScene;
+    private MobileGameSystems.Menus.TOSMenu? terms;
 
     /// <summary>Decides what to do before frame <paramref name="frame"/> and plans it into <paramref name="gestures"/>.</summary>
     public void BeforeFrame(long frame, GesturePlayer gestures, Screen screen)
@@ -25,6 +28,13 @@ internal sealed class Autopilot
         var player = PlayerMovement.Instance;
         if (!game.IsLive() || !player.IsLive() || frame - lastGesture < FramesBetweenGestures)
         {
+            return;
+        }
+
+        if (game.gameState == GameManager.GameState.Start && TermsAcceptButton(game.Scene) is { } accept)
+        {
+            gestures.Plan(frame, GestureKind.Press, screen, accept);
+            lastGesture = frame;
             return;
         }
 
@@ -103,6 +113,23 @@ internal sealed class Autopilot
             var lane = Lanes.Of(at.Z);
             clearTime[lane] = MathF.Min(clearTime[lane], time);
         }
+    }
+
+    // The centre of the terms screen's accept button while the terms show, else null. The menu is looked
+    // up once per scene: a search of the whole scene every frame would cost more than the driving.
+    private System.Numerics.Vector2? TermsAcceptButton(Scene scene)
+    {
+        if (!ReferenceEquals(termsScene, scene))
+        {
+            termsScene = scene;
+            var found = new List<MobileGameSystems.Menus.TOSMenu>();
+            scene.FindComponents(found, includeInactive: true);
+            terms = found.Count > 0 ? found[0] : null;
+        }
+
+        return terms.IsLive() && terms.SceneObject.ActiveInHierarchy && terms.acceptText?.SceneObject.Parent?.GetComponent<Platform.UI.Rectangle>() is { } rect
+            ? rect.ScreenRect.Center
+            : null;
     }
 
     private void Plan(long frame, GestureKind kind, GesturePlayer gestures, Screen screen)

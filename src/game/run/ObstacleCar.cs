@@ -49,6 +49,12 @@ public sealed class ObstacleCar : Obstacle
 
         if (type == CarType.Car)
         {
+            // Driving, the car was kinematic; crashed, physics takes it.
+            if (Body is { } body)
+            {
+                body.IsKinematic = false;
+            }
+
             Crash();
         }
 

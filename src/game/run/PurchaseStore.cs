@@ -22,7 +22,15 @@ internal static class PurchaseStore
             }
             catch (FormatException e)
             {
-                DebugLog.Warning($"preference '{key}' holds '{saved}', which is no saved {item.Name}; keeping {item.GetSaveData()} ({e.Message})");
+                DebugLog.Warning($"preference '{key}' holds '{DataFile.Excerpt(saved)}', which is no saved {item.Name}; keeping {item.GetSaveData()} ({DataFile.Excerpt(e.Message)})");
+            }
+
+            // No claim or purchase can leave a counter below nothing: such a count was made by hand or damage.
+            if (item is CurrencyPurchaseObject { Count: < 0 } currency)
+            {
+                DebugLog.Warning($"preference '{key}' holds {currency.Count} {item.Name}, fewer than none; counting 0");
+                currency.LoadSaveData("0");
+                preferences.SetString(key, currency.GetSaveData());
             }
         }
 

@@ -9,15 +9,15 @@ internal sealed class RoadSection : IReportSection
         var score = ScoreManager.Instance;
         if (score.IsLive())
         {
-            json.WriteNumber("score", score.currentScore);
-            json.WriteNumber("highscore", score.Highscore);
+            RunReport.WriteNumber(json, "score", score.currentScore);
+            RunReport.WriteNumber(json, "highscore", score.Highscore);
         }
 
         var road = LevelManager.Instance;
         if (road.IsLive())
         {
             json.WriteNumber("segmentsActive", road.LevelsActive.Count);
-            json.WriteNumber("xSpawn", road.xSpawn);
+            RunReport.WriteNumber(json, "xSpawn", road.xSpawn);
         }
 
         int moving = 0, crashed = 0, knocked = 0;

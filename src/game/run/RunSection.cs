@@ -16,7 +16,7 @@ internal sealed class RunSection : IReportSection
             json.WriteNumber("laneIndex", player.LaneIndex);
             json.WriteNumber("desiredLane", player.DesiredLane);
             RunReport.WriteVector(json, "player", player.Placement.Position);
-            json.WriteNumber("currentSpeed", player.currentSpeed);
+            RunReport.WriteNumber(json, "currentSpeed", player.currentSpeed);
         }
 
         if (camera.IsLive() && camera.camera.IsLive())

@@ -17,6 +17,10 @@ public sealed class ScoreDisplay : Component
     /// <summary>Shows the best score; optional.</summary>
     public TextLabel? highscoreText;
 
+    // The whole metres last written into each label: the labels are formatted again only when those change.
+    private decimal? shownScore;
+    private decimal? shownBest;
+
     /// <inheritdoc />
     protected override void OnFirstFrame() => UpdateUI(ScoreManager.Instance!.currentScore);
 
@@ -24,7 +28,7 @@ public sealed class ScoreDisplay : Component
     public void UpdateUI(float score)
     {
         Span<char> text = stackalloc char[64];
-        if (scoreText is not null)
+        if (scoreText is not null && Changed(score, ref shownScore))
         {
             scoreText.SetText(text[..ScoreManager.Format(score, ScorePattern, text)]);
         }
@@ -32,11 +36,37 @@ public sealed class ScoreDisplay : Component
         if (highscoreText is not null)
         {
             var best = Preferences.GetFloat(ScoreManager.HighscoreKey, 0f);
-            highscoreText.SetText(text[..ScoreManager.Format(best, HighscorePattern, text)]);
-            if (score >= Preferences.GetFloat(ScoreManager.HighscoreKey, 0f))
+            if (Changed(best, ref shownBest))
+            {
+                highscoreText.SetText(text[..ScoreManager.Format(best, HighscorePattern, text)]);
+            }
+
+            if (score >= best)
             {
                 highscoreText.Color = Color.Red;
             }
         }
+    }
+
+    /// <summary>True when <paramref name="value"/> shows differently from the whole number last shown,
+    /// which it then becomes. A float's pattern shows seven significant digits rounded half away from
+    /// zero, as its decimal conversion keeps them, so the two round alike; values a decimal cannot hold
+    /// always count as changed.</summary>
+    private static bool Changed(float value, ref decimal? shown)
+    {
+        if (!float.IsFinite(value) || MathF.Abs(value) > 1e20f)
+        {
+            shown = null;
+            return true;
+        }
+
+        var rounded = decimal.Round((decimal)value, 0, MidpointRounding.AwayFromZero);
+        if (rounded == shown)
+        {
+            return false;
+        }
+
+        shown = rounded;
+        return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform;
+using Platform.Storage;
 
 /// <summary>
 /// Keeps the run's score, the farthest world x the player has reached, and the best score on the device
@@ -20,6 +21,18 @@ public sealed class ScoreManager : Component
 
     /// <summary>The displays to update, in order.</summary>
     public ScoreDisplay[] displays = [];
+
+    /// <summary>Drops a stored best score below 0, which no run can make, with a warning: it counts as none.
+    /// (The store itself keeps every float finite.)</summary>
+    public static void CheckStoredBest(PreferenceStore preferences)
+    {
+        var best = preferences.GetFloat(HighscoreKey, 0f);
+        if (best < 0f)
+        {
+            DebugLog.Warning($"preference '{HighscoreKey}' holds {best.ToString(CultureInfo.InvariantCulture)}, below 0, which no run can reach; there is no best score yet");
+            preferences.DeleteKey(HighscoreKey);
+        }
+    }
 
     /// <summary>The stored best score (0 when there is none).</summary>
     public float Highscore => Preferences.GetFloat(HighscoreKey, 0f);

@@ -22,6 +22,11 @@ internal sealed unsafe class MeshCache : FrameCache<int, Mesh, UploadedMesh>
     protected override void Unload(UploadedMesh value)
     {
         Rlgl.UnloadVertexBuffer(value.Buffer);
+        if (value.Elements != 0)
+        {
+            Rlgl.UnloadVertexBuffer(value.Elements);
+        }
+
         Rlgl.UnloadVertexArray(value.Array);
     }
 
@@ -49,8 +54,19 @@ internal sealed unsafe class MeshCache : FrameCache<int, Mesh, UploadedMesh>
         Rlgl.EnableVertexAttribute(2);
         Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, stride, ColorOffset);
         Rlgl.EnableVertexAttribute(3);
+        uint elements = 0;
+        if (mesh.Indices is { } indices)
+        {
+            var numbers = indices.ToArray();
+            fixed (ushort* data = numbers)
+            {
+                // Bound while the vertex array is, so the array keeps it.
+                elements = Rlgl.LoadVertexBufferElement(data, numbers.Length * sizeof(ushort), false);
+            }
+        }
+
         Rlgl.DisableVertexArray();
-        return new UploadedMesh(array, buffer, count);
+        return new UploadedMesh(array, buffer, elements, mesh.IndexCount);
     }
 
     /// <summary>A colour as four bytes in memory order red, green, blue, alpha (on little-endian machines).</summary>
@@ -62,5 +78,21 @@ internal sealed unsafe class MeshCache : FrameCache<int, Mesh, UploadedMesh>
     private readonly record struct Vertex(Vector3 Position, Vector3 Normal, uint Color);
 }
 
-/// <summary>A mesh on the GPU: its vertex array, its one interleaved buffer and how many corners it has.</summary>
-internal readonly record struct UploadedMesh(uint Array, uint Buffer, int VertexCount);
+/// <summary>A mesh on the GPU: its vertex array, its one interleaved buffer, its buffer of corner numbers
+/// (0 when its corners come three per triangle) and how many corners its triangles visit.</summary>
+internal readonly record struct UploadedMesh(uint Array, uint Buffer, uint Elements, int IndexCount)
+{
+    /// <summary>Draws the mesh's triangles with the current program.</summary>
+    public unsafe void Draw()
+    {
+        Rlgl.EnableVertexArray(Array);
+        if (Elements != 0)
+        {
+            Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, IndexCount);
+        }
+    }
+}

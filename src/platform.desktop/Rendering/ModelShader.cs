@@ -36,7 +36,7 @@ internal sealed unsafe class ModelShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec3 worldPosition;
         flat in vec3 worldNormal;

@@ -88,7 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < models.Count; i++)
         {
             var model = models[i];
-            if (!InView(model, out var center))
+            if (!ModelVisibility.IsVisible(model, frustum, lighting, out var center))
             {
                 continue;
             }
@@ -133,21 +133,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private bool InView(Model model, out Vector3 center)
-    {
-        center = default;
-        var mesh = model.Mesh;
-        if (mesh is null || mesh.TriangleCount == 0 || model.Tint.A <= 0f)
-        {
-            return false;
-        }
-
-        var localToWorld = model.Placement.LocalToWorld;
-        center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, localToWorld);
-        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * ViewMath.MaxScale(localToWorld);
-        return frustum.Touches(center, radius);
-    }
-
     private void DrawModel(Model model, long frame)
     {
         var localToWorld = model.Placement.LocalToWorld;
@@ -159,8 +144,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var uploaded = meshes.Get(model.Mesh!, frame);
         shader.SetModel(localToWorld, worldToLocal, model.Tint);
-        Rlgl.EnableVertexArray(uploaded.Array);
-        Rlgl.DrawVertexArray(0, uploaded.VertexCount);
+        uploaded.Draw();
     }
 
     private readonly record struct Translucent(Model Model, float DistanceSquared);

@@ -17,6 +17,14 @@ internal enum UIDrawKind
 
     /// <summary>Text: the item's pieces of the label's or the glyph's characters.</summary>
     Text,
+
+    /// <summary>From here on only the item's rectangle is painted (a scroll view's viewport, already cut
+    /// to any clip around it).</summary>
+    Clip,
+
+    /// <summary>The clip ends: with a ring width of 1 the item's rectangle is the clip around it again,
+    /// with 0 nothing is clipped any more.</summary>
+    Unclip,
 }
 
 /// <summary>One thing the UI pass paints, in screen pixels, with its colour already tinted, dimmed,

@@ -55,6 +55,7 @@ internal sealed class UIDrawList(ITextMeasure measure)
     private readonly List<TextPiece> pieces = [];
     private readonly List<RichTextRun> runs = [];
     private readonly List<float> lineWidths = [];
+    private readonly List<UIRect> clips = [];
 
     /// <summary>The items of the last <see cref="Build"/>, in painting order.</summary>
     public IReadOnlyList<UIDrawItem> Items => items;
@@ -67,6 +68,7 @@ internal sealed class UIDrawList(ITextMeasure measure)
     {
         items.Clear();
         pieces.Clear();
+        clips.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -116,16 +118,49 @@ internal sealed class UIDrawList(ITextMeasure measure)
             AddLabel(node, own, contentScale, look);
         }
 
+        // A scroll view shows its children only inside its viewport.
+        var clip = node.GetComponent<ScrollView>() is { Enabled: true, ViewportRect: { } viewport } ? viewport.CanvasRect.Scaled(scale) : (UIRect?)null;
+        if (clip is { } area)
+        {
+            BeginClip(area);
+        }
+
         var children = node.Placement.Children;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i].SceneObject, scale, look, isCanvasRoot: false);
         }
 
+        if (clip is not null)
+        {
+            EndClip();
+        }
+
         if (slider is { Interactable: true } && rect is { } track)
         {
             AddHandle(slider, track, look);
         }
+    }
+
+    private void BeginClip(UIRect area)
+    {
+        if (clips.Count > 0)
+        {
+            var outer = clips[^1];
+            var x = MathF.Max(area.X, outer.X);
+            var y = MathF.Max(area.Y, outer.Y);
+            area = new UIRect(x, y, MathF.Max(0f, MathF.Min(area.Right, outer.Right) - x), MathF.Max(0f, MathF.Min(area.Bottom, outer.Bottom) - y));
+        }
+
+        clips.Add(area);
+        items.Add(new UIDrawItem(UIDrawKind.Clip, area, Color.White));
+    }
+
+    private void EndClip()
+    {
+        clips.RemoveAt(clips.Count - 1);
+        // A ring width of 1 marks that an outer clip comes back; 0 that clipping ends.
+        items.Add(clips.Count > 0 ? new UIDrawItem(UIDrawKind.Unclip, clips[^1], Color.White, RingWidth: 1f) : new UIDrawItem(UIDrawKind.Unclip, default, Color.White));
     }
 
     private void AddImage(SceneObject node, UIRect rect, float scale, Look look)

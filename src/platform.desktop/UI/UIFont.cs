@@ -7,7 +7,8 @@ namespace Platform.Desktop.UI;
 /// <summary>
 /// The typeface of the UI: a TrueType font rasterised once at a large size into a mipmapped atlas, so
 /// text stays smooth when drawn smaller, with its glyph advances kept on the managed side so measuring a
-/// line costs no native call. Falls back to the native library's built-in font.
+/// line costs no native call. A line is laid once into a run of glyph quads, which is then drawn as
+/// often as needed (a text and its shadow's copies). Falls back to the native library's built-in font.
 /// </summary>
 internal sealed unsafe class UIFont : ITextMeasure, IDisposable
 {
@@ -24,7 +25,10 @@ internal sealed unsafe class UIFont : ITextMeasure, IDisposable
     private readonly bool owned;
     private readonly float spacing;
     private readonly Dictionary<int, float> advances = [];
+    private readonly Dictionary<int, int> glyphIndices = [];
     private readonly float fallbackAdvance;
+    private readonly int fallbackGlyph;
+    private readonly List<GlyphQuad> scratch = [];
 
     private UIFont(Font font, bool owned, float spacing)
     {
@@ -36,27 +40,33 @@ internal sealed unsafe class UIFont : ITextMeasure, IDisposable
             var glyph = font.Glyphs[i];
             // The native text drawing advances by the glyph's box when the font gives no advance.
             advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            glyphIndices.TryAdd(glyph.Value, i);
         }
 
         fallbackAdvance = advances.TryGetValue('?', out var question) ? question : font.BaseSize / 2f;
+        // A character the font lacks is drawn as its question mark, as the native library does.
+        fallbackGlyph = glyphIndices.TryGetValue('?', out var mark) ? mark : 0;
     }
 
-    /// <summary>Loads the UI font from <paramref name="path"/>, or the built-in font with a warning on the
-    /// debug log when the file is missing or unreadable.</summary>
-    public static UIFont Load(string path)
+    /// <summary>Loads the UI font from <paramref name="path"/> (its atlas kept in <paramref name="cacheFolder"/>
+    /// when given), or the built-in font with a warning on the debug log when the file is missing or unreadable.</summary>
+    public static UIFont Load(string path, string? cacheFolder = null)
     {
         if (File.Exists(path))
         {
-            var loaded = Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
-            if (loaded.GlyphCount > 0 && loaded.Texture.Id != 0 && loaded.Texture.Id != Rlgl.GetTextureIdDefault())
+            // The atlas carries its smaller copies, which keep small text from shimmering when the big
+            // atlas is drawn scaled down.
+            if (FontAtlasCache.Load(path, AtlasSize, Codepoints, cacheFolder) is { } loaded)
             {
-                // Mipmaps keep small text from shimmering when the big atlas is drawn scaled down.
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                return new UIFont(loaded, owned: true, spacing: 0f);
+                if (loaded.GlyphCount > 0 && loaded.Texture.Id != 0 && loaded.Texture.Id != Rlgl.GetTextureIdDefault())
+                {
+                    Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                    return new UIFont(loaded, owned: true, spacing: 0f);
+                }
+
+                Raylib.UnloadFont(loaded);
             }
 
-            Raylib.UnloadFont(loaded);
             DebugLog.Warning($"(Platform.Desktop/UIFont): '{path}' is not a readable font; text uses the built-in font");
         }
         else
@@ -84,16 +94,44 @@ internal sealed unsafe class UIFont : ITextMeasure, IDisposable
     /// <summary>Draws one line with its top-left corner at <paramref name="origin"/>.</summary>
     public void DrawLine(ReadOnlySpan<char> line, Vector2 origin, float size, Raylib_cs.Color color)
     {
+        scratch.Clear();
+        Lay(line, size, scratch);
+        DrawRun(scratch, 0, scratch.Count, origin, color);
+    }
+
+    /// <summary>Adds the glyph quads of <paramref name="line"/> at <paramref name="size"/> pixels to
+    /// <paramref name="run"/>, placed from the line's top-left corner (spaces take room but no quad).</summary>
+    public void Lay(ReadOnlySpan<char> line, float size, List<GlyphQuad> run)
+    {
         var scale = size / font.BaseSize;
-        var x = origin.X;
+        var padding = font.GlyphPadding;
+        var x = 0f;
         foreach (var rune in line.EnumerateRunes())
         {
             if (rune.Value != ' ')
             {
-                Raylib.DrawTextCodepoint(font, rune.Value, new Vector2(x, origin.Y), size, color);
+                var index = glyphIndices.TryGetValue(rune.Value, out var found) ? found : fallbackGlyph;
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                // The glyph's box in the atlas with its padding, and that box scaled to the size.
+                var source = new Raylib_cs.Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2f * padding), rec.Height + (2f * padding));
+                var target = new Raylib_cs.Rectangle(x + ((glyph.OffsetX - padding) * scale), (glyph.OffsetY - padding) * scale, source.Width * scale, source.Height * scale);
+                run.Add(new GlyphQuad(source, target));
             }
 
             x += (Advance(rune) * scale) + (spacing * size);
+        }
+    }
+
+    /// <summary>Draws <paramref name="count"/> quads of <paramref name="run"/> from <paramref name="first"/>,
+    /// the line's top-left corner at <paramref name="origin"/>.</summary>
+    public void DrawRun(List<GlyphQuad> run, int first, int count, Vector2 origin, Raylib_cs.Color color)
+    {
+        for (var i = first; i < first + count; i++)
+        {
+            var quad = run[i];
+            var target = quad.Target;
+            Raylib.DrawTexturePro(font.Texture, quad.Source, new Raylib_cs.Rectangle(origin.X + target.X, origin.Y + target.Y, target.Width, target.Height), Vector2.Zero, 0f, color);
         }
     }
 

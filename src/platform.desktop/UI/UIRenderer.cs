@@ -18,6 +18,9 @@ internal sealed class UIRenderer : IDisposable
     private readonly UIFont font;
     private readonly PanelShader? panels;
     private readonly SpriteTextures textures = new();
+    // The glyph quads of the text item being drawn, each piece laid once for its shadow and itself.
+    private readonly List<GlyphQuad> run = [];
+    private readonly List<(int First, int Count)> pieceRuns = [];
 
     public UIRenderer(UIFont font)
     {
@@ -63,6 +66,9 @@ internal sealed class UIRenderer : IDisposable
                     break;
                 case UIDrawKind.Picture:
                     DrawPicture(item, frame);
+                    break;
+                case UIDrawKind.Clip or UIDrawKind.Unclip:
+                    Clip(item);
                     break;
                 default:
                     DrawText(item);
@@ -128,6 +134,21 @@ internal sealed class UIRenderer : IDisposable
         Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shortSide), 0, color);
     }
 
+    // The library flushes what it has batched before the clip changes.
+    private static void Clip(in UIDrawItem item)
+    {
+        var r = item.Rect;
+        if (item.Kind == UIDrawKind.Unclip && item.RingWidth <= 0f)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+    }
+
     private void DrawPicture(in UIDrawItem item, long frame)
     {
         var sprite = item.Sprite!;
@@ -147,33 +168,45 @@ internal sealed class UIRenderer : IDisposable
         var text = item.Text;
         var pieces = list.Pieces;
         var end = item.FirstPiece + item.PieceCount;
+        run.Clear();
+        pieceRuns.Clear();
+        for (var i = item.FirstPiece; i < end; i++)
+        {
+            var piece = pieces[i];
+            var first = run.Count;
+            font.Lay(text.Slice(piece.Start, piece.Length), item.FontSize, run);
+            pieceRuns.Add((first, run.Count - first));
+        }
+
         // Every shadow of the label first, so no piece's shadow falls over the piece before it.
         if (item.Shadow)
         {
             for (var i = item.FirstPiece; i < end; i++)
             {
                 var piece = pieces[i];
-                DrawShadow(text.Slice(piece.Start, piece.Length), piece.Origin, item.FontSize, piece.Color.A);
+                DrawShadow(pieceRuns[i - item.FirstPiece], piece.Origin, item.FontSize, piece.Color.A);
             }
         }
 
         for (var i = item.FirstPiece; i < end; i++)
         {
             var piece = pieces[i];
-            font.DrawLine(text.Slice(piece.Start, piece.Length), piece.Origin, item.FontSize, ColorBytes.ToNative(piece.Color));
+            var (first, count) = pieceRuns[i - item.FirstPiece];
+            font.DrawRun(run, first, count, piece.Origin, ColorBytes.ToNative(piece.Color));
         }
     }
 
-    private void DrawShadow(ReadOnlySpan<char> line, Vector2 origin, float size, float alpha)
+    private void DrawShadow((int First, int Count) piece, Vector2 origin, float size, float alpha)
     {
         var offset = MathF.Max(1f, size * ShadowOffset);
         var spread = MathF.Max(1f, size * ShadowSpread);
         var core = origin + new Vector2(offset, offset);
         var halo = ColorBytes.ToNative(Color.Black.WithAlpha(ShadowHaloAlpha * alpha));
-        font.DrawLine(line, core + new Vector2(spread, 0f), size, halo);
-        font.DrawLine(line, core - new Vector2(spread, 0f), size, halo);
-        font.DrawLine(line, core + new Vector2(0f, spread), size, halo);
-        font.DrawLine(line, core - new Vector2(0f, spread), size, halo);
-        font.DrawLine(line, core, size, ColorBytes.ToNative(Color.Black.WithAlpha(ShadowCoreAlpha * alpha)));
+        var (first, count) = piece;
+        font.DrawRun(run, first, count, core + new Vector2(spread, 0f), halo);
+        font.DrawRun(run, first, count, core - new Vector2(spread, 0f), halo);
+        font.DrawRun(run, first, count, core + new Vector2(0f, spread), halo);
+        font.DrawRun(run, first, count, core - new Vector2(0f, spread), halo);
+        font.DrawRun(run, first, count, core, ColorBytes.ToNative(Color.Black.WithAlpha(ShadowCoreAlpha * alpha)));
     }
 }

@@ -66,6 +66,7 @@ public sealed class TouchService
         // A press under way owns the pointer's attention, so nothing else looks pointed at meanwhile.
         var pointing = hovering && captured.Count == 0 && active.Count == 0;
         ui?.HoverAt(pointing ? hoverAt : null);
+        ui?.UpdatePointed(captured.Values);
     }
 
     /// <summary>Forgets presses held by controls of an unloaded scene.</summary>
@@ -100,8 +101,12 @@ public sealed class TouchService
                 {
                     captured[e.Pointer] = target;
                     target.PointerDown(e.Position);
+                    ui.PressBegan(target);
                     return;
                 }
+
+                // A press on no control takes the selection away.
+                ui?.Select(null);
 
                 var finger = FingerFor(e.Pointer);
                 if (finger.IsActive)
@@ -150,6 +155,7 @@ public sealed class TouchService
                     if (!IsGone(owner))
                     {
                         owner.PointerUp(e.Position, UIWorld.Contains(owner, e.Position));
+                        ui?.PressEnded(owner);
                     }
 
                     return;

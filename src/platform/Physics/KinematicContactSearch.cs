@@ -49,10 +49,18 @@ internal sealed class KinematicContactSearch
             tree.Query(ref sink, box);
             for (var c = 0; c < candidates.Count; c++)
             {
-                if (candidates[c] is RigidBodyShape other && other.RigidBody?.Tag is PhysicsBody otherBody
-                    && IsSearchedPair(body, otherBody) && !tracker.IsTouching(body, otherBody))
+                if (candidates[c] is RigidBodyShape other && other.RigidBody?.Tag is PhysicsBody otherBody)
                 {
-                    Test(body, shape, otherBody, other, tracker);
+                    if (IsSearchedPair(body, otherBody) && !tracker.IsTouching(body, otherBody))
+                    {
+                        Test(body, shape, otherBody, other, tracker);
+                    }
+                    else if (otherBody.IsDynamic && !otherBody.IsAwakeDynamic && otherBody.InWorld)
+                    {
+                        // A sleeping body in a moving kinematic body's way wakes, so the world steps again
+                        // and the two meet.
+                        otherBody.Wake();
+                    }
                 }
             }
         }

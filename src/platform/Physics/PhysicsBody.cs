@@ -57,6 +57,7 @@ internal sealed class PhysicsBody
             native.SetMassInertia(component.Mass);
             if (!component.IsKinematic)
             {
+                WakeRequested = true;
                 native.Velocity = component.StoredVelocity.ToJitter();
                 native.AngularVelocity = component.StoredAngularVelocity.ToJitter();
             }
@@ -73,6 +74,13 @@ internal sealed class PhysicsBody
     public RigidBody? Component { get; }
 
     public NativeBody Native { get; }
+
+    /// <summary>True from the moment code wakes a dynamic body (or makes one) until the next simulated
+    /// step, in which Jitter2 only then marks it awake.</summary>
+    public bool WakeRequested { get; set; }
+
+    /// <summary>True for a dynamic body that is awake or has been woken since the last simulated step.</summary>
+    public bool IsAwakeDynamic => IsDynamic && (WakeRequested || Native.IsActive);
 
     /// <summary>False once the body has left the world; it never comes back (a rejoin makes a new body).</summary>
     public bool InWorld { get; set; } = true;
@@ -170,7 +178,7 @@ internal sealed class PhysicsBody
             // usually come with the switch.
             Native.Velocity = JVector.Zero;
             Native.AngularVelocity = JVector.Zero;
-            Native.SetActivationState(true);
+            Wake();
             lastNativePose = Pose;
         }
 
@@ -180,7 +188,7 @@ internal sealed class PhysicsBody
     public void SetGravity(bool useGravity)
     {
         Native.AffectedByGravity = useGravity;
-        Native.SetActivationState(true);
+        Wake();
     }
 
     /// <summary>Scales the inertia of the current shapes to <paramref name="mass"/>; a rebuild of the
@@ -192,7 +200,7 @@ internal sealed class PhysicsBody
         if (IsDynamic)
         {
             Native.Velocity = velocity.ToJitter();
-            Native.SetActivationState(true);
+            Wake();
         }
     }
 
@@ -202,7 +210,7 @@ internal sealed class PhysicsBody
         {
             Native.AngularVelocity = angularVelocity.ToJitter();
             LimitSpin();
-            Native.SetActivationState(true);
+            Wake();
         }
     }
 
@@ -234,6 +242,7 @@ internal sealed class PhysicsBody
         EnsureShapes();
         var j = impulse.ToJitter();
         Native.ApplyImpulse(j, true);
+        WakeRequested = true;
     }
 
     public void AddImpulseTorque(Vector3 torque)
@@ -248,13 +257,15 @@ internal sealed class PhysicsBody
         var spin = JVector.Transform(torque.ToJitter(), Native.Data.InverseInertiaWorld);
         Native.AngularVelocity += spin;
         LimitSpin();
-        Native.SetActivationState(true);
+        Wake();
     }
 
     /// <summary>Before the step: a kinematic body takes the velocity that carries it from its last pose
     /// to its placement's pose over <paramref name="deltaTime"/>; a static body moved by code is placed
     /// there; a dynamic body moved by code is carried there, and one with a non-finite velocity is frozen.</summary>
-    public void BeforeStep(float deltaTime)
+    /// <para>With <paramref name="simulated"/> false the world does not advance this frame (nothing
+    /// dynamic is awake): a kinematic body is then placed at once instead of swept.</para>
+    public void BeforeStep(float deltaTime, bool simulated)
     {
         if (IsStatic)
         {
@@ -266,7 +277,7 @@ internal sealed class PhysicsBody
             if (TakeMovedPlacement())
             {
                 lastNativePose = Pose;
-                Native.SetActivationState(true);
+                Wake();
             }
 
             if (!Pose.IsFiniteVector(Velocity) || !Pose.IsFiniteVector(AngularVelocity))
@@ -281,8 +292,15 @@ internal sealed class PhysicsBody
         }
         else
         {
-            FollowPlacement(deltaTime);
+            FollowPlacement(deltaTime, simulated);
         }
+    }
+
+    /// <summary>Asks Jitter2 to wake the body at its next step, and remembers that it asked.</summary>
+    public void Wake()
+    {
+        Native.SetActivationState(true);
+        WakeRequested |= IsDynamic;
     }
 
     /// <summary>After the step: a kinematic body is placed exactly at its placement's pose; a dynamic
@@ -321,7 +339,7 @@ internal sealed class PhysicsBody
         }
     }
 
-    private void FollowPlacement(float deltaTime)
+    private void FollowPlacement(float deltaTime, bool simulated)
     {
         var target = Pose.Of(Carrier.Placement);
         if (!target.IsFinite)
@@ -348,9 +366,21 @@ internal sealed class PhysicsBody
         }
         else
         {
+            // The velocity is the body's motion this frame, whether or not the world steps with it.
             Native.Velocity = ((target.Position - Pose.Position) / deltaTime).ToJitter();
             Native.AngularVelocity = SpinBetween(Pose.Rotation, target.Rotation, deltaTime).ToJitter();
-            placeAfterStep = true;
+            if (simulated)
+            {
+                placeAfterStep = true;
+            }
+            else
+            {
+                // No step follows: the pose goes straight into the body's data, and the world refits
+                // its shapes in the tree (see PhysicsWorld.Step); waking it would only cost.
+                ref var data = ref Native.Data;
+                data.Position = target.Position.ToJitter();
+                data.Orientation = target.Rotation.ToJitter();
+            }
         }
 
         Pose = target;

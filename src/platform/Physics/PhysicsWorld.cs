@@ -85,13 +85,17 @@ public sealed class PhysicsWorld
             bodies[i].EnsureShapes();
         }
 
+        // With nothing dynamic awake a step would only carry kinematic bodies to poses they can be
+        // given directly: Jitter2's step is skipped, its fixed cost with it.
+        var simulated = deltaTime > 0f && AnyDynamicAwake();
+        LastStepSimulated = simulated;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].BeforeStep(deltaTime);
+            bodies[i].BeforeStep(deltaTime, simulated);
         }
 
         contacts.StartFrame();
-        if (deltaTime > 0f)
+        if (simulated)
         {
             var substeps = SubstepsFor(deltaTime);
             if (native.SubstepCount != substeps)
@@ -100,6 +104,14 @@ public sealed class PhysicsWorld
             }
 
             native.Step(deltaTime, multiThread: false);
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].WakeRequested = false;
+            }
+        }
+        else
+        {
+            RefitMovedKinematics();
         }
 
         for (var i = 0; i < bodies.Count; i++)
@@ -116,6 +128,41 @@ public sealed class PhysicsWorld
         }
 
         contacts.Dispatch();
+    }
+
+    /// <summary>Whether the last <see cref="Step"/> advanced the Jitter2 world (it does not while nothing dynamic is awake).</summary>
+    internal bool LastStepSimulated { get; private set; }
+
+    /// <summary>Without a step the tree does not follow the kinematic bodies placed this frame; their
+    /// boxes are refitted here, so the contact search finds what they now overlap.</summary>
+    private void RefitMovedKinematics()
+    {
+        var tree = native!.DynamicTree;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Moved && !body.IsStatic && !body.IsDynamic)
+            {
+                var shapes = body.Native.Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    tree.Update(shapes[s]);
+                }
+            }
+        }
+    }
+
+    private bool AnyDynamicAwake()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].IsAwakeDynamic)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Removes every body and frees the Jitter2 world; the scene is being unloaded.</summary>

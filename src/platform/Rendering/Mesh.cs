@@ -3,19 +3,24 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>
-/// A low-poly mesh: a list of triangles, three corners each, with a colour per corner and a face normal
-/// per corner so it draws flat-shaded. Meshes are immutable and shared by every model that shows them.
+/// A low-poly mesh: triangles over a list of corners, each corner with a position, a face normal (so it
+/// draws flat-shaded) and a colour. Corners that agree in all three are shared between triangles through
+/// <see cref="Indices"/>. Meshes are immutable and shared by every model that shows them.
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>The most corners a mesh can index; a bigger mesh keeps three corners per triangle.</summary>
+    public const int MaxIndexedCorners = ushort.MaxValue + 1;
+
     private static int nextId;
 
-    internal Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors)
+    internal Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, ushort[]? indices = null)
     {
         Name = name;
         Positions = positions;
         Normals = normals;
         Colors = colors;
+        Indices = indices;
         Id = Interlocked.Increment(ref nextId);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -35,7 +40,7 @@ public sealed class Mesh
     /// <summary>A number unique to this mesh in the process.</summary>
     public int Id { get; }
 
-    /// <summary>Corner positions, three per triangle, in the model's frame.</summary>
+    /// <summary>Corner positions in the model's frame.</summary>
     public IReadOnlyList<Vector3> Positions { get; }
 
     /// <summary>Face normals, one per corner.</summary>
@@ -44,8 +49,14 @@ public sealed class Mesh
     /// <summary>Corner colours.</summary>
     public IReadOnlyList<Color> Colors { get; }
 
+    /// <summary>Three corner numbers per triangle; null when the corners themselves come three per triangle.</summary>
+    public IReadOnlyList<ushort>? Indices { get; }
+
+    /// <summary>How many corners the triangles visit: three per triangle.</summary>
+    public int IndexCount => Indices?.Count ?? Positions.Count;
+
     /// <summary>The number of triangles.</summary>
-    public int TriangleCount => Positions.Count / 3;
+    public int TriangleCount => IndexCount / 3;
 
     /// <summary>The smallest corner of the box around the mesh.</summary>
     public Vector3 BoundsMin { get; }

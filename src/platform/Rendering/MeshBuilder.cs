@@ -126,6 +126,74 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>Finishes the mesh.</summary>
-    public Mesh Build(string name) => new(name, [.. positions], [.. normals], [.. colors]);
+    /// <summary>The triangles added so far.</summary>
+    public int TriangleCount => positions.Count / 3;
+
+    /// <summary>Adds every triangle of <paramref name="mesh"/>, moved by <paramref name="offset"/>.</summary>
+    public MeshBuilder Add(Mesh mesh, Vector3 offset = default)
+    {
+        for (var i = 0; i < mesh.IndexCount; i++)
+        {
+            var corner = mesh.Indices is { } indices ? indices[i] : i;
+            positions.Add(mesh.Positions[corner] + offset);
+            normals.Add(mesh.Normals[corner]);
+            colors.Add(mesh.Colors[corner]);
+        }
+
+        return this;
+    }
+
+    /// <summary>Finishes the mesh, sharing the corners that agree in position, normal and colour.</summary>
+    public Mesh Build(string name)
+    {
+        var shared = new Dictionary<(Vector3, Vector3, Color), ushort>();
+        var uniquePositions = new List<Vector3>();
+        var uniqueNormals = new List<Vector3>();
+        var uniqueColors = new List<Color>();
+        var indices = new ushort[positions.Count];
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var key = (positions[i], normals[i], colors[i]);
+            if (!shared.TryGetValue(key, out var index))
+            {
+                if (uniquePositions.Count == Mesh.MaxIndexedCorners)
+                {
+                    // Too many corners to number: keep three per triangle.
+                    return new Mesh(name, [.. positions], [.. normals], [.. colors]);
+                }
+
+                index = (ushort)uniquePositions.Count;
+                shared.Add(key, index);
+                uniquePositions.Add(key.Item1);
+                uniqueNormals.Add(key.Item2);
+                uniqueColors.Add(key.Item3);
+            }
+
+            indices[i] = index;
+        }
+
+        return new Mesh(name, [.. uniquePositions], [.. uniqueNormals], [.. uniqueColors], indices);
+    }
+
+    /// <summary>Finishes the mesh from the triangles whose centres lie in [<paramref name="fromX"/>,
+    /// <paramref name="toX"/>) along x: one piece of a long strip, so the pieces out of view are not drawn.</summary>
+    public Mesh BuildPiece(string name, float fromX, float toX)
+    {
+        var piece = new MeshBuilder();
+        for (var t = 0; t < positions.Count; t += 3)
+        {
+            var centreX = (positions[t].X + positions[t + 1].X + positions[t + 2].X) / 3f;
+            if (centreX >= fromX && centreX < toX)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    piece.positions.Add(positions[t + k]);
+                    piece.normals.Add(normals[t + k]);
+                    piece.colors.Add(colors[t + k]);
+                }
+            }
+        }
+
+        return piece.Build(name);
+    }
 }

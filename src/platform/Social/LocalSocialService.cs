@@ -9,7 +9,10 @@ namespace Platform.Social;
 /// platform's service it answers later: each operation does its work and calls its handler on the main
 /// thread during a later frame (<see cref="MainThread"/>). A board comes into being with its first report
 /// and keeps each user's best score. A boards file that cannot be read fails every load and is kept aside
-/// as <c>leaderboards.json.corrupt</c> by the next report, which starts the boards afresh.
+/// as <c>leaderboards.json.corrupt</c> (numbered when earlier copies are there) by the next report, which
+/// starts the boards afresh; one larger than <see cref="DataFile.MaxLength"/> is kept aside at once. The
+/// file is parsed once and read again only when it changes. A score whose write failed (a full disk) is
+/// written with the next report.
 /// </summary>
 public sealed class LocalSocialService : ISocialService
 {
@@ -23,6 +26,13 @@ public sealed class LocalSocialService : ISocialService
 
     private readonly string? folder;
     private readonly string? userName;
+
+    // The boards as last read, and the file's size and time then, so an unchanged file is not parsed again.
+    private Dictionary<string, Dictionary<string, long>>? cached;
+    private (long Length, DateTime Written) cachedStamp;
+
+    // Best scores by board whose write failed; the next report writes them with its own.
+    private readonly Dictionary<string, long> unwritten = new(StringComparer.Ordinal);
 
     /// <summary>A service over the boards file in <paramref name="folder"/> (the persistent data folder
     /// when null, looked up at each operation) for the user <paramref name="userName"/> (the operating
@@ -70,28 +80,42 @@ public sealed class LocalSocialService : ISocialService
         {
             if (!TryReadBoards(out var boards))
             {
-                var aside = FilePath + ".corrupt";
-                File.Move(FilePath, aside, overwrite: true);
+                var aside = DataFile.KeepAside(FilePath);
                 DebugLog.Warning($"social service: the unreadable boards file was kept as {aside}; the boards start afresh");
                 boards = [];
+                cached = null;
             }
 
-            if (!boards.TryGetValue(leaderboardId, out var board))
+            // Scores whose write failed before (a full disk) go in with this one.
+            var changed = false;
+            unwritten[leaderboardId] = unwritten.TryGetValue(leaderboardId, out var waiting) ? Math.Max(waiting, score) : score;
+            foreach (var (id, pending) in unwritten)
             {
-                boards[leaderboardId] = board = [];
+                if (!boards.TryGetValue(id, out var board))
+                {
+                    boards[id] = board = [];
+                }
+
+                if (!board.TryGetValue(LocalUserName, out var best) || pending > best)
+                {
+                    board[LocalUserName] = pending;
+                    changed = true;
+                }
             }
 
-            if (!board.TryGetValue(LocalUserName, out var best) || score > best)
+            if (changed)
             {
-                board[LocalUserName] = score;
+                cached = null;
                 AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, Json));
             }
 
+            unwritten.Clear();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLog.Warning($"social service: score not reported to '{leaderboardId}': {e.Message}");
+            cached = null;
+            DebugLog.Warning($"social service: score not reported to '{leaderboardId}': {e.Message}; it goes in with the next report");
             return false;
         }
     }
@@ -126,23 +150,43 @@ public sealed class LocalSocialService : ISocialService
     }
 
     // False only for a file that is there but holds no boards; a missing file is a machine without boards.
+    // The boards given may be the cached ones: a caller that changes them writes the file and drops the cache.
     private bool TryReadBoards(out Dictionary<string, Dictionary<string, long>> boards)
     {
         boards = [];
-        if (!File.Exists(FilePath))
+        var info = new FileInfo(FilePath);
+        if (!info.Exists)
         {
+            cached = null;
+            return true;
+        }
+
+        var stamp = (info.Length, info.LastWriteTimeUtc);
+        if (cached is not null && stamp == cachedStamp)
+        {
+            boards = cached;
+            return true;
+        }
+
+        cached = null;
+        var text = DataFile.ReadText(FilePath, out var length);
+        if (text is null)
+        {
+            var aside = DataFile.KeepAside(FilePath);
+            DebugLog.Warning($"social service: boards file {FilePath} is {length} bytes long, more than a boards file can be ({DataFile.MaxLength}); kept as {aside}, the boards start afresh");
             return true;
         }
 
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, long>>>(File.ReadAllText(FilePath), Json);
+            var read = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, long>>>(text, Json);
             if (read is null || read.Values.Any(board => board is null))
             {
                 throw new JsonException("the file holds no boards");
             }
 
             boards = read;
+            (cached, cachedStamp) = (read, stamp);
             return true;
         }
         catch (JsonException e)

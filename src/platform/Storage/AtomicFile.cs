@@ -1,12 +1,21 @@
+using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Platform.Storage;
 
-/// <summary>Writes files by replacing them whole: a temporary file in the same folder is written,
-/// flushed to disk and renamed over the target, so a crash or a full disk leaves the old file intact.</summary>
-public static class AtomicFile
+/// <summary>Writes files by replacing them whole: a temporary file of its own in the same folder is
+/// written, flushed to disk and renamed over the target, so a crash or a full disk leaves the old file
+/// intact. Each write makes its temporary file fresh and exclusively (a name no one else uses, never
+/// following a link at that name) and removes it on every way out that does not rename it.</summary>
+public static partial class AtomicFile
 {
+    private const string TemporarySuffix = ".tmp";
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    // A fault that tests put in the way of the writes of one flow of execution (a full disk, say).
+    internal static readonly AsyncLocal<Func<string, Exception?>?> InjectedFault = new();
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> in UTF-8 without a byte-order mark.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
@@ -14,30 +23,74 @@ public static class AtomicFile
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        Directory.CreateDirectory(folder);
-        var temporary = TemporaryPathFor(path);
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+        using var replacement = FileReplacement.Begin(path);
+        replacement.Commit(bytes);
     }
 
-    /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
-    public static string TemporaryPathFor(string path) => path + ".tmp";
+    /// <summary>
+    /// Removes the temporary files that writes interrupted by a crash left in <paramref name="folder"/>
+    /// (regular files and links only; the link's target is never touched). Only one launch may use a
+    /// folder at a time, so no write of another process is under way there. Gives how many were removed.
+    /// </summary>
+    public static int SweepStaleTemporaries(string folder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
+            {
+                var name = Path.GetFileName(file);
+                var fresh = FreshTemporaryName().IsMatch(name);
+                // Writes of earlier versions used "NAME.tmp" beside NAME.
+                var legacy = !fresh && !name.StartsWith('.') && File.Exists(file[..^TemporarySuffix.Length]);
+                if (!fresh && !legacy)
+                {
+                    continue;
+                }
 
-    private static void TryDelete(string path)
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    DebugLog.Warning($"stale temporary file {file} not removed: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Warning($"stale temporary files in {folder} not swept: {e.Message}");
+        }
+
+        return removed;
+    }
+
+    /// <summary>Makes the writes of the current flow of execution fail with what <paramref name="fault"/>
+    /// gives for a target (null: that write goes ahead) until disposed; for tests of full or failing disks.</summary>
+    internal static IDisposable InjectFault(Func<string, Exception?> fault)
+    {
+        var previous = InjectedFault.Value;
+        InjectedFault.Value = fault;
+        return new Restore(() => InjectedFault.Value = previous);
+    }
+
+    internal static string NewTemporaryPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        var name = Path.GetFileName(full);
+        // A name near the file system's limit is shortened, so its temporary file can still be made.
+        if (name.Length > 200)
+        {
+            name = name[..200];
+        }
+
+        return Path.Combine(folder, "." + name + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TemporarySuffix);
+    }
+
+    internal static void TryDelete(string path)
     {
         try
         {
@@ -49,5 +102,14 @@ public static class AtomicFile
         catch (UnauthorizedAccessException)
         {
         }
+    }
+
+    // ".NAME.0123456789abcdef.tmp"
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{16}\.tmp$")]
+    private static partial Regex FreshTemporaryName();
+
+    private sealed class Restore(Action restore) : IDisposable
+    {
+        public void Dispose() => restore();
     }
 }

@@ -4,10 +4,15 @@ namespace Platform.Storage;
 /// Where the game keeps its files, after the XDG base directories: preferences in
 /// <c>$XDG_CONFIG_HOME/LaneRunner</c>, save files (the persistent data folder) in
 /// <c>$XDG_DATA_HOME/LaneRunner</c> and logs in <c>$XDG_STATE_HOME/LaneRunner</c>, each with its standard
-/// default under the home folder. One data folder, when given, holds all three.
+/// default under the home folder. One data folder, when given, holds all three. Files that can be made
+/// again at any time (the font's atlas) go in <see cref="Cache"/>, <c>$XDG_CACHE_HOME/LaneRunner</c>.
 /// </summary>
 public sealed record DataFolders(string Preferences, string PersistentData, string Logs)
 {
+    /// <summary>Where files that can be made again are kept (the data folder itself when one is given;
+    /// beside the logs when not set otherwise). Created by whoever writes there first.</summary>
+    public string Cache { get; init; } = Path.Combine(Logs, "cache");
+
     /// <summary>The application's folder name.</summary>
     public const string AppName = "LaneRunner";
 
@@ -15,7 +20,7 @@ public sealed record DataFolders(string Preferences, string PersistentData, stri
     public static DataFolders InOne(string folder)
     {
         var full = Path.GetFullPath(folder);
-        return new DataFolders(full, full, full);
+        return new DataFolders(full, full, full) { Cache = full };
     }
 
     /// <summary>
@@ -54,15 +59,19 @@ public sealed record DataFolders(string Preferences, string PersistentData, stri
         {
             case DesktopKind.Windows:
                 var roaming = Path.Combine(Rooted("APPDATA", "AppData", "Roaming"), AppName);
-                return new DataFolders(roaming, roaming, Path.Combine(Rooted("LOCALAPPDATA", "AppData", "Local"), AppName, "Logs"));
+                var local = Path.Combine(Rooted("LOCALAPPDATA", "AppData", "Local"), AppName);
+                return new DataFolders(roaming, roaming, Path.Combine(local, "Logs")) { Cache = Path.Combine(local, "Cache") };
             case DesktopKind.MacOS:
                 var support = Path.Combine(home, "Library", "Application Support", AppName);
-                return new DataFolders(support, support, Path.Combine(home, "Library", "Logs", AppName));
+                return new DataFolders(support, support, Path.Combine(home, "Library", "Logs", AppName)) { Cache = Path.Combine(home, "Library", "Caches", AppName) };
             default:
                 return new DataFolders(
                     Path.Combine(Rooted("XDG_CONFIG_HOME", ".config"), AppName),
                     Path.Combine(Rooted("XDG_DATA_HOME", ".local", "share"), AppName),
-                    Path.Combine(Rooted("XDG_STATE_HOME", ".local", "state"), AppName));
+                    Path.Combine(Rooted("XDG_STATE_HOME", ".local", "state"), AppName))
+                {
+                    Cache = Path.Combine(Rooted("XDG_CACHE_HOME", ".cache"), AppName),
+                };
         }
     }
 

@@ -70,13 +70,16 @@ public static class DeviceIdentifier
         {
             if (File.Exists(path))
             {
-                var kept = File.ReadAllText(path).Trim();
-                if (IsIdentifier(kept))
+                var kept = DataFile.ReadText(path, out _)?.Trim();
+                if (kept is not null && IsIdentifier(kept))
                 {
                     return kept.ToLowerInvariant();
                 }
 
-                DebugLog.Warning($"device identifier file {path} holds no identifier; a new one is made");
+                // Saves scrambled with the old identifier no longer read back; the damaged file is kept,
+                // so the identifier (and those saves) can still be recovered by hand.
+                var aside = DataFile.KeepAside(path);
+                DebugLog.Warning($"device identifier file {path} holds no identifier; kept as {aside}, a new one is made");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -8,8 +8,10 @@ namespace Platform.Storage;
 /// The preference store: integers, floats and texts by key, kept in <c>prefs.json</c> in the preferences
 /// folder. Changes are written by atomic replace when the store is dirty, at most once a second while the
 /// game runs (the disk work then happens off the main thread, so a frame never waits for the disk), and
-/// at every scene load and at exit (then before the call returns). A store file that cannot be read is kept aside as
-/// <c>prefs.json.corrupt</c> and the game starts with empty preferences.
+/// at every scene load and at exit (then before the call returns). A store file that cannot be read, or
+/// one larger than <see cref="DataFile.MaxLength"/>, is kept aside as <c>prefs.json.corrupt</c> (numbered
+/// when earlier copies are there) and the game starts with empty preferences. Floats are always finite:
+/// any other number read or set counts as absent, with a warning.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into a memory buffer and the event lives as long as the store, which lives for the process.")]
 public sealed class PreferenceStore
@@ -55,7 +57,7 @@ public sealed class PreferenceStore
     public int GetInt(string key, int fallback = 0) => contents.Ints.TryGetValue(key, out var v) ? v : fallback;
 
     /// <summary>The float under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
-    public float GetFloat(string key, float fallback = 0f) => contents.Floats.TryGetValue(key, out var v) ? v : fallback;
+    public float GetFloat(string key, float fallback = 0f) => contents.Floats.TryGetValue(key, out var v) ? (float)v : fallback;
 
     /// <summary>The text under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
     public string GetString(string key, string fallback = "") => contents.Strings.TryGetValue(key, out var v) ? v : fallback;
@@ -73,10 +75,18 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any kind.</summary>
+    /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any kind. A value that
+    /// is not a finite number (NaN, an infinity) is refused with a warning: the key becomes absent.</summary>
     public void SetFloat(string key, float value)
     {
-        if (contents.Floats.TryGetValue(key, out var old) && old.Equals(value))
+        if (!float.IsFinite(value))
+        {
+            DebugLog.Warning($"preference '{DataFile.Excerpt(key)}' not set to {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is no finite number; it is now absent");
+            DeleteKey(key);
+            return;
+        }
+
+        if (contents.Floats.TryGetValue(key, out var old) && old.Equals((double)value))
         {
             return;
         }
@@ -190,14 +200,8 @@ public sealed class PreferenceStore
         json.WriteStartObject(FloatsName);
         foreach (var pair in contents.Floats)
         {
-            if (float.IsFinite(pair.Value))
-            {
-                json.WriteNumber(pair.Key, pair.Value);
-            }
-            else
-            {
-                json.WriteString(pair.Key, float.IsNaN(pair.Value) ? "NaN" : pair.Value > 0 ? "Infinity" : "-Infinity");
-            }
+            // Only finite values are ever stored; written as floats, they read back exactly.
+            json.WriteNumber(pair.Key, (float)pair.Value);
         }
 
         json.WriteEndObject();
@@ -271,30 +275,50 @@ public sealed class PreferenceStore
 
         try
         {
-            var read = JsonSerializer.Deserialize<Contents>(File.ReadAllText(path), Json);
+            var text = DataFile.ReadText(path, out var length);
+            if (text is null)
+            {
+                KeepAside($"is {length} bytes long, more than a preferences file can be ({DataFile.MaxLength})");
+                return;
+            }
+
+            var read = JsonSerializer.Deserialize<Contents>(text, Json);
             contents = read ?? throw new JsonException("the file holds null");
             contents.Ints ??= [];
             contents.Floats ??= [];
             contents.Strings ??= [];
+            foreach (var (key, value) in contents.Floats)
+            {
+                if (!double.IsFinite(value) || !float.IsFinite((float)value))
+                {
+                    // Such a number fits no float the game could use: it would freeze a best score for good.
+                    contents.Floats.Remove(key);
+                    DebugLog.Warning($"preference '{DataFile.Excerpt(key)}' holds {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is no finite number; it counts as absent");
+                }
+            }
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or System.Text.DecoderFallbackException)
         {
-            var aside = path + ".corrupt";
-            contents = new Contents();
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                DebugLog.Warning($"preferences file {path} cannot be read ({e.Message}); kept as {aside}, starting with empty preferences");
-            }
-            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
-            {
-                KeepFileUntouched($"cannot be read ({e.Message}) nor kept aside as {aside} ({moveFailure.Message})");
-            }
+            KeepAside($"cannot be read ({e.Message})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             contents = new Contents();
             KeepFileUntouched($"cannot be opened ({e.Message})");
+        }
+    }
+
+    private void KeepAside(string problem)
+    {
+        contents = new Contents();
+        try
+        {
+            var aside = DataFile.KeepAside(path!);
+            DebugLog.Warning($"preferences file {path} {problem}; kept as {aside}, starting with empty preferences");
+        }
+        catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+        {
+            KeepFileUntouched($"{problem} and cannot be kept aside ({moveFailure.Message})");
         }
     }
 
@@ -310,8 +334,9 @@ public sealed class PreferenceStore
         [JsonPropertyName("ints")]
         public Dictionary<string, int> Ints { get; set; } = [];
 
+        // Read as doubles, so a number beyond the float range is seen and dropped rather than stored as infinity.
         [JsonPropertyName("floats")]
-        public Dictionary<string, float> Floats { get; set; } = [];
+        public Dictionary<string, double> Floats { get; set; } = [];
 
         [JsonPropertyName("strings")]
         public Dictionary<string, string> Strings { get; set; } = [];

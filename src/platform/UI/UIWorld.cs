@@ -8,6 +8,9 @@ public sealed class UIWorld
     private readonly List<Canvas> canvases = [];
     private readonly Scene scene;
     private IPointerTarget? hovered;
+    private IPointerTarget? selected;
+    private List<IPointerTarget> pointed = [];
+    private List<IPointerTarget> pointedNext = [];
 
     internal UIWorld(Scene scene) => this.scene = scene;
 
@@ -25,6 +28,107 @@ public sealed class UIWorld
 
     /// <summary>The interactive control the hovering mouse points at, as of the last input step, or null.</summary>
     public IPointerTarget? Hovered => hovered;
+
+    /// <summary>The selected control (the last one pressed), or null.</summary>
+    public IPointerTarget? Selected => IsLiveTarget(selected) ? selected : null;
+
+    /// <summary>Makes <paramref name="target"/> the selected control (null: none), telling the one that
+    /// loses the selection and the one that gains it.</summary>
+    public void Select(IPointerTarget? target)
+    {
+        if (!IsLiveTarget(selected))
+        {
+            selected = null;
+        }
+
+        if (ReferenceEquals(target, selected))
+        {
+            return;
+        }
+
+        var old = selected;
+        selected = target;
+        Send(old, UIEventKind.Deselect);
+        Send(target, UIEventKind.Select);
+    }
+
+    /// <summary>A navigation move (x right, y up), told to the selected control.</summary>
+    public void Navigate(Vector2 direction) => Send(Selected, UIEventKind.Move, direction);
+
+    /// <summary>A press landed on <paramref name="target"/>: it is told, and selected.</summary>
+    internal void PressBegan(IPointerTarget target)
+    {
+        Send(target, UIEventKind.PointerDown);
+        Select(target);
+    }
+
+    /// <summary>The press held by <paramref name="target"/> ended.</summary>
+    internal void PressEnded(IPointerTarget target) => Send(target, UIEventKind.PointerUp);
+
+    /// <summary>Tells controls that a pointer came over them or left them: the pointer is over the hovered
+    /// control and over every control holding a press.</summary>
+    internal void UpdatePointed(Dictionary<int, IPointerTarget>.ValueCollection pressed)
+    {
+        pointedNext.Clear();
+        if (hovered is not null)
+        {
+            pointedNext.Add(hovered);
+        }
+
+        foreach (var target in pressed)
+        {
+            if (!pointedNext.Contains(target) && IsLiveTarget(target))
+            {
+                pointedNext.Add(target);
+            }
+        }
+
+        foreach (var target in pointed)
+        {
+            if (!pointedNext.Contains(target))
+            {
+                Send(target, UIEventKind.PointerExit);
+            }
+        }
+
+        foreach (var target in pointedNext)
+        {
+            if (!pointed.Contains(target))
+            {
+                Send(target, UIEventKind.PointerEnter);
+            }
+        }
+
+        (pointed, pointedNext) = (pointedNext, pointed);
+    }
+
+    private static bool IsLiveTarget(IPointerTarget? target) => target is not null && (target is not ILiving living || living.IsLive());
+
+    private static void Send(IPointerTarget? target, UIEventKind kind, Vector2 direction = default)
+    {
+        if (target is not Component control || !control.IsLive())
+        {
+            return;
+        }
+
+        var components = control.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IUIEventHandler handler and Component { IsActiveAndEnabled: true })
+            {
+                switch (kind)
+                {
+                    case UIEventKind.PointerDown: handler.OnPointerDown(); break;
+                    case UIEventKind.PointerUp: handler.OnPointerUp(); break;
+                    case UIEventKind.PointerEnter: handler.OnPointerEnter(); break;
+                    case UIEventKind.PointerExit: handler.OnPointerExit(); break;
+                    case UIEventKind.Select: handler.OnSelect(); break;
+                    case UIEventKind.Deselect: handler.OnDeselect(); break;
+                    case UIEventKind.Move: handler.OnMove(direction); break;
+                }
+            }
+        }
+    }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
@@ -72,9 +176,10 @@ public sealed class UIWorld
             return null;
         }
 
-        // Later children draw on top, so they are hit first.
+        // Later children draw on top, so they are hit first; a scroll view's children only inside its viewport.
         var children = node.Placement.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
+        var clipped = node.GetComponent<ScrollView>() is { Enabled: true } scroll && !scroll.ViewportContains(point, scale);
+        for (var i = clipped ? -1 : children.Count - 1; i >= 0; i--)
         {
             var hit = HitTestTree(children[i].SceneObject, point, scale);
             if (hit is not null)

@@ -8,7 +8,9 @@ namespace MobileGameSystems.Tests.LiveOps;
 
 /// <summary>
 /// A UDP server on 127.0.0.1 that answers every request with what <see cref="Answer"/> gives (no answer
-/// when it gives null) and keeps the requests it received.
+/// when it gives null), its originate timestamp set to the request's transmit timestamp as a real server
+/// sets it (unless <see cref="EchoesRequest"/> is off), after the datagrams <see cref="Strays"/> gives
+/// (sent as they are); it keeps the requests it received.
 /// </summary>
 public sealed class LoopbackTimeServer : IDisposable
 {
@@ -25,6 +27,12 @@ public sealed class LoopbackTimeServer : IDisposable
 
     /// <summary>What the server sends back to each request; null for silence.</summary>
     public Func<byte[]?> Answer { get; set; }
+
+    /// <summary>Whether the answer's bytes 24-31 are set to the request's bytes 40-47.</summary>
+    public bool EchoesRequest { get; set; } = true;
+
+    /// <summary>Datagrams sent ahead of each answer, unchanged.</summary>
+    public Func<IEnumerable<byte[]>> Strays { get; set; } = () => [];
 
     /// <summary>Where the server listens.</summary>
     public TimeServerAddress Address { get; }
@@ -80,8 +88,19 @@ public sealed class LoopbackTimeServer : IDisposable
             }
 
             Requests.Enqueue(request.Buffer);
+            foreach (var stray in Strays())
+            {
+                await socket.SendAsync(stray, request.RemoteEndPoint);
+            }
+
             if (Answer() is { } answer)
             {
+                answer = [.. answer];
+                if (EchoesRequest && answer.Length >= 32 && request.Buffer.Length >= 48)
+                {
+                    request.Buffer.AsSpan(40, 8).CopyTo(answer.AsSpan(24));
+                }
+
                 await socket.SendAsync(answer, request.RemoteEndPoint);
             }
         }

@@ -22,19 +22,22 @@ public sealed class ReceiveDateTimeTests : IDisposable
     }
 
     [Fact]
-    public void Request_is_48_bytes_of_a_version_3_client_and_zeros()
+    public void Request_is_48_bytes_of_a_version_3_client_with_a_fresh_random_transmit_timestamp()
     {
         using var server = new LoopbackTimeServer(() => LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0)).Use();
 
         ReceiveDateTime.GetNetworkTime();
+        ReceiveDateTime.GetNetworkTime();
 
-        Assert.NotEmpty(server.Requests);
+        Assert.True(server.Requests.Count >= 2);
         Assert.All(server.Requests, request =>
         {
             Assert.Equal(48, request.Length);
             Assert.Equal(0x1B, request[0]);
-            Assert.All(request[1..], b => Assert.Equal(0, b));
+            Assert.All(request[1..40], b => Assert.Equal(0, b));
         });
+        var stamps = server.Requests.Select(r => Convert.ToHexString(r, 40, 8)).ToList();
+        Assert.Equal(stamps.Count, stamps.Distinct().Count());
     }
 
     [Theory]
@@ -81,27 +84,123 @@ public sealed class ReceiveDateTimeTests : IDisposable
         { "47 bytes", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, length: 47) },
         { "the request echoed (client mode)", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0x1B) },
         { "symmetric mode", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0x19) },
+        { "broadcast mode to a unicast request", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0x1D) },
+        { "leap indicator 3 (unsynchronised)", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0xDC) },
+        { "version 2", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0x14) },
+        { "version 5", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0x2C) },
+        { "version 0", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0x04) },
         { "kiss-o'-death (stratum 0)", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, stratum: 0) },
+        { "stratum 16 (unsynchronised)", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, stratum: 16) },
+        { "stratum 255", LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, stratum: 255) },
         { "zero transmit timestamp", LoopbackTimeServer.ServerAnswer(0, 0) },
         { "48 bytes of noise", [.. Enumerable.Range(0, 48).Select(i => (byte)(i * 37))] },
     };
 
     [Theory]
     [MemberData(nameof(NoAnswers))]
-    public void Datagram_that_is_no_time_answer_gives_the_device_clock(string kind, byte[] answer)
+    public void Datagram_that_is_no_time_answer_is_refused(string kind, byte[] answer)
     {
-        using var server = new LoopbackTimeServer(() => answer).Use();
-
-        var time = ReceiveDateTime.GetNetworkTime();
-
-        Assert.True(DeviceTime == time, $"{kind}: {time:O}");
-        Assert.NotEmpty(server.Requests);
+        Assert.False(ReceiveDateTime.TryReadAnswer(answer, out _), kind);
     }
 
     [Fact]
-    public void Broadcast_mode_answer_is_accepted()
+    public void Server_answering_only_what_is_no_time_answer_gives_the_device_clock_after_the_time_out()
     {
-        Assert.True(ReceiveDateTime.TryReadAnswer(LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0x1D), out _));
+        using var server = new LoopbackTimeServer(() => LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, stratum: 16))
+        {
+            Strays = () => [LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header: 0xDC), [.. Enumerable.Range(0, 48).Select(i => (byte)(i * 37))]],
+        }.Use();
+
+        var time = ReceiveDateTime.GetNetworkTime();
+
+        Assert.Equal(DeviceTime, time);
+        Assert.NotEmpty(server.Requests);
+    }
+
+    [Theory]
+    [InlineData((byte)0x1C, (byte)1)]
+    [InlineData((byte)0x24, (byte)2)]
+    [InlineData((byte)0x5C, (byte)15)]
+    [InlineData((byte)0x9C, (byte)3)]
+    public void Answer_of_a_synchronised_version_3_or_4_server_is_accepted(byte header, byte stratum)
+    {
+        Assert.True(ReceiveDateTime.TryReadAnswer(LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, header, stratum), out _));
+    }
+
+    [Fact]
+    public void Answer_that_does_not_echo_the_request_is_ignored()
+    {
+        using var server = new LoopbackTimeServer(() => LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0)) { EchoesRequest = false }.Use();
+
+        Assert.Equal(DeviceTime, ReceiveDateTime.GetNetworkTime());
+    }
+
+    [Fact]
+    public void Stray_datagrams_ahead_of_the_answer_are_ignored_and_the_answer_is_taken()
+    {
+        using var server = new LoopbackTimeServer(() => LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0x80000000))
+        {
+            // Unechoed, and well formed or not: none answers this request.
+            Strays = () => [LoopbackTimeServer.ServerAnswer(0xE0000000, 0), [1, 2, 3], LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0, stratum: 16)],
+        }.Use();
+
+        Assert.Equal(new DateTime(2024, 1, 1, 0, 0, 0, 500, DateTimeKind.Utc), ReceiveDateTime.GetNetworkTime());
+    }
+
+    [Fact]
+    public void After_an_unanswered_exchange_a_request_answers_at_once_and_the_server_is_asked_again_in_the_background()
+    {
+        byte[]? answer = null;
+        using var server = new LoopbackTimeServer(() => answer).Use();
+        ReceiveDateTime.ResetFirstUse();
+        var answers = new List<DateTime>();
+
+        ReceiveDateTime.RequestNetworkTime(answers.Add);
+        var requestsAfterTheFirst = server.Requests.Count;
+        answer = LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0);
+        ReceiveDateTime.RequestNetworkTime(answers.Add);
+
+        Assert.Equal([DeviceTime, DeviceTime], answers);
+        Assert.Equal(1, requestsAfterTheFirst);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        DateTime? fromServer = null;
+        while (fromServer is null && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(20);
+            ReceiveDateTime.RequestNetworkTime(t => fromServer = t == DeviceTime ? null : t);
+        }
+
+        Assert.Equal(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc), fromServer);
+    }
+
+    [Fact]
+    public void A_request_that_does_not_wait_answers_on_the_main_thread_at_a_later_frame()
+    {
+        using var server = new LoopbackTimeServer(() => LoopbackTimeServer.ServerAnswer(0xE93C7F00, 0)).Use();
+        var answers = new List<(DateTime Time, int Thread)>();
+        var queue = new MainThreadQueue();
+        ReceiveDateTime.WaitsForAnswers = false;
+        try
+        {
+            using (MainThread.Enter(queue))
+            {
+                ReceiveDateTime.RequestNetworkTime(t => answers.Add((t, Environment.CurrentManagedThreadId)));
+            }
+
+            Assert.Empty(answers);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (answers.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Thread.Sleep(10);
+                queue.RunPending();
+            }
+        }
+        finally
+        {
+            ReceiveDateTime.WaitsForAnswers = true;
+        }
+
+        Assert.Equal([(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc), Environment.CurrentManagedThreadId)], answers);
     }
 
     [Fact]

@@ -179,7 +179,7 @@ public sealed class CurrentQuestSelectorTests : IDisposable
     }
 
     [Fact]
-    public void Records_naming_no_live_pool_quest_are_dropped_silently_and_for_good()
+    public void Records_naming_no_live_pool_quest_are_dropped_for_good_with_one_warning()
     {
         world.Pool[4].Destroy();
         world.WriteSave(Day.AddDays(-1), QuestWorld.Record("ghost", 5), QuestWorld.Record("q4", 2), QuestWorld.Record("q0", 4));
@@ -193,24 +193,127 @@ public sealed class CurrentQuestSelectorTests : IDisposable
         Assert.DoesNotContain("q4", world.Names);
         Assert.Equal(world.Names, world.Stored().Names);
         Assert.Equal(["Selecting 4 new quests"], Selections(log));
-        Assert.DoesNotContain(log.Of(LogLevel.Warning), m => m.Contains("ghost", StringComparison.Ordinal));
+        Assert.Single(log.Of(LogLevel.Warning), m => m.Contains("2 saved quests name no quest of the pool ('ghost', 'q4')", StringComparison.Ordinal));
         Assert.Contains(log.Of(LogLevel.Warning), m => m.Contains("no quest left to draw; 1 fewer", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_quest_whose_own_state_cannot_be_read_starts_afresh_and_the_others_load()
+    public void A_quest_whose_own_state_cannot_be_read_keeps_its_progress_and_claim_and_the_others_load()
     {
-        world.WriteSave(Day, QuestWorld.Record("q0", 4, data: "bad"), QuestWorld.Record("q1", 6, data: "ok"));
+        world.WriteSave(Day, QuestWorld.Record("q0", 4, data: "bad"), QuestWorld.Record("q1", 6, data: "ok"), QuestWorld.Record("q2", 9, claimed: true, data: "bad"));
         using var log = DebugLog.Capture();
 
         world.Launch();
 
-        Assert.Equal(["q0", "q1"], world.Names);
-        Assert.Equal([0, 6], world.Current.Select(q => q.Progress));
+        Assert.Equal(["q0", "q1", "q2"], world.Names);
+        Assert.Equal([4, 6, 9], world.Current.Select(q => q.Progress));
+        Assert.Equal([false, false, true], world.Current.Select(q => q.Claimed));
         Assert.Equal("ok", ((TapQuest)world.Current[1]).state);
+        Assert.False(world.Current[2].Claim());
         Assert.Contains(
-            "(MobileGameSystems/quests/CurrentQuestSelector): The saved state of quest 'q0' could not be restored (the state 'bad' is not a tap count); it starts afresh.",
+            "(MobileGameSystems/quests/CurrentQuestSelector): The saved state of quest 'q0' could not be restored (the state 'bad' is not a tap count); that state starts afresh, its progress and claim are kept.",
             log.Of(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(400)]
+    [InlineData(3650)]
+    public void A_last_refresh_more_than_a_day_ahead_of_the_network_time_refreshes_with_a_warning(int daysAhead)
+    {
+        world.WriteSave(Day.AddDays(daysAhead), QuestWorld.Record("q0", 1, claimed: true), QuestWorld.Record("q1", 1), QuestWorld.Record("q2", 1));
+        using var log = DebugLog.Capture();
+
+        world.Launch();
+
+        Assert.Equal(Day, world.Current.LastQuestUpdate);
+        Assert.DoesNotContain(world.Current, q => q.Claimed);
+        Assert.Equal(3, world.Current.Count);
+        Assert.Single(log.Of(LogLevel.Warning), m => m.Contains("the clock went back", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_last_refresh_less_than_a_day_ahead_is_no_new_day()
+    {
+        world.WriteSave(Day.AddHours(20), QuestWorld.Record("q0", 1, claimed: true), QuestWorld.Record("q1", 1), QuestWorld.Record("q2", 1));
+        using var log = DebugLog.Capture();
+
+        world.Launch();
+
+        Assert.Equal(["q0", "q1", "q2"], world.Names);
+        Assert.Empty(log.Of(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void On_the_same_day_unusable_records_are_replaced_and_the_refresh_moment_stays()
+    {
+        world.WriteSave(Day.AddHours(-1), QuestWorld.Record("q0", 1, claimed: true), QuestWorld.Record("ghost", 2), null!);
+        using var log = DebugLog.Capture();
+
+        world.Launch();
+
+        Assert.Equal(3, world.Current.Count);
+        Assert.Equal("q0", world.Names[0]);
+        Assert.True(world.Current[0].Claimed);
+        Assert.Equal(3, world.Names.Distinct().Count());
+        Assert.Equal(Day.AddHours(-1), world.Current.LastQuestUpdate);
+        Assert.Equal(world.Names, world.Stored().Names);
+        Assert.Equal(2, log.Of(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void On_the_same_day_a_save_without_a_quest_list_gets_quests_drawn()
+    {
+        File.WriteAllText(world.FilePath, DataSaveLoad.EncryptDecrypt("""{ "saveNumber": 4, "data": { "savedQuestData": null, "lastQuestTime": """ + Day.AddHours(-2).Ticks + " } }"));
+        using var log = DebugLog.Capture();
+
+        world.Launch();
+
+        Assert.Equal(3, world.Current.Count);
+        Assert.Single(log.Of(LogLevel.Warning), m => m.Contains("holds no quest list", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Repeated_records_of_one_quest_are_kept_once_and_claimed_if_any_was()
+    {
+        var records = Enumerable.Range(0, 1000).Select(i => QuestWorld.Record("q" + (i % 2), i, claimed: i == 501)).ToArray();
+        world.WriteSave(Day.AddHours(-1), records);
+        using var log = DebugLog.Capture();
+
+        world.Launch();
+
+        Assert.Equal(3, world.Current.Count);
+        Assert.Equal(["q0", "q1"], world.Names[..2]);
+        Assert.Equal([false, true], world.Current.Take(2).Select(q => q.Claimed));
+        Assert.Single(log.Of(LogLevel.Warning), m => m.Contains("998 saved quests repeat a quest", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void In_a_window_the_load_finishes_at_a_later_frame_when_the_network_time_arrives()
+    {
+        world.WriteSave(Day.AddDays(-1), QuestWorld.Record("q0", 1, claimed: true), QuestWorld.Record("q1", 1), QuestWorld.Record("q2", 1));
+        ReceiveDateTime.WaitsForAnswers = false;
+        try
+        {
+            world.Launch();
+            Assert.False(world.Selector.IsLoaded);
+            Assert.True(world.Current[0].Claimed);
+
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!world.Selector.IsLoaded && waited.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Thread.Sleep(5);
+                world.Scene!.Frames();
+            }
+        }
+        finally
+        {
+            ReceiveDateTime.WaitsForAnswers = true;
+        }
+
+        Assert.True(world.Selector.IsLoaded);
+        Assert.DoesNotContain(world.Current, q => q.Claimed);
+        Assert.Equal(Day, world.Current.LastQuestUpdate);
     }
 
     private static void WriteUnusable(QuestWorld w, string kind)

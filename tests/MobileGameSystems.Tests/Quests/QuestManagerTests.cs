@@ -1,5 +1,6 @@
 using MobileGameSystems.Quests;
 using Platform;
+using Platform.Storage;
 
 namespace MobileGameSystems.Tests.Quests;
 
@@ -35,20 +36,49 @@ public sealed class QuestManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_claim_saves_the_list_with_the_quest_marked_claimed_before_the_reward_is_paid()
+    public void A_claim_saves_the_list_with_the_quest_marked_claimed_once_the_reward_is_paid()
     {
         var quest = world.Current[1];
         quest.Complete();
         var coinsAtSave = -1;
-        world.Coins.OnChange += () => coinsAtSave = coinsAtSave < 0 ? world.Coins.Count : coinsAtSave;
+        quest.OnPaidEvent += () => coinsAtSave = world.Coins.Count;
         using var log = DebugLog.Capture();
 
         Assert.True(quest.Claim());
 
         Assert.Equal(1, Saves(log));
-        var saved = log.Messages.First(m => m.StartsWith("(MobileGameSystems/DataSaveLoad): Saved JSON - ", StringComparison.Ordinal));
-        Assert.Contains("\"claimed\": true", saved, StringComparison.Ordinal);
+        using var json = System.Text.Json.JsonDocument.Parse(DataSaveLoad.EncryptDecrypt(File.ReadAllText(world.FilePath)));
+        Assert.True(json.RootElement.GetProperty("data").GetProperty("savedQuestData")[1].GetProperty("claimed").GetBoolean());
         Assert.Equal(5, coinsAtSave);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_launch_ended_between_the_paid_reward_and_the_saved_claim_neither_loses_nor_repays_it(bool questFileWritten)
+    {
+        var preferences = PreferenceStore.Open(world.Folder.Path);
+        world.Coins.OnSaveObject += () => preferences.SetString("coins", world.Coins.GetSaveData());
+        world.Manager.claimLedger = new ClaimLedger(preferences);
+        var quest = world.Current[1];
+        quest.Complete();
+        world.Manager.Save();
+
+        // A quest file that cannot be written stands for a launch killed before that write.
+        using (AtomicFile.InjectFault(path => !questFileWritten && path.EndsWith(QuestWorld.FileName, StringComparison.Ordinal) ? new IOException("killed") : null))
+        {
+            Assert.True(quest.Claim());
+        }
+
+        var onDisk = PreferenceStore.Open(world.Folder.Path);
+        Assert.Equal("5", onDisk.GetString("coins"));
+        using var log = DebugLog.Capture();
+        world.Launch(s => s.claimLedger = new ClaimLedger(onDisk));
+
+        Assert.True(world.Current[1].Claimed);
+        Assert.False(world.Current[1].Claim());
+        Assert.Equal(questFileWritten ? 0 : 1, log.Of(LogLevel.Warning).Count(m => m.Contains("counts as claimed", StringComparison.Ordinal)));
+        Assert.Equal(questFileWritten ? 0 : 1, Saves(log));
     }
 
     [Fact]

@@ -122,11 +122,13 @@ public sealed class SaveableQuestListTests : IDisposable
         var list = new SaveableQuestList([new TapQuest("kept")]) { saveFileName = FileName };
         list.SaveQuests();
         var before = File.ReadAllBytes(folder.File(FileName));
-        Directory.CreateDirectory(Platform.Storage.AtomicFile.TemporaryPathFor(folder.File(FileName)));
         list.Add(new TapQuest("lost"));
         using var log = DebugLog.Capture();
 
-        list.SaveQuests();
+        using (Platform.Storage.AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            list.SaveQuests();
+        }
 
         Assert.Equal("Failed to save", log.Messages.Last());
         Assert.Equal(before, File.ReadAllBytes(folder.File(FileName)));

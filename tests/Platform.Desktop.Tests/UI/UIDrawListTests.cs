@@ -150,6 +150,40 @@ public sealed class UIDrawListTests
         Assert.Equal([Grey(tag), Grey(grey)], list.Pieces.Select(p => Rounded(p.Color)));
     }
 
+    [Fact]
+    public void A_scroll_view_clips_its_children_to_its_viewport_within_any_clip_around_it()
+    {
+        var loop = TestLoops.With(scene =>
+        {
+            var canvas = Canvas(scene, "canvas", order: 0);
+            var outer = Panel(canvas, "outer");
+            outer.GetComponent<Rectangle>()!.Size = new Vector2(400, 400);
+            var content = Panel(outer, "content").GetComponent<Rectangle>()!;
+            var inner = Panel(content.SceneObject, "inner");
+            content.Size = new Vector2(800, 100);
+            inner.GetComponent<Rectangle>()!.Size = new Vector2(800, 50);
+            inner.AddComponent<ScrollView>(v => v.Viewport = inner.GetComponent<Rectangle>());
+            Panel(inner, "deep");
+            outer.AddComponent<ScrollView>(v => v.Content = content);
+            Panel(canvas, "after");
+        });
+
+        var list = new UIDrawList(MonoMeasure.Instance);
+        list.Build(loop.ActiveScene.UI.Canvases);
+
+        var kinds = list.Items.Select(i => i.Kind).ToList();
+        Assert.Equal(
+            [UIDrawKind.Panel, UIDrawKind.Clip, UIDrawKind.Panel, UIDrawKind.Panel, UIDrawKind.Clip, UIDrawKind.Panel, UIDrawKind.Unclip, UIDrawKind.Unclip, UIDrawKind.Panel],
+            kinds);
+        var outerClip = list.Items[1].Rect;
+        var innerClip = list.Items[4].Rect;
+        // The inner viewport is 800 wide but cut to the outer one's 400; ending it brings the outer one back.
+        Assert.Equal((400f, 50f), (innerClip.Width, innerClip.Height));
+        Assert.Equal(outerClip.X, innerClip.X);
+        Assert.Equal((outerClip, 1f), (list.Items[6].Rect, list.Items[6].RingWidth));
+        Assert.Equal(0f, list.Items[7].RingWidth);
+    }
+
     private static (float R, float G, float B, float A) Grey(float level) => (level, level, level, 1f);
 
     private static (float R, float G, float B, float A) Rounded(Color c) =>

@@ -96,6 +96,58 @@ public sealed class LocalSocialServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_second_unreadable_boards_file_is_kept_under_the_next_number()
+    {
+        File.WriteAllText(service.FilePath, "first damage");
+        Assert.True(Report(1, Board));
+        File.WriteAllText(service.FilePath, "second damage");
+        Assert.True(Report(2, Board));
+
+        Assert.Equal("first damage", File.ReadAllText(service.FilePath + ".corrupt"));
+        Assert.Equal("second damage", File.ReadAllText(service.FilePath + ".corrupt.2"));
+    }
+
+    [Fact]
+    public void A_boards_file_above_the_size_limit_is_kept_aside_unread_and_the_boards_start_afresh()
+    {
+        var huge = "{ \"" + Board + "\": { \"tester\": 5 }, \"pad\": { \"" + new string('x', (int)Platform.Storage.DataFile.MaxLength) + "\": 1 } }";
+        File.WriteAllText(service.FilePath, huge);
+        using var log = DebugLog.Capture();
+
+        Assert.Equal((true, (long?)null), Load(service, Board));
+
+        Assert.Equal(huge.Length, new FileInfo(service.FilePath + ".corrupt").Length);
+        Assert.False(File.Exists(service.FilePath));
+        Assert.Single(log.Of(LogLevel.Warning), m => m.Contains("more than a boards file can be", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_score_whose_write_failed_is_written_with_the_next_report()
+    {
+        Assert.True(Report(10, Board));
+        using (Platform.Storage.AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            Assert.False(Report(500, Board));
+        }
+
+        Assert.Equal((true, 10L), Load(service, Board));
+        Assert.True(Report(20, Board));
+
+        Assert.Equal((true, 500L), Load(service, Board));
+        Assert.Equal((true, 500L), Load(new LocalSocialService(folder, "tester"), Board));
+    }
+
+    [Fact]
+    public void A_boards_file_changed_by_someone_else_is_read_again()
+    {
+        Assert.True(Report(10, Board));
+        Assert.Equal((true, 10L), Load(service, Board));
+        File.WriteAllText(service.FilePath, "{ \"" + Board + "\": { \"tester\": 77, \"other\": 3 } }");
+
+        Assert.Equal((true, 77L), Load(service, Board));
+    }
+
+    [Fact]
     public void Report_into_a_folder_that_cannot_be_made_fails()
     {
         using var onMainThread = MainThread.Enter(queue);

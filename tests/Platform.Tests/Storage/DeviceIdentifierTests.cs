@@ -42,9 +42,10 @@ public sealed class DeviceIdentifierTests : IDisposable
     }
 
     [Fact]
-    public void Damaged_kept_identifier_is_replaced_by_a_new_one()
+    public void Damaged_kept_identifier_is_kept_aside_numbered_and_replaced_by_a_new_one()
     {
         var kept = Path.Combine(folder, DeviceIdentifier.FileName);
+        File.WriteAllText(kept + ".corrupt", "an earlier copy");
         File.WriteAllText(kept, "not an identifier");
         using var log = DebugLog.Capture();
 
@@ -52,7 +53,9 @@ public sealed class DeviceIdentifierTests : IDisposable
 
         Assert.Matches("^[0-9a-f]{32}$", made);
         Assert.Equal(made, File.ReadAllText(kept).Trim());
-        Assert.Contains(log.Of(LogLevel.Warning), m => m.Contains("holds no identifier", StringComparison.Ordinal));
+        Assert.Equal("an earlier copy", File.ReadAllText(kept + ".corrupt"));
+        Assert.Equal("not an identifier", File.ReadAllText(kept + ".corrupt.2"));
+        Assert.Contains(log.Of(LogLevel.Warning), m => m.Contains("holds no identifier; kept as " + kept + ".corrupt.2", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,280 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using MobileGameSystems;
+using MobileGameSystems.Quests;
+using Platform;
+using Platform.Storage;
+
+namespace LaneRunner.Bench;
+
+/// <summary>
+/// Kills a worker process at random instants while it saves (a save record and a preference, one after
+/// the other) or while it claims quests through the game's own quest classes, and after each kill starts
+/// it again on the same data folder. Each worker first checks what the last kill left against its own
+/// journal (written durably after each step it finished): a save that finished and cannot be read back,
+/// or reads back older, is a record lost; coins that are fewer than the claims paid, or a claimed quest
+/// that is unclaimed and unpaid, is a reward lost; coins paid twice, or a paid quest that can be claimed
+/// again, is a reward doubled. Prints the counts; every one must be 0.
+/// </summary>
+internal sealed class FaultsBench : IBenchmark
+{
+    private const string Journal = "journal.txt";
+    private const string Verdicts = "verdicts.txt";
+    private const string SaveFile = "counter.sav";
+    private const string Started = "started.txt";
+
+    public string Name => "faults";
+
+    public string Description => "kill-mid-save and kill-mid-claim loops: --kills N (each, default 300) --seconds S (budget of each loop, default 240)";
+
+    public int Run(string[] args)
+    {
+        if (args.Length >= 3 && args[0] == "--worker")
+        {
+            return args[1] == "save" ? SaveWorker(args[2], checkOnly: args.Contains("--check")) : ClaimWorker(args[2], checkOnly: args.Contains("--check"));
+        }
+
+        var kills = int.Parse(Stats.Option(args, "--kills", "300"), CultureInfo.InvariantCulture);
+        var seconds = double.Parse(Stats.Option(args, "--seconds", "240"), CultureInfo.InvariantCulture);
+        var failed = false;
+        foreach (var kind in new[] { "save", "claim" })
+        {
+            var folder = Directory.CreateTempSubdirectory("lr-bench-faults-").FullName;
+            try
+            {
+                var (done, elapsed, verdicts) = KillLoop(kind, folder, kills, seconds);
+                var lost = verdicts.Count(v => v.StartsWith("lost", StringComparison.Ordinal));
+                var doubled = verdicts.Count(v => v.StartsWith("doubled", StringComparison.Ordinal));
+                var what = kind == "save" ? "records" : "rewards";
+                var doubledText = kind == "claim" ? string.Create(CultureInfo.InvariantCulture, $", rewards doubled: {doubled}") : string.Empty;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"kill-mid-{kind}: {done} kills in {elapsed.TotalSeconds:0.0} s, {verdicts.Count} relaunches checked, {what} lost: {lost}{doubledText}"));
+                foreach (var bad in verdicts.Where(v => !v.StartsWith("ok", StringComparison.Ordinal)).Take(5))
+                {
+                    Console.WriteLine("  " + bad);
+                }
+
+                failed |= lost > 0 || doubled > 0 || done < kills || verdicts.Count < done;
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+
+        return failed ? 1 : 0;
+    }
+
+    private static (int Kills, TimeSpan Elapsed, List<string> Verdicts) KillLoop(string kind, string folder, int kills, double seconds)
+    {
+        var random = new Random(1234);
+        var clock = Stopwatch.StartNew();
+        var done = 0;
+        while (done < kills && clock.Elapsed.TotalSeconds < seconds)
+        {
+            using var worker = StartWorker(kind, folder, checkOnly: false);
+            // The worker says "ready" once it has checked the last kill's aftermath and begins its work.
+            var line = worker.StandardOutput.ReadLine();
+            if (line != "ready")
+            {
+                worker.WaitForExit();
+                Console.Error.WriteLine($"{kind} worker ended before its work: {line} {worker.StandardError.ReadToEnd()}");
+                break;
+            }
+
+            Thread.Sleep(random.Next(1, 120));
+            worker.Kill();
+            worker.WaitForExit();
+            done++;
+        }
+
+        using (var check = StartWorker(kind, folder, checkOnly: true))
+        {
+            check.StandardOutput.ReadToEnd();
+            check.WaitForExit();
+        }
+
+        var verdicts = File.Exists(Path.Combine(folder, Verdicts)) ? File.ReadAllLines(Path.Combine(folder, Verdicts)).ToList() : [];
+        return (done, clock.Elapsed, verdicts);
+    }
+
+    private static Process StartWorker(string kind, string folder, bool checkOnly)
+    {
+        var host = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(FaultsBench).Assembly.Location);
+        }
+
+        foreach (var a in new[] { "faults", "--worker", kind, folder })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (checkOnly)
+        {
+            start.ArgumentList.Add("--check");
+        }
+
+        return Process.Start(start)!;
+    }
+
+    // Saves a counter record and then a counter preference, journalling each once it returned done.
+    private static int SaveWorker(string folder, bool checkOnly)
+    {
+        DebugLog.WriteToStandardError = false;
+        Device.Folders = DataFolders.InOne(folder);
+        AtomicFile.SweepStaleTemporaries(folder);
+        var journal = ReadJournal(folder);
+        var lastSaved = journal.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => long.Parse(l[6..], CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+        var lastPref = journal.Where(l => l.StartsWith("pref ", StringComparison.Ordinal)).Select(l => long.Parse(l[5..], CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+
+        long stored = 0;
+        var readable = true;
+        DataSaveLoad.ReadSavedObject<Counter>(SaveFile, c => stored = c.n, () => readable = !File.Exists(Path.Combine(folder, SaveFile + ".corrupt")));
+        var preferences = PreferenceStore.Open(folder);
+        var storedPref = (long)preferences.GetInt("n");
+        if (File.Exists(Path.Combine(folder, Started)))
+        {
+            var problems = new List<string>();
+            // Newer than the journal says is no loss: the kill came between a save and its journal line.
+            if (!readable || stored < lastSaved)
+            {
+                problems.Add($"lost: save record {stored} after save {lastSaved} finished (readable: {readable})");
+            }
+
+            if (storedPref < lastPref || File.Exists(Path.Combine(folder, PreferenceStore.FileName + ".corrupt")))
+            {
+                problems.Add($"lost: preference {storedPref} after preference {lastPref} was saved");
+            }
+
+            AppendLine(folder, Verdicts, problems.Count == 0 ? "ok" : string.Join("; ", problems));
+        }
+
+        if (checkOnly)
+        {
+            return 0;
+        }
+
+        AppendLine(folder, Started, "started");
+        Console.WriteLine("ready");
+        for (var n = Math.Max(stored, lastSaved) + 1; ; n++)
+        {
+            var ok = false;
+            DataSaveLoad.SaveObject(SaveFile, new Counter { n = n, padding = new string('x', (int)(n % 2000)) }, callback: s => ok = s);
+            if (ok)
+            {
+                AppendLine(folder, Journal, "saved " + n.ToString(CultureInfo.InvariantCulture));
+            }
+
+            preferences.SetInt("n", (int)n);
+            preferences.Save();
+            AppendLine(folder, Journal, "pref " + n.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    // Claims the game's quests one by one (and draws new ones when all are claimed), journalling before
+    // and after each claim, with the coins.
+    private static int ClaimWorker(string folder, bool checkOnly)
+    {
+        DebugLog.WriteToStandardError = false;
+        var options = GameOptions.Parse(["--headless", "--data-dir", folder, "--time-server", "127.0.0.1:9", "--seed", "1"], _ => null);
+        using var session = GameSession.Start(options);
+        session.StepHeadless(1f / 60f);
+        var selector = session.Loop.ActiveScene.Find("Quests")!.GetComponent<CurrentQuestSelector>()!;
+        var quests = session.Data.Current;
+        var coins = session.Data.Coins;
+
+        var journal = ReadJournal(folder);
+        if (File.Exists(Path.Combine(folder, Started)))
+        {
+            AppendLine(folder, Verdicts, journal.Count == 0 ? "ok" : Check(journal, quests, coins.Count));
+        }
+
+        // Settled: a claim under way at the last kill is judged once, not again after a later draw brings
+        // a fresh quest of the same name.
+        AppendLine(folder, Journal, string.Create(CultureInfo.InvariantCulture, $"done - {coins.Count}"));
+
+        if (checkOnly)
+        {
+            return 0;
+        }
+
+        AppendLine(folder, Started, "started");
+        Console.WriteLine("ready");
+        while (true)
+        {
+            var quest = quests.FirstOrDefault(q => !q.Claimed);
+            if (quest is null)
+            {
+                selector.GenerateNewQuests();
+                continue;
+            }
+
+            quest.Complete();
+            var before = coins.Count;
+            AppendLine(folder, Journal, string.Create(CultureInfo.InvariantCulture, $"begin {quest.Name} {quest.rewardQuantity} {before}"));
+            quest.Claim();
+            AppendLine(folder, Journal, string.Create(CultureInfo.InvariantCulture, $"done {quest.Name} {coins.Count}"));
+            session.StepHeadless(1f / 60f);
+        }
+    }
+
+    private static string Check(List<string> journal, SaveableQuestList quests, int coins)
+    {
+        var last = journal[^1].Split(' ');
+        if (last[0] == "done")
+        {
+            var expected = int.Parse(last[2], CultureInfo.InvariantCulture);
+            return coins == expected ? "ok" : $"{(coins < expected ? "lost" : "doubled")}: {coins} coins after a finished claim left {expected}";
+        }
+
+        // A claim was under way: it is either wholly paid and claimed, or neither.
+        var name = last[1];
+        var reward = int.Parse(last[2], CultureInfo.InvariantCulture);
+        var before = int.Parse(last[3], CultureInfo.InvariantCulture);
+        var quest = quests.FirstOrDefault(q => q.Name == name);
+        var claimed = quest?.Claimed ?? true;
+        if (coins == before + reward)
+        {
+            return claimed ? "ok" : $"doubled: {name} was paid and can be claimed again";
+        }
+
+        if (coins == before)
+        {
+            return claimed ? $"lost: {name} is claimed and was not paid" : "ok";
+        }
+
+        return $"{(coins < before ? "lost" : "doubled")}: {coins} coins around a claim of {reward} from {before}";
+    }
+
+    // Only whole lines count: a kill can cut the last one short.
+    private static List<string> ReadJournal(string folder)
+    {
+        var path = Path.Combine(folder, Journal);
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+
+        var text = File.ReadAllText(path);
+        var end = text.LastIndexOf('\n');
+        return end < 0 ? [] : [.. text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries)];
+    }
+
+    private static void AppendLine(string folder, string file, string line)
+    {
+        using var stream = new FileStream(Path.Combine(folder, file), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>The record the save loop writes.</summary>
+    internal sealed class Counter
+    {
+        public long n;
+        public string padding = string.Empty;
+    }
+}

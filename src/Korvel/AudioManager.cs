@@ -1,0 +1,128 @@
+using System.Collections;
+using Platform;
+using Platform.Audio;
+
+namespace Korvel;
+
+/// <summary>
+/// The scene's audio service: one-shot sounds after their delay, with their volume or a fade-in, on a
+/// default source or a named one; volume fades as reusable timed routines; and music cross-faded
+/// between two music sources, which swap roles on every cross-fade.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    private const string LogSource = "(Korvel/AudioManager): ";
+
+    /// <summary>The singleton slot: the live manager.</summary>
+    public static AudioManager? Instance;
+
+    /// <summary>Plays the one-shots for which no usable source is named.</summary>
+    public AudioSource? defaultOneShotSource;
+
+    /// <summary>The music source that plays the current music; set by the designer, then swapped by every cross-fade.</summary>
+    public AudioSource? activeMusicSource;
+
+    /// <summary>The other music source, which plays the music being faded out.</summary>
+    public AudioSource? previousMusicSource;
+
+    private Routine? activeSourceFade;
+    private Routine? previousSourceFade;
+    private SoundVariable? previousSoundVariable;
+
+    /// <summary>The music passed to the latest <see cref="CrossFadeMusic"/>, or null.</summary>
+    public SoundVariable? CurrentMusic => previousSoundVariable;
+
+    /// <summary>Plays <paramref name="sound"/> as a one-shot on the default source.</summary>
+    public void PlayOneShot(SoundVariable sound) => StartRoutine(PlayOneShotEnumerator(sound, null));
+
+    /// <summary>Plays <paramref name="sound"/> as a one-shot on <paramref name="source"/>, or on the
+    /// default source when that is not live.</summary>
+    public void PlayOneShot(SoundVariable sound, AudioSource? source) => StartRoutine(PlayOneShotEnumerator(sound, source));
+
+    /// <summary>
+    /// A fade of <paramref name="audioSource"/>'s volume from <paramref name="startVolume"/> to
+    /// <paramref name="endVolume"/> over <paramref name="fadeTime"/> seconds of game time, for the caller
+    /// to start on a component of its choice. A source already part of the way to the end volume starts
+    /// the fade part of the way through. It never starts or stops playback.
+    /// </summary>
+    public static IEnumerator FadeEnumerator(float fadeTime, float startVolume, float endVolume, AudioSource audioSource)
+    {
+        var timer = fadeTime * (1f - MathF.Abs(endVolume - audioSource.Volume));
+        while (timer < fadeTime)
+        {
+            timer += audioSource.Clock.DeltaTime;
+            audioSource.Volume = startVolume + (Math.Clamp(timer / fadeTime, 0f, 1f) * (endVolume - startVolume));
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Brings <paramref name="newMusic"/> in on one music source over its fade-in time and fades the
+    /// previous music out on the other over that music's fade-out time. The source brought in keeps
+    /// playing where it is when it already plays the same clip. With no previous music asset but a
+    /// previous source that plays (a source set to play on its own), that source fades out over the new
+    /// music's fade-in time.
+    /// </summary>
+    public void CrossFadeMusic(SoundVariable newMusic)
+    {
+        StopRoutine(activeSourceFade);
+        StopRoutine(previousSourceFade);
+        activeSourceFade = null;
+        previousSourceFade = null;
+        (activeMusicSource, previousMusicSource) = (previousMusicSource, activeMusicSource);
+
+        var active = activeMusicSource!;
+        if (!ReferenceEquals(active.Clip, newMusic.clip) || !active.IsPlaying)
+        {
+            active.Stop();
+            active.Clip = newMusic.clip;
+            active.Play();
+        }
+
+        activeSourceFade = StartRoutine(FadeEnumerator(newMusic.fadeInTime, 0f, 1f, active));
+        var previous = previousMusicSource;
+        if (previousSoundVariable.IsLive())
+        {
+            previousSourceFade = StartRoutine(FadeEnumerator(previousSoundVariable.fadeOutTime, 1f, 0f, previous!));
+        }
+        else if (previous.IsLive() && previous.IsPlaying)
+        {
+            previousSourceFade = StartRoutine(FadeEnumerator(newMusic.fadeInTime, 1f, 0f, previous));
+        }
+
+        previousSoundVariable = newMusic;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        if (Instance.IsLive() && !ReferenceEquals(Instance, this))
+        {
+            DebugLog.Error($"{LogSource}Warning, more than one Audio Manager! Audio exists on: '{SceneObject.Name}' and: '{Instance.SceneObject.Name}'");
+            Destroy();
+            return;
+        }
+
+        Instance = this;
+    }
+
+    private IEnumerator PlayOneShotEnumerator(SoundVariable sound, AudioSource? source)
+    {
+        yield return Wait.ForSeconds(sound.delay);
+        var chosen = source.IsLive() ? source : defaultOneShotSource;
+        if (!chosen.IsLive() || !sound.clip.IsLive())
+        {
+            yield break;
+        }
+
+        chosen.PlayOneShot(sound.clip);
+        if (sound.fadeInTime > 0f)
+        {
+            yield return StartRoutine(FadeEnumerator(sound.fadeInTime, 0f, 1f, chosen));
+        }
+        else
+        {
+            chosen.Volume = sound.volume;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Platform.Desktop;
+
+/// <summary>
+/// Looks, before the native audio library is asked, whether this machine has anything to play sound
+/// on: on Linux a sound server's socket (PulseAudio, PipeWire) or a sound card. Asking the library on a
+/// machine with neither only fills the terminal with the sound system's own complaints.
+/// </summary>
+internal static class SoundProbe
+{
+    /// <summary>Why no sound device can be had here, or null when one is worth trying.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, Directory.Exists, File.Exists, Directory.EnumerateFileSystemEntries);
+
+    internal static string? Problem(Func<string, string?> environment, Func<string, bool> directoryExists, Func<string, bool> fileExists, Func<string, IEnumerable<string>> entries)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        if (!string.IsNullOrEmpty(environment("PULSE_SERVER")))
+        {
+            return null;
+        }
+
+        if (environment("XDG_RUNTIME_DIR") is { Length: > 0 } runtime
+            && (fileExists(Path.Combine(runtime, "pulse", "native")) || fileExists(Path.Combine(runtime, "pipewire-0"))))
+        {
+            return null;
+        }
+
+        if (directoryExists("/dev/snd") && entries("/dev/snd").Any(e => Path.GetFileName(e).StartsWith("pcm", StringComparison.Ordinal)))
+        {
+            return null;
+        }
+
+        return "no sound server or sound card found";
+    }
+}

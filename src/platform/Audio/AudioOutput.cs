@@ -1,0 +1,115 @@
+namespace Platform.Audio;
+
+/// <summary>
+/// The frame loop's sound output: it mixes every playing source, in software, into fixed blocks of
+/// <see cref="BlockFrames"/> stereo frames at <see cref="MixRate"/>, and hands each block to its sinks
+/// (a sound device, a recording). Mixing runs on the main thread at the end of each frame, as many
+/// blocks as the real time elapsed makes due, so a run of fixed frame durations mixes the same samples
+/// every time. Mixing allocates nothing.
+/// </summary>
+public sealed class AudioOutput
+{
+    /// <summary>Frames per second of the mix.</summary>
+    public const int MixRate = 48000;
+
+    /// <summary>Channels of the mix: left and right.</summary>
+    public const int Channels = 2;
+
+    /// <summary>Frames per block: 10 ms.</summary>
+    public const int BlockFrames = 480;
+
+    private readonly List<AudioSource> sources = [];
+    private readonly List<IAudioSink> sinks = [];
+    private readonly float[] block = new float[BlockFrames * Channels];
+    private float outputGain = 1f;
+
+    /// <summary>How many frames have been mixed since the loop began.</summary>
+    public long FramesMixed { get; private set; }
+
+    /// <summary>The sources being mixed now.</summary>
+    public int SourceCount => sources.Count;
+
+    /// <summary>Whether the host's window has the input focus; the frame loop keeps it up to date from its
+    /// key input before each mix (true headless).</summary>
+    public bool HostFocused { get; set; } = true;
+
+    /// <summary>The setting: whether the output goes silent while the window is not focused. On unless set.</summary>
+    public bool MuteWhenUnfocused { get; set; } = true;
+
+    /// <summary>True while the output is silent because the window lost the focus. The mix still runs (so
+    /// nothing drifts); the change is ramped over one block.</summary>
+    public bool Muted => MuteWhenUnfocused && !HostFocused;
+
+    /// <summary>What the host says of its sound device ("none" until a host says otherwise).</summary>
+    public string DeviceStatus { get; set; } = "none";
+
+    /// <summary>Frames the host's sound device has been given so far.</summary>
+    public long FramesStreamed { get; set; }
+
+    /// <summary>Adds a sink that receives every block mixed from now on.</summary>
+    public void AddSink(IAudioSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        if (!sinks.Contains(sink))
+        {
+            sinks.Add(sink);
+        }
+    }
+
+    /// <summary>Removes a sink; nothing if it was not added.</summary>
+    public void RemoveSink(IAudioSink sink) => sinks.Remove(sink);
+
+    /// <summary>Mixes one block into <paramref name="destination"/> (at least
+    /// <see cref="BlockFrames"/> × <see cref="Channels"/> floats): every active source at its volume times
+    /// its group's gain, summed, then the mute, then each sample clipped to -1..1. It advances the sources
+    /// but counts no frames and feeds no sink.</summary>
+    public void MixBlock(Span<float> destination)
+    {
+        var mix = destination[..(BlockFrames * Channels)];
+        mix.Clear();
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            var gain = source.Volume * (source.Output?.ChainGain ?? 1f);
+            source.MixInto(mix, BlockFrames, gain);
+        }
+
+        var target = Muted ? 0f : 1f;
+        var from = outputGain;
+        outputGain = target;
+        var ramp = (target - from) / BlockFrames;
+        for (var f = 0; f < BlockFrames; f++)
+        {
+            var g = from + (ramp * f);
+            mix[f * 2] = Math.Clamp(mix[f * 2] * g, -1f, 1f);
+            mix[(f * 2) + 1] = Math.Clamp(mix[(f * 2) + 1] * g, -1f, 1f);
+        }
+    }
+
+    /// <summary>Mixes every block due by <paramref name="seconds"/> of real time since the loop began and
+    /// feeds each to the sinks.</summary>
+    public void MixUntil(double seconds)
+    {
+        var due = (long)Math.Floor(seconds * MixRate);
+        while (FramesMixed + BlockFrames <= due)
+        {
+            MixBlock(block);
+            FramesMixed += BlockFrames;
+            for (var i = 0; i < sinks.Count; i++)
+            {
+                sinks[i].Write(block);
+            }
+        }
+    }
+
+    internal void Register(AudioSource source)
+    {
+        if (!sources.Contains(source))
+        {
+            source.AppliedGain = float.NaN;
+            sources.Add(source);
+        }
+    }
+
+    internal void Unregister(AudioSource source) => sources.Remove(source);
+}

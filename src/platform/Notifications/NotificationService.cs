@@ -1,0 +1,593 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Platform.Storage;
+
+namespace Platform.Notifications;
+
+/// <summary>
+/// The platform's local notifications. Channels are registered by id; a notification is sent under an
+/// id the service gives or one the caller names, and is then scheduled until its device-local fire time,
+/// delivered from then on, and not available once cancelled or cleared. The schedule is kept in
+/// <see cref="FileName"/> in the persistent data folder, replaced whole at every change, so it survives
+/// restarts. While the game runs, a due notification is shown through the <see cref="INotificationDisplay"/>
+/// (the desktop's service), or as an in-game toast when the desktop does not answer; while it is closed,
+/// the <see cref="IWakeTimers"/> deliver it where they can (one the desktop does not take then stays due).
+/// One that fell due while the game was closed and was not delivered then is shown at the next start
+/// (<see cref="ShowMissedInGame"/>). Desktop and timer calls run aside, in
+/// order, never on the calling thread. Every member may be called from any thread.
+/// </summary>
+public sealed class NotificationService : IDisposable
+{
+    /// <summary>The schedule's file in the persistent data folder.</summary>
+    public const string FileName = "notifications.json";
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    private static NotificationService? current;
+
+    private readonly Lock gate = new();
+    private readonly string? path;
+    private readonly INotificationDisplay? display;
+    private readonly IWakeTimers? timers;
+    private readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<int, Entry> entries = [];
+    private readonly Timer timer;
+    private readonly Queue<LocalNotification> toasts = new();
+    private readonly HashSet<int> shownThisStart = [];
+    private int nextId = 1;
+    private int pendingToasts;
+    private bool inGame;
+    private bool writable = true;
+    private bool disposed;
+    private Task tail = Task.CompletedTask;
+
+    /// <summary>Opens the schedule kept in <paramref name="folder"/> (none kept when null).</summary>
+    public NotificationService(string? folder, INotificationDisplay? display = null, IWakeTimers? timers = null)
+    {
+        path = folder is null ? null : Path.Combine(folder, FileName);
+        this.display = display;
+        this.timers = timers;
+        timer = new Timer(static state => ((NotificationService)state!).OnTimer(), this, Timeout.Infinite, Timeout.Infinite);
+        // The due-time timer is armed by the first operation, so what fell due while the game was closed
+        // waits for the start to say how it is shown.
+        lock (gate)
+        {
+            Load();
+        }
+    }
+
+    /// <summary>The service the game's notifications go through. Until a host sets one, a service over the
+    /// persistent data folder with no desktop and no timers.</summary>
+    public static NotificationService Current
+    {
+        get
+        {
+            if (Volatile.Read(ref current) is null)
+            {
+                Interlocked.CompareExchange(ref current, new NotificationService(Device.PersistentDataFolder), null);
+            }
+
+            return current!;
+        }
+
+        set => Volatile.Write(ref current, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    /// <summary>The schedule file, or null for a service that keeps none.</summary>
+    public string? FilePath => path;
+
+    /// <summary>The registered channels.</summary>
+    public IReadOnlyList<NotificationChannel> Channels
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. channels.Values];
+            }
+        }
+    }
+
+    /// <summary>The notifications kept now, by id.</summary>
+    public IReadOnlyList<ScheduledNotification> Notifications
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. entries.Select(static e => e.Value.ToPublic(e.Key))];
+            }
+        }
+    }
+
+    /// <summary>True while a toast waits for <see cref="TakeToast"/>; cheap enough for every frame.</summary>
+    public bool HasToast => Volatile.Read(ref pendingToasts) > 0;
+
+    /// <summary>Registers <paramref name="channel"/> (replacing one of the same id).</summary>
+    public void RegisterChannel(NotificationChannel channel)
+    {
+        ArgumentNullException.ThrowIfNull(channel);
+        lock (gate)
+        {
+            channels[channel.Id] = channel;
+            Save();
+        }
+    }
+
+    /// <summary>Takes every delivered notification of the app off the screen; they are then not available.
+    /// Toasts waiting to be shown, and what <see cref="ShowMissedInGame"/> showed, stay.</summary>
+    public void CancelAllDisplayed()
+    {
+        lock (gate)
+        {
+            var cleared = entries.Where(e => e.Value.Status == NotificationStatus.Delivered && !shownThisStart.Contains(e.Key)).ToList();
+            foreach (var (id, entry) in cleared)
+            {
+                entries.Remove(id);
+                if (entry.DisplayId != 0 && display is { } desktop)
+                {
+                    var shown = entry.DisplayId;
+                    Aside(() => desktop.Close(shown));
+                }
+            }
+
+            if (cleared.Count > 0)
+            {
+                Save();
+            }
+        }
+    }
+
+    /// <summary>Sends <paramref name="notification"/> on <paramref name="channelId"/> under a new id of the
+    /// service's choosing, which is returned.</summary>
+    public int Send(LocalNotification notification, string channelId)
+    {
+        lock (gate)
+        {
+            while (entries.ContainsKey(nextId))
+            {
+                nextId = nextId == int.MaxValue ? 1 : nextId + 1;
+            }
+
+            var id = nextId;
+            nextId = id == int.MaxValue ? 1 : id + 1;
+            Schedule(id, notification, channelId, displayId: 0);
+            return id;
+        }
+    }
+
+    /// <summary>Sends <paramref name="notification"/> on <paramref name="channelId"/> under <paramref name="id"/>;
+    /// whatever that id held before is replaced (a shown one is replaced on screen when it falls due).</summary>
+    public void Send(LocalNotification notification, string channelId, int id)
+    {
+        lock (gate)
+        {
+            var shown = entries.TryGetValue(id, out var old) && old.Status == NotificationStatus.Delivered ? old.DisplayId : 0u;
+            Schedule(id, notification, channelId, shown);
+        }
+    }
+
+    /// <summary>Replaces the scheduled notification <paramref name="id"/> in place: title, text and fire time
+    /// change, the id stays. When <paramref name="id"/> is not scheduled it is sent anew under that id.</summary>
+    public void Replace(int id, LocalNotification notification, string channelId)
+    {
+        lock (gate)
+        {
+            if (!entries.TryGetValue(id, out var old) || old.Status != NotificationStatus.Scheduled)
+            {
+                DebugLog.Warning($"(Platform/Notifications): no scheduled notification {id} to replace; it is sent anew");
+            }
+
+            Send(notification, channelId, id);
+        }
+    }
+
+    /// <summary>The status of <paramref name="id"/>, after delivering whatever is due.</summary>
+    public NotificationStatus GetStatus(int id)
+    {
+        lock (gate)
+        {
+            DeliverDue();
+            return entries.TryGetValue(id, out var entry) ? entry.Status : NotificationStatus.NotAvailable;
+        }
+    }
+
+    /// <summary>Cancels notification <paramref name="id"/>: a pending one never fires, a shown one leaves the screen.</summary>
+    public void Cancel(int id)
+    {
+        lock (gate)
+        {
+            if (!entries.Remove(id, out var entry))
+            {
+                return;
+            }
+
+            if (entry.DisplayId != 0 && display is { } desktop)
+            {
+                var shown = entry.DisplayId;
+                Aside(() => desktop.Close(shown));
+            }
+
+            if (entry.Status == NotificationStatus.Scheduled && timers is { } wake)
+            {
+                Aside(() => wake.Clear(id));
+            }
+
+            Save();
+            Arm();
+        }
+    }
+
+    /// <summary>Delivers every scheduled notification whose fire time has come; the number delivered.</summary>
+    public int DeliverDue()
+    {
+        lock (gate)
+        {
+            var now = SystemClock.Now;
+            var due = entries.Where(e => e.Value.Status == NotificationStatus.Scheduled && e.Value.FireTime <= now).ToList();
+            foreach (var (id, entry) in due)
+            {
+                var delivered = entry with { Status = NotificationStatus.Delivered };
+                entries[id] = delivered;
+                if (timers is { } wake)
+                {
+                    // Delivered here, so the timer that would have delivered it while closed goes.
+                    Aside(() => wake.Clear(id));
+                }
+
+                if (display is { } desktop)
+                {
+                    Aside(() => ShowOnDesktop(desktop, id, delivered));
+                }
+                else
+                {
+                    Toast(delivered);
+                }
+            }
+
+            if (due.Count > 0)
+            {
+                Save();
+                Arm();
+            }
+
+            return due.Count;
+        }
+    }
+
+    /// <summary>The oldest toast waiting to be shown in the game, or null; taking it counts as showing it.</summary>
+    public LocalNotification? TakeToast()
+    {
+        if (!HasToast)
+        {
+            return null;
+        }
+
+        lock (gate)
+        {
+            if (!toasts.TryDequeue(out var toast))
+            {
+                return null;
+            }
+
+            pendingToasts = toasts.Count;
+            return toast;
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the desktop and timer calls made so far; false on time-out.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        Task last;
+        lock (gate)
+        {
+            last = tail;
+        }
+
+        return last.Wait(timeout);
+    }
+
+    /// <summary>Stops the due-time timer and waits briefly for the calls made so far.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+        }
+
+        timer.Dispose();
+        _ = Flush(TimeSpan.FromSeconds(3));
+    }
+
+    private void Schedule(int id, LocalNotification notification, string channelId, uint displayId)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        if (!channels.ContainsKey(channelId))
+        {
+            DebugLog.Warning($"(Platform/Notifications): channel '{channelId}' is not registered; notification {id} is kept all the same");
+        }
+
+        var fire = DateTime.SpecifyKind(notification.FireTime, DateTimeKind.Unspecified);
+        entries[id] = new Entry(channelId, notification.Title, notification.Text, fire, NotificationStatus.Scheduled, displayId);
+        Save();
+        if (timers is { } wake && fire > DateTime.SpecifyKind(SystemClock.Now, DateTimeKind.Unspecified))
+        {
+            Aside(() => wake.Set(id, fire));
+        }
+
+        // A fire time already past is delivered at once, not left pending.
+        DeliverDue();
+        Arm();
+    }
+
+    private void ShowOnDesktop(INotificationDisplay desktop, int id, Entry delivered)
+    {
+        var shown = desktop.Show(new LocalNotification(delivered.Title, delivered.Text, delivered.FireTime), delivered.DisplayId);
+        lock (gate)
+        {
+            // The id may have been sent anew or cancelled meanwhile; what fell due still reaches the player.
+            var same = entries.TryGetValue(id, out var now) && ReferenceEquals(now, delivered);
+            if (shown is not { } onScreen)
+            {
+                if (inGame)
+                {
+                    Toast(delivered);
+                }
+                else if (same)
+                {
+                    // No game is running to show it: it stays due, for the next start to show.
+                    entries[id] = delivered with { Status = NotificationStatus.Scheduled };
+                    Save();
+                }
+
+                return;
+            }
+
+            if (same)
+            {
+                entries[id] = delivered with { DisplayId = onScreen };
+                Save();
+            }
+            else if (now is { DisplayId: 0, Status: NotificationStatus.Scheduled })
+            {
+                // One sent anew under the id learns what it is to replace on screen.
+                entries[id] = now with { DisplayId = onScreen };
+                Save();
+            }
+        }
+    }
+
+    private void Toast(Entry entry)
+    {
+        toasts.Enqueue(new LocalNotification(entry.Title, entry.Text, entry.FireTime));
+        pendingToasts = toasts.Count;
+    }
+
+    /// <summary>At a start of the game: the notifications that fell due while it was closed and were not
+    /// delivered then are delivered now, on the desktop, or as toasts where it does not answer. The clearing
+    /// of notifications shown before this start (<see cref="CancelAllDisplayed"/>) leaves them alone. The
+    /// number of them.</summary>
+    public int ShowMissedInGame()
+    {
+        lock (gate)
+        {
+            inGame = true;
+            var now = SystemClock.Now;
+            var missed = entries.Where(e => e.Value.Status == NotificationStatus.Scheduled && e.Value.FireTime <= now).Select(static e => e.Key).ToList();
+            foreach (var id in missed)
+            {
+                DebugLog.Info($"(Platform/Notifications): notification {id} fell due while the game was closed; it is shown now");
+                shownThisStart.Add(id);
+            }
+
+            DeliverDue();
+            Arm();
+            return missed.Count;
+        }
+    }
+
+    private void OnTimer()
+    {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            DeliverDue();
+            Arm();
+        }
+    }
+
+    // The timer wakes at the earliest fire time, at least once an hour, so a clock that jumps is caught up with.
+    private void Arm()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        var next = entries.Values.Where(static e => e.Status == NotificationStatus.Scheduled).Select(static e => (DateTime?)e.FireTime).Min();
+        if (next is not { } fire)
+        {
+            timer.Change(Timeout.Infinite, Timeout.Infinite);
+            return;
+        }
+
+        var wait = fire - DateTime.SpecifyKind(SystemClock.Now, DateTimeKind.Unspecified);
+        var milliseconds = (long)Math.Clamp(wait.TotalMilliseconds + 1, 0, TimeSpan.FromHours(1).TotalMilliseconds);
+        timer.Change(milliseconds, Timeout.Infinite);
+    }
+
+    private void Aside(Action work)
+    {
+        tail = tail.ContinueWith(
+            _ =>
+            {
+                try
+                {
+                    work();
+                }
+                catch (Exception e)
+                {
+                    // Nothing may escape a pool thread: it would end the game.
+                    DebugLog.Error($"(Platform/Notifications): {e.Message}");
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+    }
+
+    private void Save()
+    {
+        if (path is null || !writable)
+        {
+            return;
+        }
+
+        var file = new ScheduleFile
+        {
+            NextId = nextId,
+            Channels = [.. channels.Values.Select(static c => new ChannelRecord { Id = c.Id, Name = c.Name, Description = c.Description, Importance = (int)c.Importance })],
+            Entries = [.. entries.Select(static e => EntryRecord.From(e.Key, e.Value))],
+        };
+        try
+        {
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(file, Json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"(Platform/Notifications): schedule not saved to {path}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var file = JsonSerializer.Deserialize<ScheduleFile>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds null");
+            foreach (var c in file.Channels ?? [])
+            {
+                channels[c.Id ?? string.Empty] = new NotificationChannel(c.Id ?? string.Empty, c.Name ?? string.Empty, c.Description ?? string.Empty, (NotificationImportance)c.Importance);
+            }
+
+            foreach (var e in file.Entries ?? [])
+            {
+                entries[e.Id] = e.ToEntry();
+            }
+
+            nextId = file.NextId > 0 ? file.NextId : 1;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or NotSupportedException or System.Text.DecoderFallbackException)
+        {
+            channels.Clear();
+            entries.Clear();
+            var aside = path + ".corrupt";
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                DebugLog.Warning($"(Platform/Notifications): schedule {path} cannot be read ({e.Message}); kept as {aside}, starting with an empty schedule");
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                writable = false;
+                DebugLog.Error($"(Platform/Notifications): schedule {path} cannot be read ({e.Message}) nor kept aside ({moveFailure.Message}); it is left as it is");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writable = false;
+            DebugLog.Error($"(Platform/Notifications): schedule {path} cannot be opened ({e.Message}); it is left as it is");
+        }
+    }
+
+    private sealed record Entry(string ChannelId, string Title, string Text, DateTime FireTime, NotificationStatus Status, uint DisplayId)
+    {
+        public ScheduledNotification ToPublic(int id) => new(id, ChannelId, Title, Text, FireTime, Status);
+    }
+
+    private sealed class ScheduleFile
+    {
+        [JsonPropertyName("nextId")]
+        public int NextId { get; set; } = 1;
+
+        [JsonPropertyName("channels")]
+        public List<ChannelRecord>? Channels { get; set; }
+
+        [JsonPropertyName("notifications")]
+        public List<EntryRecord>? Entries { get; set; }
+    }
+
+    private sealed class ChannelRecord
+    {
+        [JsonPropertyName("id")]
+        public string? Id { get; set; }
+
+        [JsonPropertyName("name")]
+        public string? Name { get; set; }
+
+        [JsonPropertyName("description")]
+        public string? Description { get; set; }
+
+        [JsonPropertyName("importance")]
+        public int Importance { get; set; }
+    }
+
+    private sealed class EntryRecord
+    {
+        private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffffff";
+
+        [JsonPropertyName("id")]
+        public int Id { get; set; }
+
+        [JsonPropertyName("channel")]
+        public string? Channel { get; set; }
+
+        [JsonPropertyName("title")]
+        public string? Title { get; set; }
+
+        [JsonPropertyName("text")]
+        public string? Text { get; set; }
+
+        [JsonPropertyName("fireTime")]
+        public string? FireTime { get; set; }
+
+        [JsonPropertyName("status")]
+        public string? Status { get; set; }
+
+        [JsonPropertyName("displayId")]
+        public uint DisplayId { get; set; }
+
+        public static EntryRecord From(int id, Entry e) => new()
+        {
+            Id = id,
+            Channel = e.ChannelId,
+            Title = e.Title,
+            Text = e.Text,
+            FireTime = e.FireTime.ToString(TimeFormat, CultureInfo.InvariantCulture),
+            Status = e.Status.ToString(),
+            DisplayId = e.DisplayId,
+        };
+
+        public Entry ToEntry()
+        {
+            var fire = DateTime.ParseExact(FireTime ?? string.Empty, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None);
+            var status = Enum.TryParse<NotificationStatus>(Status, out var s) && s is NotificationStatus.Scheduled or NotificationStatus.Delivered
+                ? s
+                : throw new FormatException($"notification {Id} has the status '{Status}'");
+            return new Entry(Channel ?? string.Empty, Title ?? string.Empty, Text ?? string.Empty, fire, status, DisplayId);
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using Platform.Web;
+
+namespace Platform.Notifications;
+
+/// <summary>
+/// Wake timers of the user's service manager: each pending notification gets a transient timer unit
+/// (<c>systemd-run --user --on-calendar</c>) that runs <see cref="DeliverCommand"/> at its fire time, so
+/// a reminder reaches the player while the game is closed. Programs are started with argument lists,
+/// never through a shell. Whether the user's manager answers is asked once, at the first use; where it
+/// does not, every call is a quiet no-op.
+/// </summary>
+public sealed class SystemdUserTimers : IWakeTimers
+{
+    private const int CommandTimeoutMilliseconds = 5000;
+
+    private readonly Func<string, string?> environment;
+    private readonly Lock gate = new();
+    private bool? available;
+
+    /// <summary>Creates timers named after <paramref name="unitPrefix"/> that run <paramref name="deliverCommand"/>
+    /// (program first, then its arguments).</summary>
+    public SystemdUserTimers(string unitPrefix, IReadOnlyList<string> deliverCommand, Func<string, string?>? environment = null)
+    {
+        if (deliverCommand.Count == 0)
+        {
+            throw new ArgumentException("the deliver command needs a program", nameof(deliverCommand));
+        }
+
+        UnitPrefix = unitPrefix;
+        DeliverCommand = deliverCommand;
+        this.environment = environment ?? Environment.GetEnvironmentVariable;
+    }
+
+    /// <summary>The start of every unit name these timers make.</summary>
+    public string UnitPrefix { get; }
+
+    /// <summary>What a timer runs: the program, then its arguments.</summary>
+    public IReadOnlyList<string> DeliverCommand { get; }
+
+    /// <summary>The unit name of notification <paramref name="id"/>'s timer.</summary>
+    public string UnitFor(int id) => string.Create(CultureInfo.InvariantCulture, $"{UnitPrefix}-reminder-{(id < 0 ? "m" : string.Empty)}{Math.Abs((long)id)}");
+
+    /// <inheritdoc />
+    public bool Set(int id, DateTime fireTime)
+    {
+        if (!IsAvailable())
+        {
+            return false;
+        }
+
+        Clear(id);
+        var arguments = new List<string>
+        {
+            "--user", "--quiet", "--collect",
+            $"--unit={UnitFor(id)}",
+            $"--on-calendar={fireTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}",
+            "--timer-property=AccuracySec=1s",
+            "--",
+        };
+        arguments.AddRange(DeliverCommand);
+        var (code, output) = Run(Program("systemd-run"), arguments);
+        if (code != 0)
+        {
+            DebugLog.Warning($"(Platform/Notifications): no service-manager timer for notification {id}: {output.Trim()}");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <inheritdoc />
+    public void Clear(int id)
+    {
+        if (IsAvailable())
+        {
+            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitFor(id)}.timer"]);
+        }
+    }
+
+    /// <summary>True when the user's service manager answers; asked once.</summary>
+    public bool IsAvailable()
+    {
+        lock (gate)
+        {
+            if (available is { } known)
+            {
+                return known;
+            }
+
+            var answers = XdgOpenLauncher.FindOnPath("systemd-run", environment("PATH")) is not null
+                && XdgOpenLauncher.FindOnPath("systemctl", environment("PATH")) is not null
+                && Run(Program("systemctl"), ["--user", "is-system-running"]).Output.Trim() is "running" or "degraded" or "starting";
+            available = answers;
+            DebugLog.Info(answers
+                ? "(Platform/Notifications): the user's service manager delivers reminders while the game is closed"
+                : "(Platform/Notifications): the user's service manager does not answer; reminders missed while the game is closed show at the next start");
+            return answers;
+        }
+    }
+
+    // The programs are the ones on the PATH these timers were given.
+    private string Program(string name) => XdgOpenLauncher.FindOnPath(name, environment("PATH")) ?? name;
+
+    private static (int Code, string Output) Run(string program, IEnumerable<string> arguments)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(program)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardInput = true,
+            };
+            foreach (var argument in arguments)
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return (-1, string.Empty);
+            }
+
+            process.StandardInput.Close();
+            var output = process.StandardOutput.ReadToEndAsync();
+            var error = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(CommandTimeoutMilliseconds))
+            {
+                process.Kill();
+                return (-1, "timed out");
+            }
+
+            return (process.ExitCode, output.Result + error.Result);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return (-1, e.Message);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// A replacement of one file: the new content goes to a fresh temporary file beside it, which
+/// <see cref="Commit"/> renames over the target once it is whole and on the disk. Disposed without a
+/// commit (or after a failed one), the temporary file is removed and the target is untouched.
+/// </summary>
+public sealed class FileReplacement : IDisposable
+{
+    private readonly string path;
+    private readonly string temporary;
+    private FileStream? stream;
+    private bool done;
+
+    private FileReplacement(string path, string temporary, FileStream stream)
+    {
+        this.path = path;
+        this.temporary = temporary;
+        this.stream = stream;
+    }
+
+    /// <summary>Creates the temporary file for a replacement of <paramref name="path"/> (and its folder
+    /// if missing).</summary>
+    public static FileReplacement Begin(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        Directory.CreateDirectory(folder);
+        if (AtomicFile.InjectedFault.Value?.Invoke(path) is { } fault)
+        {
+            throw fault;
+        }
+
+        var temporary = AtomicFile.NewTemporaryPath(path);
+        // CreateNew fails on any name already there, a link included, so nothing is written through one.
+        var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        return new FileReplacement(path, temporary, stream);
+    }
+
+    /// <summary>Writes <paramref name="content"/>, flushes it to the disk and renames it over the target.</summary>
+    public void Commit(ReadOnlySpan<byte> content)
+    {
+        ObjectDisposedException.ThrowIf(stream is null, this);
+        stream.Write(content);
+        stream.Flush(flushToDisk: true);
+        stream.Dispose();
+        stream = null;
+        File.Move(temporary, path, overwrite: true);
+        done = true;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        stream?.Dispose();
+        stream = null;
+        if (!done)
+        {
+            done = true;
+            AtomicFile.TryDelete(temporary);
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace LaneRunner.Tests;
+
+/// <summary>
+/// The game in a window with a sound device and without one. The device is a sound server with a
+/// null output: the one CI starts (<c>PULSE_SERVER</c>), or one the test starts in its own folder.
+/// </summary>
+public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lr-sound-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static bool InCi => Environment.GetEnvironmentVariable("CI") == "true";
+
+    private static string? OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
+            .Select(dir => Path.Combine(dir, tool)).FirstOrDefault(File.Exists);
+
+    /// <summary>A sound server with a null output, kept in its own folder and running until disposed.</summary>
+    private sealed class NullSoundServer : IDisposable
+    {
+        private readonly Process process;
+
+        private NullSoundServer(Process process, string address)
+        {
+            this.process = process;
+            Address = address;
+        }
+
+        public string Address { get; }
+
+        public static NullSoundServer? Start(string home)
+        {
+            if (OnPath("pulseaudio") is not { } server)
+            {
+                return null;
+            }
+
+            var runtime = Path.Combine(home, "run");
+            Directory.CreateDirectory(runtime);
+            var socket = Path.Combine(runtime, "native");
+            var start = new ProcessStartInfo(server) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--log-target=stderr",
+                "--load=module-null-sink sink_name=lanerunner_null", $"--load=module-native-protocol-unix socket={socket} auth-anonymous=1" })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            start.Environment["HOME"] = home;
+            start.Environment["XDG_RUNTIME_DIR"] = runtime;
+            start.Environment["PULSE_COOKIE"] = Path.Combine(home, "cookie");
+            start.Environment.Remove("PULSE_SERVER");
+            var process = Process.Start(start)!;
+            _ = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            for (var i = 0; i < 100 && !File.Exists(socket) && !process.HasExited; i++)
+            {
+                Thread.Sleep(50);
+            }
+
+            return new NullSoundServer(process, "unix:" + socket);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+
+            process.Dispose();
+        }
+    }
+
+    [Fact]
+    public void With_a_sound_server_the_window_opens_a_sound_device_and_streams_the_mix_to_it()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        var given = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        using var own = string.IsNullOrEmpty(given) ? NullSoundServer.Start(Path.Combine(folder, "server")) : null;
+        var address = string.IsNullOrEmpty(given) ? own?.Address : given;
+        if (address is null)
+        {
+            Assert.False(InCi, "CI must provide a sound server (PULSE_SERVER) or pulseaudio for the sound window test");
+            output.WriteLine("skipped: no sound server");
+            return;
+        }
+
+        var report = Path.Combine(folder, "report.json");
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "240", "--input", "30:tap",
+            "--report", report, "--time-server", "127.0.0.1:9"], start =>
+        {
+            start.Environment.Remove("LANERUNNER_SILENT");
+            start.Environment["PULSE_SERVER"] = address;
+            // The sound system's client keeps a cookie file; it stays in the test's folder.
+            start.Environment["PULSE_COOKIE"] = Path.Combine(folder, "cookie");
+        });
+
+        Assert.True(exit == 0, errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var sound = json.RootElement.GetProperty("sound");
+        Assert.Equal("open", sound.GetProperty("device").GetString());
+        Assert.True(sound.GetProperty("framesStreamed").GetInt64() > 48000 / 2, sound.ToString());
+        Assert.True(sound.GetProperty("framesMixed").GetInt64() > 0);
+    }
+
+    [Fact]
+    public void With_no_sound_server_or_card_the_window_runs_silent_after_one_log_line()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        if (Directory.Exists("/dev/snd"))
+        {
+            output.WriteLine("skipped: this machine has a sound card");
+            return;
+        }
+
+        var runtime = Path.Combine(folder, "empty-runtime");
+        Directory.CreateDirectory(runtime);
+        var report = Path.Combine(folder, "report.json");
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "90", "--input", "30:tap",
+            "--report", report, "--time-server", "127.0.0.1:9"], start =>
+        {
+            start.Environment.Remove("LANERUNNER_SILENT");
+            start.Environment.Remove("PULSE_SERVER");
+            start.Environment["XDG_RUNTIME_DIR"] = runtime;
+        });
+
+        Assert.True(exit == 0, errors);
+        // The sound system says nothing on the terminal; the log has one line about the device.
+        Assert.DoesNotContain("ALSA", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("SoundDevice", errors, StringComparison.Ordinal);
+        var log = File.ReadAllLines(Path.Combine(folder, "data", "game.log")).Where(l => l.Contains("SoundDevice", StringComparison.Ordinal)).ToList();
+        Assert.Single(log);
+        Assert.EndsWith("[info] (Platform.Desktop/SoundDevice): no sound device (no sound server or sound card found); the game runs silent", log[0], StringComparison.Ordinal);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var sound = json.RootElement.GetProperty("sound");
+        Assert.Equal("none", sound.GetProperty("device").GetString());
+        Assert.Equal(0, sound.GetProperty("framesStreamed").GetInt64());
+        Assert.True(sound.GetProperty("framesMixed").GetInt64() > 0);
+        Assert.Equal("Play", json.RootElement.GetProperty("gameState").GetString());
+    }
+}

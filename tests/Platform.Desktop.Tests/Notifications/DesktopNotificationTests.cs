@@ -1,0 +1,67 @@
+using Platform.Desktop.Notifications;
+using Platform.Notifications;
+
+namespace Platform.Desktop.Tests.Notifications;
+
+public sealed class DesktopNotificationTests : IDisposable
+{
+    private static readonly DateTime Start = new(2026, 12, 30, 10, 0, 0, DateTimeKind.Local);
+    private readonly string folder = Directory.CreateTempSubdirectory("lanerunner-notify-").FullName;
+    private DateTime now = Start;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_due_notification_reaches_the_desktop_a_resend_replaces_it_on_screen_and_clearing_closes_it()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", bus.Address);
+        using var service = new NotificationService(folder, display);
+
+        service.Send(new LocalNotification("Your daily quests are waiting", "Come back", Start.AddHours(1)), "channel_id", 7);
+        Assert.Equal(NotificationStatus.Scheduled, service.GetStatus(7));
+        Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
+        Assert.Empty(bus.Server.Calls);
+
+        now = Start.AddHours(2);
+        Assert.Equal(NotificationStatus.Delivered, service.GetStatus(7));
+        Assert.True(bus.Server.WaitForCalls(1));
+        Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
+        var shown = bus.Server.Calls[0];
+        Assert.Equal(("Notify", "LaneRunner", "Your daily quests are waiting", "Come back", 0u), (shown.Method, shown.AppName, shown.Summary, shown.Body, shown.ReplacesId));
+
+        service.Send(new LocalNotification("Second", "Again", now), "channel_id", 7);
+        Assert.True(bus.Server.WaitForCalls(2));
+        Assert.Equal(("Notify", shown.Id), (bus.Server.Calls[1].Method, bus.Server.Calls[1].ReplacesId));
+
+        Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
+        service.CancelAllDisplayed();
+        Assert.True(bus.Server.WaitForCalls(3));
+        Assert.Equal(("CloseNotification", shown.Id), (bus.Server.Calls[2].Method, bus.Server.Calls[2].Id));
+        Assert.Equal(NotificationStatus.NotAvailable, service.GetStatus(7));
+    }
+
+    [Fact]
+    public void Without_an_answering_desktop_a_notification_due_while_the_game_runs_becomes_a_toast_and_one_due_while_it_is_closed_stays_due()
+    {
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", "unix:path=" + Path.Combine(folder, "no-bus"));
+        using var service = new NotificationService(folder, display);
+        Assert.Equal(0, service.ShowMissedInGame());
+
+        service.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 3);
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+
+        Assert.True(service.HasToast);
+        Assert.Equal("Waiting", service.TakeToast()?.Title);
+        Assert.False(service.HasToast);
+        Assert.Equal(NotificationStatus.Delivered, service.GetStatus(3));
+
+        // What a service-manager timer runs has no game to show a toast in.
+        using var closed = new NotificationService(Path.Combine(folder, "closed"), display);
+        closed.Send(new LocalNotification("Later", "Quests", Start), "channel_id", 4);
+        Assert.True(closed.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal((false, NotificationStatus.Scheduled), (closed.HasToast, closed.Notifications[0].Status));
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections.Concurrent;
+using Tmds.DBus.Protocol;
+
+namespace Platform.Desktop.Tests.Notifications;
+
+/// <summary>What the test notification server was asked: Notify (with its fields) or CloseNotification.</summary>
+public sealed record ServerCall(string Method, uint Id, string AppName = "", uint ReplacesId = 0, string Summary = "", string Body = "");
+
+/// <summary>
+/// A notification server of the tests' own: owns <c>org.freedesktop.Notifications</c> on a bus, answers
+/// Notify with a fresh id (or the replaced one), CloseNotification with nothing, and records every call.
+/// </summary>
+public sealed class NotificationServer : IPathMethodHandler, IDisposable
+{
+    private const string Interface = "org.freedesktop.Notifications";
+
+    private readonly DBusConnection connection;
+    private readonly ConcurrentQueue<ServerCall> calls = new();
+    private readonly SemaphoreSlim arrived = new(0);
+    private uint lastId;
+
+    private NotificationServer(DBusConnection connection) => this.connection = connection;
+
+    /// <summary>Every call so far, in order.</summary>
+    public IReadOnlyList<ServerCall> Calls => [.. calls];
+
+    /// <inheritdoc />
+    public string Path => "/org/freedesktop/Notifications";
+
+    /// <inheritdoc />
+    public bool HandlesChildPaths => false;
+
+    /// <summary>Connects to <paramref name="address"/> and takes the service's name.</summary>
+    public static async Task<NotificationServer> StartAsync(string address)
+    {
+        var connection = new DBusConnection(address);
+        await connection.ConnectAsync();
+        var server = new NotificationServer(connection);
+        connection.AddMethodHandler(server);
+        await connection.RequestNameAsync(Interface);
+        return server;
+    }
+
+    /// <summary>Waits until at least <paramref name="count"/> calls have come (false after 10 s without).</summary>
+    public bool WaitForCalls(int count)
+    {
+        var deadline = SystemClock.MonotonicSeconds + 10;
+        while (calls.Count < count)
+        {
+            var left = deadline - SystemClock.MonotonicSeconds;
+            if (left <= 0 || !arrived.Wait(TimeSpan.FromSeconds(left)))
+            {
+                return calls.Count >= count;
+            }
+        }
+
+        return true;
+    }
+
+    /// <inheritdoc />
+    public ValueTask HandleMethodAsync(MethodContext context)
+    {
+        var request = context.Request;
+        if (request.InterfaceAsString != Interface)
+        {
+            context.ReplyUnknownMethodError();
+            return ValueTask.CompletedTask;
+        }
+
+        switch (request.MemberAsString)
+        {
+            case "Notify":
+            {
+                var reader = request.GetBodyReader();
+                var app = reader.ReadString();
+                var replaces = reader.ReadUInt32();
+                _ = reader.ReadString();
+                var summary = reader.ReadString();
+                var body = reader.ReadString();
+                var id = replaces != 0 ? replaces : Interlocked.Increment(ref lastId);
+                Record(new ServerCall("Notify", id, app, replaces, summary, body));
+                using var writer = context.CreateReplyWriter("u");
+                writer.WriteUInt32(id);
+                context.Reply(writer.CreateMessage());
+                break;
+            }
+
+            case "CloseNotification":
+            {
+                var id = request.GetBodyReader().ReadUInt32();
+                Record(new ServerCall("CloseNotification", id));
+                using var writer = context.CreateReplyWriter(null);
+                context.Reply(writer.CreateMessage());
+                break;
+            }
+
+            default:
+                context.ReplyUnknownMethodError();
+                break;
+        }
+
+        return ValueTask.CompletedTask;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        connection.Dispose();
+        arrived.Dispose();
+    }
+
+    private void Record(ServerCall call)
+    {
+        calls.Enqueue(call);
+        arrived.Release();
+    }
+}
