@@ -19,7 +19,7 @@ internal sealed class GameOptions
         GameOption.Switch("--headless", "run without a window", (o, on) => o.Headless = on),
         new("--fixed-dt", "S", "frame duration in seconds (headless default 1/60)", (o, v) => o.FixedDeltaTime = ParseFrameDuration(v)),
         new("--frames", "N", "stop after N frames", (o, v) => o.Frames = ParseFrames(v)),
-        new("--size", "WxH", "screen size in pixels, default 540x960", (o, v) => (o.Width, o.Height) = ParseSize(v)),
+        new("--size", "WxH", "screen size in pixels, default 540x960 fitted to the screen", (o, v) => ((o.Width, o.Height), o.SizeGiven) = (ParseSize(v), true)),
         new("--input", "SCRIPT", "scripted input, FRAME:ACTION items separated by ';'", (o, v) => o.Input = InputScript.Parse(v)),
         new("--screenshot", "FILE", "PNG of the last frame (window only)", (o, v) => o.Screenshot = v),
         new("--report", "FILE", "JSON report of the final state", (o, v) => o.Report = ParseReport(v)),
@@ -29,7 +29,7 @@ internal sealed class GameOptions
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
-        GameOption.Switch("--development", "development build: extra checks and logs", (o, on) => o.Development = on),
+        GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
         GameOption.Switch("--sandbox", "open no browser and set no service-manager timer (headless runs always)", (o, on) => o.Sandbox = on),
         GameOption.Switch("--terms-accepted", "count the terms as accepted today, as if the player had (tests, demos)", (o, on) => o.TermsAccepted = on),
         GameOption.Switch("--deliver-notifications", "show the reminders that are due, then exit (the timers run this)", (o, on) => o.DeliverNotifications = on),
@@ -54,6 +54,9 @@ internal sealed class GameOptions
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
+
+    /// <summary>True when the size was asked for: the window then opens at exactly that size.</summary>
+    public bool SizeGiven { get; private set; }
 
     public InputScript? Input { get; private set; }
 
@@ -234,7 +237,7 @@ internal sealed class GameOptions
         }
 
         text.Append("  ").Append("-h, --help".PadRight(width)).Append("this text\n");
-        text.Append("\nSCRIPT actions: tap, left, right, down@X,Y, up@X,Y, press@X,Y (see the README)");
+        text.Append("\nSCRIPT actions: tap, left, right, down@X,Y, up@X,Y, press@X,Y, key@K (see the README)");
         return text.ToString();
     }
 

@@ -1,9 +1,13 @@
 using Platform.Desktop;
 using Platform.Storage;
 
-/// <summary>Runs the game in a desktop window.</summary>
+/// <summary>Runs the game in a desktop window. Without a size asked for, the window opens fitted to the
+/// screen, or where and as big as it was when the last launch closed it (kept in the preferences).</summary>
 internal static class WindowRunner
 {
+    /// <summary>The preference keys of the window's place and size when it was last closed.</summary>
+    public static readonly (string X, string Y, string Width, string Height) BoundsKeys = ("windowX", "windowY", "windowWidth", "windowHeight");
+
     /// <summary>Opens the window and plays until it is closed (or the frame limit); without a display it
     /// prints one line and returns the usage exit code. A stop signal closes it as the window's close does.</summary>
     public static int Run(GameOptions options, StopSignals? signals = null)
@@ -22,13 +26,21 @@ internal static class WindowRunner
         var starting = Task.Run(() => GameSession.Start(options, signals));
         var icon = Task.Run(() => GameIcon.Pixels(64));
         var cache = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable).Cache;
-        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", Multisampling: options.Multisampling, CacheFolder: cache), out var error);
+        // A size asked for (a screenshot's, a replay's) is kept exactly, and so is nothing remembered for it.
+        var free = !options.SizeGiven && options.Replay is null;
+        using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", Multisampling: options.Multisampling, CacheFolder: cache, FitToScreen: free), out var error);
         window?.ShowIcon(icon.GetAwaiter().GetResult());
         using var session = starting.GetAwaiter().GetResult();
         if (window is null)
         {
             Console.Error.WriteLine($"LaneRunner: cannot open a window: {error}");
             return Program.UsageExit;
+        }
+
+        var preferences = session.Loop.Preferences;
+        if (free && Remembered(preferences) is { } bounds)
+        {
+            window.Restore(bounds);
         }
 
         window.Run(session.Loop, new FrameHooks
@@ -42,6 +54,30 @@ internal static class WindowRunner
             ScreenshotPath = options.Screenshot,
             SoundDevice = !options.Silent,
         });
+        if (free && !session.Loop.Screen.Fullscreen)
+        {
+            Remember(preferences, window.Bounds);
+        }
+
         return 0;
+    }
+
+    /// <summary>The window's bounds kept in <paramref name="preferences"/>, or null when none are.</summary>
+    public static WindowBounds? Remembered(Platform.Storage.PreferenceStore preferences)
+    {
+        var width = preferences.GetInt(BoundsKeys.Width);
+        var height = preferences.GetInt(BoundsKeys.Height);
+        return width > 0 && height > 0
+            ? new WindowBounds(preferences.GetInt(BoundsKeys.X), preferences.GetInt(BoundsKeys.Y), width, height)
+            : null;
+    }
+
+    /// <summary>Keeps <paramref name="bounds"/> in <paramref name="preferences"/> for the next launch.</summary>
+    public static void Remember(Platform.Storage.PreferenceStore preferences, WindowBounds bounds)
+    {
+        preferences.SetInt(BoundsKeys.X, bounds.X);
+        preferences.SetInt(BoundsKeys.Y, bounds.Y);
+        preferences.SetInt(BoundsKeys.Width, bounds.Width);
+        preferences.SetInt(BoundsKeys.Height, bounds.Height);
     }
 }

@@ -8,7 +8,9 @@ namespace Platform.Desktop;
 /// <param name="Icon">The window's icon as square RGBA pixels, rows from the top, or null for none.</param>
 /// <param name="Multisampling">Whether frames are drawn with multisampling; by default the renderer decides.</param>
 /// <param name="CacheFolder">Where the window keeps what it can make again (the font's atlas), or null to keep nothing.</param>
-public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner", byte[]? Icon = null, Multisampling Multisampling = Multisampling.Auto, string? CacheFolder = null)
+/// <param name="FitToScreen">True to open as large as nine tenths of the monitor allows, in the shape of
+/// <paramref name="Width"/> x <paramref name="Height"/>, centred on it; false for exactly that size.</param>
+public sealed record DesktopOptions(int Width = 540, int Height = 960, string Title = "LaneRunner", byte[]? Icon = null, Multisampling Multisampling = Multisampling.Auto, string? CacheFolder = null, bool FitToScreen = false)
 {
     /// <summary>The side of <see cref="Icon"/> in pixels (0 without one).</summary>
     internal int IconSize => Icon is null ? 0 : (int)Math.Sqrt(Icon.Length / 4);

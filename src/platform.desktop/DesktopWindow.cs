@@ -60,7 +60,9 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
-        error = DisplayProbe.Problem();
+        error = DisplayProbe.Problem(out var probe);
+        // The probe's connection is let go only once the window library has connected (or given up).
+        using var heldConnection = probe;
         if (error is not null)
         {
             return null;
@@ -96,6 +98,7 @@ public sealed class DesktopWindow : IDisposable
         // Escape belongs to the game (a back button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(options);
+        Arrange(options);
         var sceneRenderer = SceneRenderer.TryCreate(out error);
         if (sceneRenderer is null)
         {
@@ -130,6 +133,65 @@ public sealed class DesktopWindow : IDisposable
         SetIcon(options);
     }
 
+    /// <summary>The window's place on the desktop and its drawing size now.</summary>
+    public WindowBounds Bounds
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            var at = Raylib.GetWindowPosition();
+            return new WindowBounds((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Puts the window back where <paramref name="bounds"/> says (a place kept from an earlier
+    /// launch): its size within the minimum and the monitor, its place only if the window would show on
+    /// a monitor there. Returns false, leaving the window as it is, when it would not.</summary>
+    public bool Restore(WindowBounds bounds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Span<WindowBounds> monitors = stackalloc WindowBounds[Math.Clamp(Raylib.GetMonitorCount(), 0, 16)];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new WindowBounds((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+
+        if (!WindowFit.IsOnScreen(bounds, monitors))
+        {
+            return false;
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = WindowFit.Clamp(bounds.Width, bounds.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(bounds.X, bounds.Y);
+        return true;
+    }
+
+    // The player cannot shrink the window below the minimum; a smaller size asked for on purpose (a test's
+    // tiny window) stays possible. Fitting scales the asked size to the monitor and centres the window.
+    private static void Arrange(DesktopOptions options)
+    {
+        Raylib.SetWindowMinSize(Math.Min(WindowFit.MinWidth, options.Width), Math.Min(WindowFit.MinHeight, options.Height));
+        if (!options.FitToScreen)
+        {
+            return;
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (width, height) = WindowFit.Fit(options.Width, options.Height, monitorWidth, monitorHeight);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return;
+        }
+
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition((int)origin.X + ((monitorWidth - width) / 2), (int)origin.Y + ((monitorHeight - height) / 2));
+    }
+
     // The window system copies the pixels, so they need to stay put only for the call.
     private static unsafe void SetIcon(DesktopOptions options)
     {
@@ -153,7 +215,12 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Why no window can be opened here (no display, no OpenGL on it), or null when it looks
     /// possible; cheap, and safe to ask before <see cref="TryOpen"/>.</summary>
-    public static string? DisplayProblem() => DisplayProbe.Problem();
+    public static string? DisplayProblem()
+    {
+        var problem = DisplayProbe.Problem(out var held);
+        held?.Dispose();
+        return problem;
+    }
 
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -9,9 +9,15 @@ namespace Platform.Desktop;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    /// <summary>Why no window can be opened here, or null when it looks possible.</summary>
-    public static string? Problem()
+    private const int OpenAttempts = 10;
+
+    /// <summary>Why no window can be opened here, or null when it looks possible. When the X server was
+    /// asked, its connection stays open in <paramref name="held"/> until the caller disposes it, once the
+    /// window library has connected: a server that resets when its last client leaves (a virtual display
+    /// does by default) refuses connections while it resets, and the window library, refused, crashes.</summary>
+    public static string? Problem(out IDisposable? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -19,7 +25,7 @@ internal static unsafe class DisplayProbe
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         return EnvironmentProblem(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ?? ServerProblem(display!);
+            ?? ServerProblem(display!, out held);
     }
 
     /// <summary>Why the display variables rule out a window, or null when they name an X display.</summary>
@@ -36,39 +42,46 @@ internal static unsafe class DisplayProbe
             : $"no X display: WAYLAND_DISPLAY is '{waylandDisplay}' but the window needs X11 (XWayland) and DISPLAY is not set";
     }
 
-    private static string? ServerProblem(string display)
+    private static string? ServerProblem(string display, out IDisposable? held)
     {
+        held = null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib))
         {
             return "cannot load libX11.so.6 to reach the X display";
         }
 
+        var connection = (nint)0;
+        delegate* unmanaged<nint, int> close = null;
         try
         {
             var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(xlib, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(xlib, "XCloseDisplay");
+            close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(xlib, "XCloseDisplay");
             var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(xlib, "XQueryExtension");
-            var connection = open(null);
+            // A server that is resetting (its last client just left) refuses for a moment: ask again a few times.
+            connection = open(null);
+            for (var attempt = 1; connection == 0 && attempt < OpenAttempts; attempt++)
+            {
+                Thread.Sleep(100);
+                connection = open(null);
+            }
+
             if (connection == 0)
             {
                 return $"cannot open X display '{display}'";
             }
 
-            try
+            int opcode, firstEvent, firstError;
+            var glx = "GLX\0"u8;
+            fixed (byte* name = glx)
             {
-                int opcode, firstEvent, firstError;
-                var glx = "GLX\0"u8;
-                fixed (byte* name = glx)
+                if (query(connection, name, &opcode, &firstEvent, &firstError) == 0)
                 {
-                    return query(connection, name, &opcode, &firstEvent, &firstError) == 0
-                        ? $"X display '{display}' has no OpenGL (GLX extension missing)"
-                        : null;
+                    return $"X display '{display}' has no OpenGL (GLX extension missing)";
                 }
             }
-            finally
-            {
-                _ = close(connection);
-            }
+
+            held = new Connection(xlib, close, connection);
+            return null;
         }
         catch (EntryPointNotFoundException e)
         {
@@ -76,6 +89,32 @@ internal static unsafe class DisplayProbe
         }
         finally
         {
+            if (held is null)
+            {
+                if (connection != 0)
+                {
+                    _ = close(connection);
+                }
+
+                NativeLibrary.Free(xlib);
+            }
+        }
+    }
+
+    // The probe's open connection to the X server, closed (and the library let go) on disposal.
+    private sealed class Connection(nint xlib, delegate* unmanaged<nint, int> close, nint connection) : IDisposable
+    {
+        private bool closed;
+
+        public void Dispose()
+        {
+            if (closed)
+            {
+                return;
+            }
+
+            closed = true;
+            _ = close(connection);
             NativeLibrary.Free(xlib);
         }
     }

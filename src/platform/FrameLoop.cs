@@ -93,6 +93,7 @@ public sealed class FrameLoop
     {
         using var onMainThread = MainThread.Enter(MainThreadWork);
         var build = Scenes.BuilderFor(name);
+        LoadedScenes.Enter(this);
         requestedScene = null;
         if (activeScene is { } old)
         {
@@ -122,6 +123,7 @@ public sealed class FrameLoop
     {
         var scene = ActiveScene;
         using var onMainThread = MainThread.Enter(MainThreadWork);
+        LoadedScenes.Enter(this);
         Clock.BeginFrame(unscaledDeltaTime);
         Recorder?.Frame(Clock.FrameCount, Clock.UnscaledDeltaTime, Screen.Width, Screen.Height);
 
@@ -152,6 +154,7 @@ public sealed class FrameLoop
     {
         using var onMainThread = MainThread.Enter(MainThreadWork);
         activeScene?.Unload();
+        LoadedScenes.Leave(this);
         Preferences.Save();
     }
 }

@@ -83,7 +83,13 @@ public sealed class EngagementEndToEndTests : IDisposable
         using var report = System.Text.Json.JsonDocument.Parse(RunReport.Build(second));
         Assert.True(report.RootElement.GetProperty("termsAccepted").GetBoolean());
         Assert.Equal("Scheduled", report.RootElement.GetProperty("notifications")[0].GetProperty("status").GetString());
-        Assert.Equal(["Festive"], report.RootElement.GetProperty("activeDecorations").EnumerateArray().Select(e => e.GetString()));
+        // Decorations follow the process's first network time, which a test run before this one may have
+        // taken from a server of its own on another date.
+        var day = MobileGameSystems.LiveOps.ReceiveDateTime.LocalInitialiseTime;
+        var festive = (day.Month == 12 && day.Day >= 20) || (day.Month == 1 && day.Day <= 6);
+        var decorations = report.RootElement.GetProperty("activeDecorations").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Equal(festive, decorations.Contains("Festive"));
+        Assert.Single(decorations);
     }
 
     [Fact]

@@ -30,8 +30,9 @@ public class LevelStreamingTests
     {
         using var fixture = Started();
         var oldest = Road.LevelsActive[0];
-        // Far enough into the next segment that the camera has left the oldest behind within the second.
-        PushPlayerTo(95f);
+        // Far enough into the next segment that the camera, far behind the car, has left the oldest
+        // behind within the second.
+        PushPlayerTo(80f - CameraFraming.RunOffset.X + 10f);
         fixture.Frames(1);
 
         Assert.Equal(Road.numberOfLevels, Road.LevelsActive.Count);
@@ -114,6 +115,8 @@ public class LevelStreamingTests
     public void Every_segment_template_group_and_variant_can_be_picked()
     {
         using var fixture = Started();
+        // The streaming rule over the authored pool: the rising difficulty would swap the pool on the way.
+        Road.SceneObject.GetComponent<RoadDifficulty>()!.Enabled = false;
         var segments = new HashSet<string>();
         var groups = new HashSet<string>();
         var variants = new HashSet<string>();

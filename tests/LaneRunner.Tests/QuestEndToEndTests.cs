@@ -56,7 +56,8 @@ public sealed class QuestEndToEndTests : IDisposable
         string[] unclaimed;
         int[] progress;
         int coins;
-        using (var first = Launch(3))
+        // A launch whose daily pick holds a quest that straight runs complete.
+        using (var first = Launch(1))
         {
             Assert.Equal(3, first.Data.Current.Count);
             Assert.Equal(0, first.Data.Coins.Count);

@@ -54,7 +54,7 @@ public class ScoreTests
     public void On_a_first_run_the_best_is_red_from_the_first_frame_and_follows_the_score()
     {
         using var fixture = Started();
-        Assert.Equal(Color.Red, Label(fixture, "Best").Color);
+        Assert.Equal(Palette.NewBest, Label(fixture, "Best").Color);
         fixture.Seconds(2f);
 
         Assert.Equal(ScoreManager.Instance!.currentScore, ScoreManager.Instance.Highscore);
@@ -69,14 +69,14 @@ public class ScoreTests
         using var fixture = Started(preferences);
         var best = Label(fixture, "Best");
         var authored = best.Color;
-        Assert.NotEqual(Color.Red, authored);
+        Assert.NotEqual(Palette.NewBest, authored);
         Assert.Equal("BEST:30M", best.Text);
 
         fixture.Seconds(3f);
         Assert.Equal(authored, best.Color);
         Assert.Equal(30f, preferences.GetFloat(ScoreManager.HighscoreKey));
         fixture.Seconds(4f);
-        Assert.Equal(Color.Red, best.Color);
+        Assert.Equal(Palette.NewBest, best.Color);
         Assert.Equal(ScoreManager.Instance!.currentScore, preferences.GetFloat(ScoreManager.HighscoreKey));
 
         Player.Crash(SceneObject.CreateTemplate("car").Placement);
@@ -86,7 +86,7 @@ public class ScoreTests
         fixture.Tap().Seconds(1f);
         Assert.True(preferences.GetFloat(ScoreManager.HighscoreKey) >= record);
         Assert.Equal(0f, ScoreManager.Instance!.currentScore);
-        Assert.NotEqual(Color.Red, Label(fixture, "Best").Color);
+        Assert.NotEqual(Palette.NewBest, Label(fixture, "Best").Color);
     }
 
     [Fact]

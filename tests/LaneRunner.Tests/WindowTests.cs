@@ -27,7 +27,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(HaveDisplay, "CI must provide a display for the window tests");
         var shot = Path.Combine(folder, "shot.png");
         var report = Path.Combine(folder, "report.json");
-        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--size", "540x960", "--seed", "4", "--frames", "240", "--fixed-dt", "0.016666668",
             "--terms-accepted", "--sandbox", "--input", "30:tap;90:left;150:right;156:right", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
@@ -43,6 +43,38 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Without_a_size_the_window_opens_fitted_to_the_screen_in_its_shape_and_comes_back_as_it_was_closed()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        var first = Path.Combine(folder, "first.png");
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "5", "--screenshot", first, "--time-server", "127.0.0.1:9"]);
+        Assert.True(exit == 0, errors);
+        var image = Raylib.LoadImage(first);
+        var (width, height) = (image.Width, image.Height);
+        Raylib.UnloadImage(image);
+        Assert.InRange(width / (double)height, (540.0 / 960.0) - 0.01, (540.0 / 960.0) + 0.01);
+        Assert.True(width >= 360 && height >= 640, $"{width}x{height}");
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json"))))
+        {
+            var ints = prefs.RootElement.GetProperty("ints");
+            Assert.Equal((width, height), (ints.GetProperty("windowWidth").GetInt32(), ints.GetProperty("windowHeight").GetInt32()));
+        }
+
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"ints":{"windowX":0,"windowY":0,"windowWidth":450,"windowHeight":800},"floats":{},"strings":{}}""");
+        var second = Path.Combine(folder, "second.png");
+        (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "5", "--screenshot", second, "--time-server", "127.0.0.1:9"]);
+        Assert.True(exit == 0, errors);
+        image = Raylib.LoadImage(second);
+        Assert.Equal((450, 800), (image.Width, image.Height));
+        Raylib.UnloadImage(image);
+    }
+
+    [Fact]
     public void The_autopilot_plays_in_a_window_through_traffic()
     {
         if (!HaveDisplay && !InCi)
@@ -53,7 +85,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         var shot = Path.Combine(folder, "autopilot.png");
         var report = Path.Combine(folder, "autopilot.json");
-        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot", "--sandbox",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--size", "540x960", "--seed", "5", "--frames", "900", "--fixed-dt", "0.016666668", "--autopilot", "--sandbox",
             "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
@@ -77,7 +109,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(folder, "pause.png");
         var report = Path.Combine(folder, "pause.json");
         // Six frames into the panel's 0.35 s pop.
-        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--seed", "4", "--frames", "126", "--fixed-dt", "0.016666668",
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--size", "540x960", "--seed", "4", "--frames", "126", "--fixed-dt", "0.016666668",
             "--input", "30:tap;120:key:P", "--screenshot", shot, "--report", report, "--time-server", "127.0.0.1:9"]);
 
         Assert.True(exit == 0, errors);
@@ -116,7 +148,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(folder, "terms.png");
         var report = Path.Combine(folder, "terms.json");
         static void Fresh(System.Diagnostics.ProcessStartInfo start) => start.Environment.Remove("LANERUNNER_TERMS_ACCEPTED");
-        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "20", "--screenshot", shot, "--time-server", "127.0.0.1:9"], Fresh);
+        var (exit, errors) = GameProcess.Run(["--data-dir", folder, "--size", "540x960", "--frames", "20", "--screenshot", shot, "--time-server", "127.0.0.1:9"], Fresh);
         Assert.True(exit == 0, errors);
         var image = Raylib.LoadImage(shot);
         try
@@ -132,7 +164,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
             Raylib.UnloadImage(image);
         }
 
-        (exit, errors) = GameProcess.Run(["--data-dir", folder, "--frames", "60", "--input", "20:press@270,550", "--report", report, "--time-server", "127.0.0.1:9"], Fresh);
+        (exit, errors) = GameProcess.Run(["--data-dir", folder, "--size", "540x960", "--frames", "60", "--input", "20:press@270,550", "--report", report, "--time-server", "127.0.0.1:9"], Fresh);
         Assert.True(exit == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(json.RootElement.GetProperty("termsAccepted").GetBoolean());

@@ -69,6 +69,12 @@ internal static class WindowProcess
                 case "controls":
                     Shoot(window, ControlsScene.Loop(Width, Height), Path.Combine(folder, "controls.png"));
                     break;
+                // The particles drawn in the last frame go to standard output.
+                case "particles":
+                    var particles = ParticleScene.Loop(Width, Height);
+                    Shoot(window, particles, Path.Combine(folder, "particles.png"));
+                    Console.Out.Write(particles.ActiveScene.Rendering.Stats.Particles.ToString(CultureInfo.InvariantCulture));
+                    break;
                 case "clicks":
                     Console.Out.Write(string.Join("\n", Clicks(window)));
                     break;

@@ -59,6 +59,36 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Particles_draw_as_soft_translucent_puffs_that_the_scene_in_front_of_them_hides()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+
+        var loop = ParticleScene.Loop(Width, Height);
+        using var picture = Shoot(loop, "particles", out var drawn);
+        var camera = loop.ActiveScene.Rendering.MainCamera!;
+        var viewProjection = FrameLighting.For(camera, null, Width, Height).ViewProjection;
+        Vector2 Screen(Vector3 world) => ViewMath.ToScreen(world, viewProjection, Width, Height)!.Value;
+
+        // Through the white puff the red box still shows, lightened.
+        var front = picture.At(Screen(ParticleScene.FrontPuff));
+        Assert.True(front.G is > 70 and < 220 && front.R > front.G + 20, $"the box seen through the puff is {front}");
+
+        // The puff is round and soft: towards a corner of its square the box shows as it is.
+        var corner = picture.At(Screen(ParticleScene.FrontPuff + (new Vector3(0f, -1f, -1f) * 0.45f * ParticleScene.PuffSize)));
+        Assert.True(corner.R > 80 && corner.G < front.G - 40, $"the puff's corner is {corner}, its middle {front}");
+
+        // The green puff behind the box is hidden by it.
+        var behind = picture.At(Screen(ParticleScene.HiddenPuff));
+        Assert.True(behind.R > 80 && behind.G < 40, $"the box in front of the green puff is {behind}");
+        // The count is the last thing the child writes (the window library may have written warnings before).
+        Assert.Equal("2", drawn.TrimEnd().Split('\n')[^1]);
+        Done(loop);
+    }
+
+    [Fact]
     public void Quest_card_draws_sprites_with_glyphs_a_pixel_picture_a_half_full_slider_and_two_coloured_text()
     {
         if (!HasDisplay())
@@ -193,9 +223,13 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>Runs <paramref name="name"/>'s scene three frames in a child's window of the test size,
     /// reads back its screenshot and steps <paramref name="loop"/>, the same scene here, as far.</summary>
-    private Picture Shoot(FrameLoop loop, string name)
+    private Picture Shoot(FrameLoop loop, string name) => Shoot(loop, name, out _);
+
+    /// <summary>As <see cref="Shoot(FrameLoop, string)"/>, with what the child wrote on its standard output.</summary>
+    private Picture Shoot(FrameLoop loop, string name, out string childOutput)
     {
-        var (exit, _, errors) = WindowProcess.Run(name, folder);
+        var (exit, written, errors) = WindowProcess.Run(name, folder);
+        childOutput = written;
         Assert.True(exit == 0, errors);
         for (var i = 0; i < 3; i++)
         {

@@ -115,7 +115,12 @@ internal static class Decorations
                 b.Box(new Vector3(x, 6.7f - sag, z), new Vector3(0.2f, 0.2f, 0.2f), Bulb, Bulb);
             }
 
-            b.Box(new Vector3(x, 7.5f, 0), new Vector3(0.25f, 1f, 1f), Baubles[1], Baubles[1]);
+            // The stars crown the poles: over the middle of the road one would hide the car from the
+            // chase camera, which looks down the road from above the arches.
+            foreach (var side in Sides)
+            {
+                b.Box(new Vector3(x, 7.2f, side * (RoadMeshes.HalfWidth + 0.6f)), new Vector3(0.25f, 0.8f, 0.8f), Baubles[1], Baubles[1]);
+            }
         }
     }
 

@@ -25,6 +25,7 @@ internal sealed class GameData
     private static readonly Sprite PassIcon = Icon("pass icon", "#3FA66B", "P");
     private static readonly Sprite RunsIcon = Icon("runs icon", "#7B4FC9", "R");
     private static readonly Sprite SpeedIcon = Icon("speed icon", "#D93A2B", "S");
+    private static readonly Sprite CloseCallIcon = Icon("close call icon", "#128A9E", "!");
 
     private GameData()
     {
@@ -42,11 +43,15 @@ internal sealed class GameData
             Make<FinishRunsQuest>("runs_5_100m", $"Finish {Value}<requiredAmount>{End} runs over {Value}<minimumMetres> m{End}", 5, 60, RunsIcon, q => q.minimumMetres = 100),
             Make<TopSpeedQuest>("top_speed_1", $"Reach {Value}top speed{End} in a run", 1, 25, SpeedIcon),
             Make<TopSpeedQuest>("top_speed_3", $"Reach {Value}top speed{End} in {Value}<requiredAmount>{End} runs", 3, 70, SpeedIcon),
+            Make<CloseCallsQuest>("close_calls_3", $"Make {Value}<requiredAmount>{End} close calls", 3, 50, CloseCallIcon),
         ];
         Pool = new QuestList(pool) { Name = "quest pool" };
         Current = new SaveableQuestList { Name = "current quests", saveFileName = QuestSaveFile };
         Sounds = SoundContent.Create();
     }
+
+    /// <summary>Carries "drive again" over the scene reload.</summary>
+    public QuickRestart Restart { get; } = new() { Name = "quick restart" };
 
     /// <summary>The soft currency that quests pay into.</summary>
     public CurrencyPurchaseObject Coins { get; }
@@ -69,8 +74,13 @@ internal sealed class GameData
     /// <summary>The launch's replays; none until the session sets one up.</summary>
     public RunArchive? Archive { get; set; }
 
-    /// <summary>Makes the data assets of one launch.</summary>
-    public static GameData Create() => new();
+    /// <summary>Makes the data assets of one launch, and ships the game's log categories to the resource
+    /// folder, so every scene built from them logs under its categories however it was started.</summary>
+    public static GameData Create()
+    {
+        LogCategories.Ship();
+        return new GameData();
+    }
 
     private T Make<T>(string name, string description, int amount, int reward, Sprite icon, Action<T>? more = null)
         where T : RunQuest, new()

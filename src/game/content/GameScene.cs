@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvel.Debugging;
 using MobileGameSystems.Quests;
 using Platform;
 using Platform.Physics;
@@ -16,7 +17,8 @@ internal static class GameScene
 
     /// <summary>The texts of the screens.</summary>
     public const string StartHint = "Tap or press Space to drive";
-    public const string GameOverHint = "Tap to drive again";
+    public const string GameOverHint = "Tap or press Space to drive again";
+    public const string LaneHintText = "Swipe or press Left/Right";
 
     /// <summary>Builds the scene into <paramref name="scene"/>, showing the launch's <paramref name="data"/>.</summary>
     public static void Build(Scene scene, GameData data)
@@ -24,14 +26,16 @@ internal static class GameScene
         DailyContent.ChooseRoad(scene, data.Daily);
         var camera = BuildCamera(scene);
         BuildLight(scene);
-        BuildRoad(scene, DailyContent.RoadRandom(data.Daily));
+        var scheme = PaletteSetting.SchemeIn(scene.Loop.Preferences);
+        BuildRoad(scene, DailyContent.RoadRandom(data.Daily), scheme);
         BuildPlayer(scene);
         var startView = scene.CreateObject("CamStartView");
-        startView.Placement.Position = new Vector3(2f, 0f, 0f);
+        startView.Placement.Position = CameraFraming.StartTarget;
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var screens = BuildScreens(canvas, data);
+        var screens = BuildScreens(canvas, data, Palette.NewBestIn(scheme));
+        BuildDebugOverlay(canvas);
         EngagementScreens.Build(scene, screens.Start, screens.GameOver);
         scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
@@ -42,18 +46,23 @@ internal static class GameScene
             g.playScreen = screens.Play;
             g.gameOverScreen = screens.GameOver;
             g.camStartTarget = startView;
-            g.camStartOffset = new Vector3(-15f, 8.6f, 0f);
+            g.camStartOffset = CameraFraming.StartOffset;
         });
         managers.AddComponent<CameraManager>(c =>
         {
             c.camera = camera;
             c.smoothTime = 0.15f;
-            c.offset = new Vector3(-8f, 4.6f, 0f);
+            c.offset = CameraFraming.RunOffset;
+            c.sideFollow = CameraFraming.SideFollow;
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
         managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
         managers.AddComponent<RunStats>(s => s.runEvents = data.Events);
         DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
+        managers.AddComponent<CrashCause>(c => c.causeText = screens.Cause);
+        managers.AddComponent<CloseCalls>(c => (c.runEvents, c.flashLabel) = (data.Events, screens.CloseCall));
+        var driveAgain = managers.AddComponent<DriveAgain>(d => d.restart = data.Restart);
+        DriveAgainButton.Add(screens.GameOver, driveAgain, 215f);
 
         var quests = scene.CreateObject("Quests");
         // Claims pay coins kept in the preferences; the ledger there makes each claim all or nothing.
@@ -73,15 +82,15 @@ internal static class GameScene
     private static Camera BuildCamera(Scene scene)
     {
         var obj = scene.CreateObject("Main Camera");
-        obj.Placement.SetPositionAndRotation(new Vector3(-13f, 8.6f, 0f), Rotations.LookRotation(new Vector3(1f, -0.36f, 0f), Vector3.UnitY));
+        obj.Placement.SetPositionAndRotation(CameraFraming.StartTarget + CameraFraming.StartOffset, Rotations.LookRotation(CameraFraming.Forward, Vector3.UnitY));
         return obj.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 62f;
+            c.FieldOfView = CameraFraming.FieldOfView;
             c.SkyColor = Palette.Sky;
             c.FogColor = Palette.Horizon;
-            c.FogStart = 60f;
-            c.FogEnd = 240f;
-            c.Far = 320f;
+            c.FogStart = CameraFraming.FogStart;
+            c.FogEnd = CameraFraming.FogEnd;
+            c.Far = CameraFraming.FogEnd + 80f;
         });
     }
 
@@ -92,9 +101,9 @@ internal static class GameScene
         sun.AddComponent<Sun>();
     }
 
-    private static void BuildRoad(Scene scene, RandomSource? roadRandom)
+    private static void BuildRoad(Scene scene, RandomSource? roadRandom, ColourScheme scheme)
     {
-        var segments = SegmentContent.Shared;
+        var segments = SegmentContent.For(scheme);
         var road = scene.CreateObject("LevelManager");
         // Segments are laid out along the manager's forward axis, which must be world +x.
         road.Placement.Rotation = Rotations.Euler(0f, 90f, 0f);
@@ -107,6 +116,7 @@ internal static class GameScene
             l.xSpawn = -20f;
             l.roadRandom = roadRandom;
         });
+        road.AddComponent<RoadDifficulty>(d => d.tiers = segments.Tiers);
     }
 
     private static void BuildPlayer(Scene scene)
@@ -122,23 +132,14 @@ internal static class GameScene
         });
         player.AddComponent<BoxCollider>(c =>
         {
-            // Kept clear of the ground so the car does not touch the road until it crashes.
-            c.Center = new Vector3(0f, 0.8f, 0f);
+            // Down to the wheels, so the wreck comes to rest on the road rather than sunk into it.
+            c.Center = new Vector3(0f, 0.7f, 0f);
             c.Size = new Vector3(1.8f, 1.4f, 4f);
         });
         var body = player.CreateChild("Body");
         body.AddComponent<Model>(m => m.Mesh = VehicleMeshes.Car(Palette.PlayerBody, "player car"));
 
-        var smoke = player.CreateChild("Smoke");
-        smoke.Placement.LocalPosition = new Vector3(0f, 1.2f, 1.6f);
-        smoke.AddComponent<ParticleEffect>(p =>
-        {
-            p.Color = Palette.Smoke;
-            p.Rate = 12f;
-            p.Lifetime = 1.8f;
-            p.StartSize = 0.45f;
-            p.EndSize = 1.9f;
-        });
+        var smoke = EffectContent.CrashSmoke(player);
 
         player.AddComponent<PlayerMovement>(p =>
         {
@@ -147,12 +148,22 @@ internal static class GameScene
             p.maxSpeedMultiplier = 2.5f;
             p.laneChangeSpeed = 5f;
             p.laneDistance = 4f;
-            p.knockback = 8f;
+            // A few metres back, never past the stopped camera.
+            p.knockback = 3f;
             p.smokeEffect = smoke;
         });
     }
 
-    private static Screens BuildScreens(SceneObject canvas, GameData data)
+    /// <summary>Frame figures along the bottom edge, in development builds only.</summary>
+    private static void BuildDebugOverlay(SceneObject canvas)
+    {
+        var overlay = Ui.Group(canvas, "DebugOverlay");
+        var label = Ui.Label(overlay, "FrameTime", string.Empty, 1f, -36f, 34f, Palette.DebugText);
+        overlay.AddComponent<FrameTimeOverlay>(o => o.text = label);
+        overlay.AddComponent<DebugEnabler>();
+    }
+
+    private static Screens BuildScreens(SceneObject canvas, GameData data, Color newBest)
     {
         var start = Ui.Group(canvas, "StartScreen");
         Ui.Panel(start, "TitlePanel", 0f, 340f, new Vector2(880f, 320f), Palette.Panel);
@@ -170,29 +181,33 @@ internal static class GameScene
         var playBest = Ui.Label(play, "Best", string.Empty, 0f, 110f, 64f, Palette.Accent, width: 460f);
         playBest.Alignment = Platform.UI.TextAlignment.Right;
         playBest.SceneObject.GetComponent<Platform.UI.Rectangle>()!.AnchoredPosition = new Vector2(250f, 110f);
+        var laneHint = Ui.Label(play, "LaneHint", LaneHintText, 1f, -150f, 60f, Palette.Hint);
+        play.AddComponent<LaneHint>(h => h.hintText = laneHint);
+        var closeCall = Ui.Label(play, "CloseCall", CloseCalls.FlashText, 1f, -560f, 84f, Palette.Accent);
 
         var over = Ui.Group(canvas, "GameOverScreen");
         Ui.Panel(over, "GameOverPanel", 0f, 370f, new Vector2(880f, 420f), Palette.Panel);
-        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 240f, 110f, Palette.Title);
-        var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 350f, 80f, Palette.Title);
+        Ui.Label(over, "GameOverTitle", "GAME OVER", 0f, 225f, 110f, Palette.Title);
+        var cause = Ui.Label(over, "CrashCause", string.Empty, 0f, 300f, 46f, Palette.Hint);
+        var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 370f, 80f, Palette.Title);
         var overBest = Ui.Label(over, "FinalBest", string.Empty, 0f, 440f, 60f, Palette.Accent);
         var board = Ui.Label(over, "BoardScore", string.Empty, 0f, 520f, 48f, Palette.Title);
         QuestScreens.CoinCounter(over, data.Coins);
         QuestScreens.Panel(over, "GameOverQuests", data.Current, 620f);
-        Ui.Label(over, "RestartHint", GameOverHint, 1f, -200f, 64f, Palette.Hint);
+        Ui.Label(over, "RestartHint", GameOverHint, 1f, -80f, 56f, Palette.Hint);
 
         var displays = new[]
         {
-            play.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText) = (playScore, playBest)),
-            start.AddComponent<ScoreDisplay>(d => d.highscoreText = startBest),
-            over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText) = (overScore, overBest)),
+            play.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText, d.newBestColor) = (playScore, playBest, newBest)),
+            start.AddComponent<ScoreDisplay>(d => (d.highscoreText, d.newBestColor) = (startBest, newBest)),
+            over.AddComponent<ScoreDisplay>(d => (d.scoreText, d.highscoreText, d.newBestColor) = (overScore, overBest, newBest)),
         };
         // Only the start screen shows before the game manager's set-up, as after it.
         play.SetActive(false);
         over.SetActive(false);
         MenuScreens.Build(canvas, start, play, over, data);
-        return new Screens(start, play, over, displays, board);
+        return new Screens(start, play, over, displays, board, cause, closeCall);
     }
 
-    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board);
+    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board, Platform.UI.TextLabel Cause, Platform.UI.TextLabel CloseCall);
 }

@@ -22,60 +22,56 @@ internal sealed class ObstacleContent
         ("white", Color.FromHex("#E9ECEF")), ("purple", Color.FromHex("#7B4FC9")),
     ];
 
-    private static readonly Lazy<Mesh[]> CarMeshes = new(() => CarColours.Select(c => VehicleMeshes.Car(c.Body, $"{c.Name} car")).ToArray());
-    private static readonly Lazy<Mesh[]> VanMeshes = new(() => CarColours.Select(c => VehicleMeshes.Van(c.Body, $"{c.Name} van")).ToArray());
-    private static readonly Lazy<Mesh> BoxTruckMesh = new(() => VehicleMeshes.BoxTruck(Color.FromHex("#2F6FDE"), "box truck"));
-    private static readonly Lazy<Mesh> TankerMesh = new(() => VehicleMeshes.Tanker(Color.FromHex("#D93A2B"), "tanker"));
-    private static readonly Lazy<Mesh> RedBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex("#C8372D"), "red barrel"));
-    private static readonly Lazy<Mesh> BlueBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex("#2C5FA8"), "blue barrel"));
+    // The same five, told apart by any colour vision: no red against green, and lightness differs too.
+    private static readonly (string Name, Color Body)[] SafeCarColours =
+    [
+        ("blue", Color.FromHex("#0072B2")), ("yellow", Color.FromHex("#F0E442")), ("green", Color.FromHex("#009E73")),
+        ("white", Color.FromHex("#F2F2F2")), ("purple", Color.FromHex("#CC79A7")),
+    ];
 
-    private ObstacleContent()
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Vector3, Mesh> IndicatorMeshes = new();
+
+    private readonly Lazy<Mesh[]> carMeshes;
+    private readonly Lazy<Mesh[]> vanMeshes;
+    private readonly Lazy<Mesh> boxTruckMesh;
+    private readonly Lazy<Mesh> tankerMesh;
+    private readonly Lazy<Mesh> redBarrel;
+    private readonly Lazy<Mesh> blueBarrel;
+
+    private ObstacleContent(ColourScheme scheme)
     {
-        var cars = new List<SceneObject>();
-        for (var i = 0; i < CarColours.Length; i++)
-        {
-            cars.Add(Vehicle($"Car {CarColours[i].Name}", CarMeshes.Value[i], ObstacleCar.CarType.Car, 8f, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
-            cars.Add(Vehicle($"Van {CarColours[i].Name}", VanMeshes.Value[i], ObstacleCar.CarType.Car, 7f, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
-        }
-
-        CarVariants = [.. cars];
-        TruckVariants =
-        [
-            Vehicle("Box truck", BoxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
-            Vehicle("Tanker", TankerMesh.Value, ObstacleCar.CarType.Truck, 5f, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
-        ];
+        var safe = scheme == ColourScheme.ColourBlindSafe;
+        var colours = safe ? SafeCarColours : CarColours;
+        carMeshes = new(() => colours.Select(c => VehicleMeshes.Car(c.Body, $"{c.Name} car")).ToArray());
+        vanMeshes = new(() => colours.Select(c => VehicleMeshes.Van(c.Body, $"{c.Name} van")).ToArray());
+        boxTruckMesh = new(() => VehicleMeshes.BoxTruck(Color.FromHex(safe ? "#0072B2" : "#2F6FDE"), "box truck"));
+        tankerMesh = new(() => VehicleMeshes.Tanker(Color.FromHex(safe ? "#D55E00" : "#D93A2B"), "tanker"));
+        redBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex(safe ? "#D55E00" : "#C8372D"), "red barrel"));
+        blueBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex(safe ? "#56B4E9" : "#2C5FA8"), "blue barrel"));
+        (CarVariants, TruckVariants) = Vehicles(pace: 1f);
         ConeVariants = [Small("Cone", ObstacleMeshes.TrafficCone.Value, new Vector3(0.6f, 0.9f, 0.6f), mass: 0.3f)];
         BarrelVariants =
         [
-            Small("Red barrel", RedBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
-            Small("Blue barrel", BlueBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
+            Small("Red barrel", redBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
+            Small("Blue barrel", blueBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
         ];
         HazardVariants =
         [
-            Hazard("Barrier", ObstacleMeshes.Barrier.Value, new Vector3(3.2f, 1.5f, 0.6f)),
-            Hazard("Sign", ObstacleMeshes.Sign.Value, new Vector3(1.1f, 2f, 0.8f)),
+            Hazard("Barrier", "roadworks barrier", ObstacleMeshes.Barrier.Value, new Vector3(3.2f, 1.5f, 0.6f)),
+            Hazard("Sign", "roadworks sign", ObstacleMeshes.Sign.Value, new Vector3(1.1f, 2f, 0.8f)),
         ];
-
-        var groups = new List<SceneObject>();
-        for (var lane = 0; lane < Lanes.Count; lane++)
-        {
-            groups.Add(Group($"Car in lane {lane}", (CarVariants, lane, 0f)));
-            groups.Add(Group($"Truck in lane {lane}", (TruckVariants, lane, 0f)));
-            groups.Add(Group($"Cones across lane {lane}", ConeRow(lane)));
-            groups.Add(Group($"Roadworks in lane {lane}", Roadworks(lane)));
-            var other = (lane + 1) % Lanes.Count;
-            groups.Add(Group($"Cars in lanes {lane} and {other}", (CarVariants, lane, 0f), (CarVariants, other, 7f)));
-            groups.Add(Group($"Barrels in lanes {lane} and {other}", (BarrelVariants, lane, -1f), (BarrelVariants, lane, 1.2f), (BarrelVariants, other, 3f)));
-            groups.Add(Group($"Car in lane {lane}, cones beside", [(CarVariants, lane, 0f), .. ConeRow(other)]));
-        }
-
-        Groups = [.. groups];
+        Groups = MakeGroups(CarVariants, TruckVariants, TrafficMix.Full);
     }
 
     /// <summary>The templates, made once per process: templates never run, so every scene can share them.</summary>
     public static ObstacleContent Shared => SharedContent.Value;
 
-    private static readonly Lazy<ObstacleContent> SharedContent = new(() => new ObstacleContent());
+    private static readonly Lazy<ObstacleContent> SharedContent = new(() => new ObstacleContent(ColourScheme.Standard));
+
+    private static readonly Lazy<ObstacleContent> SafeContent = new(() => new ObstacleContent(ColourScheme.ColourBlindSafe));
+
+    /// <summary>The templates drawn in <paramref name="scheme"/>, made once per process.</summary>
+    public static ObstacleContent For(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? SafeContent.Value : Shared;
 
     public SceneObject[] CarVariants { get; }
 
@@ -87,8 +83,69 @@ internal sealed class ObstacleContent
 
     public SceneObject[] HazardVariants { get; }
 
-    /// <summary>Every obstacle group a segment can place.</summary>
+    /// <summary>Every obstacle group a segment can place, with traffic at its authored pace.</summary>
     public SceneObject[] Groups { get; }
+
+    /// <summary>The groups of <paramref name="mix"/> with every vehicle <paramref name="pace"/> times as fast as
+    /// authored. Each call makes new templates; the road's tiers make theirs once.</summary>
+    public SceneObject[] GroupsAt(float pace, TrafficMix mix)
+    {
+        var (cars, trucks) = Vehicles(pace);
+        return MakeGroups(cars, trucks, mix);
+    }
+
+    private (SceneObject[] Cars, SceneObject[] Trucks) Vehicles(float pace)
+    {
+        var cars = new List<SceneObject>();
+        for (var i = 0; i < CarColours.Length; i++)
+        {
+            cars.Add(Vehicle($"Car {CarColours[i].Name}", "car", carMeshes.Value[i], ObstacleCar.CarType.Car, 8f * pace, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
+            cars.Add(Vehicle($"Van {CarColours[i].Name}", "van", vanMeshes.Value[i], ObstacleCar.CarType.Car, 7f * pace, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
+        }
+
+        SceneObject[] trucks =
+        [
+            Vehicle("Box truck", "box truck", boxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
+            Vehicle("Tanker", "tanker", tankerMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
+        ];
+        return ([.. cars], trucks);
+    }
+
+    private SceneObject[] MakeGroups(SceneObject[] cars, SceneObject[] trucks, TrafficMix mix)
+    {
+        var groups = new List<SceneObject>();
+        for (var lane = 0; lane < Lanes.Count; lane++)
+        {
+            var other = (lane + 1) % Lanes.Count;
+            var pair = Group($"Cars in lanes {lane} and {other}", (cars, lane, 0f), (cars, other, 7f));
+            groups.Add(Group($"Car in lane {lane}", (cars, lane, 0f)));
+            groups.Add(Group($"Truck in lane {lane}", (trucks, lane, 0f)));
+            if (mix == TrafficMix.Full)
+            {
+                groups.Add(Group($"Cones across lane {lane}", ConeRow(lane)));
+            }
+
+            if (mix != TrafficMix.Traffic)
+            {
+                groups.Add(Group($"Roadworks in lane {lane}", Roadworks(lane)));
+            }
+
+            groups.Add(pair);
+            if (mix == TrafficMix.Full)
+            {
+                groups.Add(Group($"Barrels in lanes {lane} and {other}", (BarrelVariants, lane, -1f), (BarrelVariants, lane, 1.2f), (BarrelVariants, other, 3f)));
+            }
+
+            groups.Add(Group($"Car in lane {lane}, cones beside", [(cars, lane, 0f), .. ConeRow(other)]));
+            if (mix is TrafficMix.Rush or TrafficMix.Traffic)
+            {
+                // Twice as likely: the road's hardest pieces are two lanes shut by cars.
+                groups.Add(pair);
+            }
+        }
+
+        return [.. groups];
+    }
 
     private (SceneObject[] Variants, int Lane, float X)[] ConeRow(int lane) =>
         [.. Enumerable.Range(0, 4).Select(i => (ConeVariants, lane, i * 1.6f))];
@@ -115,7 +172,7 @@ internal sealed class ObstacleContent
     private static float SlotJitter(int slot, SceneObject[] variants) =>
         variants[0].GetComponent<ObstacleSmall>() is null ? 0f : (((slot * 5) % 7) - 3f) * 0.12f;
 
-    private static SceneObject Vehicle(string name, Mesh mesh, ObstacleCar.CarType type, float speed, Vector3 size, float mass)
+    private static SceneObject Vehicle(string name, string noun, Mesh mesh, ObstacleCar.CarType type, float speed, Vector3 size, float mass)
     {
         var root = SceneObject.CreateTemplate(name);
         root.Tag = Obstacle.ObstacleTag;
@@ -139,7 +196,11 @@ internal sealed class ObstacleContent
             car.speed = speed;
             car.awakeDist = VehicleAwakeDistance;
         });
+        root.AddComponent<ObstacleNoun>(n => n.noun = noun);
         root.CreateChild("Model").AddComponent<Model>(m => m.Mesh = mesh);
+        var lamps = root.CreateChild("Indicators");
+        lamps.AddComponent<Model>(m => m.Mesh = IndicatorMeshes.GetOrAdd(size, static s => VehicleMeshes.Indicators(s, "indicators")));
+        root.AddComponent<CarIndicators>(i => i.lamps = lamps);
         return root;
     }
 
@@ -162,12 +223,13 @@ internal sealed class ObstacleContent
         {
             s.mass = 2f;
             s.spin = 40f;
+            s.knockEffect = EffectContent.Shared.KnockDust;
         });
         root.CreateChild("Model").AddComponent<Model>(m => m.Mesh = mesh);
         return root;
     }
 
-    private static SceneObject Hazard(string name, Mesh mesh, Vector3 size)
+    private static SceneObject Hazard(string name, string noun, Mesh mesh, Vector3 size)
     {
         var root = SceneObject.CreateTemplate(name);
         root.Tag = "Hazard";
@@ -186,6 +248,7 @@ internal sealed class ObstacleContent
             c.Size = size;
         });
         root.AddComponent<ObstacleHazard>();
+        root.AddComponent<ObstacleNoun>(n => n.noun = noun);
         root.CreateChild("Model").AddComponent<Model>(m => m.Mesh = mesh);
         return root;
     }

@@ -24,13 +24,25 @@ internal static class Palette
     public static readonly Color Hub = Color.FromHex("#9AA0A8");
     public static readonly Color Headlight = Color.FromHex("#FFF6C8");
     public static readonly Color Taillight = Color.FromHex("#D7263D");
+    public static readonly Color Indicator = Color.FromHex("#FFC21A");
     public static readonly Color Bumper = Color.FromHex("#2E3238");
     public static readonly Color PlayerBody = Color.FromHex("#F25C2A");
     public static readonly Color Ghost = Color.FromHex("#A8E1FF");
-    public static readonly Color Smoke = Color.FromHex("#5B5D62");
+    public static readonly Color Smoke = Color.FromHex("#9C9EA3");
+    public static readonly Color Dust = Color.FromHex("#C9B99E");
 
     public static readonly Color Title = Color.FromHex("#FFFFFF");
     public static readonly Color Accent = Color.FromHex("#FFD23F");
+
+    /// <summary>The best score once the run beats it: a light red that keeps over 4.5:1 against the panels.</summary>
+    public static readonly Color NewBest = Color.FromHex("#FF8A80");
+
+    /// <summary>The new best in the colour-blind-safe scheme: a light blue, as clear against the panels.</summary>
+    public static readonly Color NewBestSafe = Color.FromHex("#8FD3FF");
+
+    /// <summary>The new-best colour of <paramref name="scheme"/>.</summary>
+    public static Color NewBestIn(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? NewBestSafe : NewBest;
     public static readonly Color Hint = Color.FromHex("#FFFFFF");
-    public static readonly Color Panel = Color.FromHex("#1B2330C8");
+    public static readonly Color Panel = Color.FromHex("#1B2330E0");
+    public static readonly Color DebugText = Color.FromHex("#FFFFFFC0");
 }

@@ -28,8 +28,9 @@ internal static class QuestScreens
         pill.AddComponent<Image>(i => i.Sprite = PillPicture);
         Place(pill, "CoinIcon", Vector2.Zero, new Vector2(15f, 15f), new Vector2(80f, 80f), Vector2.Zero)
             .AddComponent<Image>(i => i.Sprite = GameData.CoinIcon);
-        var count = Place(pill, "CoinCount", Vector2.Zero, new Vector2(110f, 10f), new Vector2(190f, 90f), Vector2.Zero);
-        count.AddComponent<TextLabel>(l => (l.FontSize, l.Alignment, l.Color) = (64f, TextAlignment.Right, Palette.Accent));
+        // The count starts right by its icon.
+        var count = Place(pill, "CoinCount", Vector2.Zero, new Vector2(108f, 10f), new Vector2(200f, 90f), Vector2.Zero);
+        count.AddComponent<TextLabel>(l => (l.FontSize, l.Alignment, l.Color) = (64f, TextAlignment.Left, Palette.Accent));
         return count.AddComponent<CurrencyDisplay>(d => d.currency = coins);
     }
 
@@ -59,13 +60,14 @@ internal static class QuestScreens
         display.icon = Child(row, "Icon", new Vector2(26f, 30f), new Vector2(140f, 140f)).AddComponent<Image>();
         display.descriptionText = Text(row, "Description", new Vector2(190f, 22f), new Vector2(570f, 80f), 42f, TextAlignment.Left, Palette.Title);
 
-        var bar = Child(row, "ProgressBar", new Vector2(190f, 124f), new Vector2(400f, 30f));
+        // The bar leaves room for a count as long as "1000/1000" before the claim button.
+        var bar = Child(row, "ProgressBar", new Vector2(190f, 124f), new Vector2(330f, 30f));
         bar.AddComponent<Image>(i => i.Sprite = BarPicture);
         var fill = bar.CreateChild("Fill");
         var fillRect = fill.AddComponent<Rectangle>(r => (r.AnchorMin, r.AnchorMax, r.Pivot, r.Size) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero));
         fill.AddComponent<Image>(i => i.Sprite = FillPicture);
         display.progressSlider = bar.AddComponent<Slider>(s => (s.Interactable, s.FillRect) = (false, fillRect));
-        display.concatenatedProgressText = Text(row, "Progress", new Vector2(600f, 112f), new Vector2(160f, 54f), 36f, TextAlignment.Left, Palette.Hint);
+        display.concatenatedProgressText = Text(row, "Progress", new Vector2(532f, 110f), new Vector2(228f, 58f), 40f, TextAlignment.Left, Palette.Hint);
 
         Child(row, "RewardIcon", new Vector2(790f, 30f), new Vector2(56f, 56f)).AddComponent<Image>(i => i.Sprite = GameData.CoinIcon);
         display.rewardCountText = Text(row, "Reward", new Vector2(852f, 28f), new Vector2(90f, 60f), 44f, TextAlignment.Left, Palette.Accent);
@@ -78,7 +80,7 @@ internal static class QuestScreens
 
         var claimed = Child(row, "Claimed", new Vector2(770f, 104f), new Vector2(170f, 76f));
         claimed.AddComponent<Image>(i => i.Sprite = ClaimedPicture);
-        Text(claimed, "ClaimedText", Vector2.Zero, new Vector2(170f, 76f), 34f, TextAlignment.Center, Palette.Hint).Text = "DONE";
+        Text(claimed, "ClaimedText", Vector2.Zero, new Vector2(170f, 76f), 40f, TextAlignment.Center, Palette.Hint).Text = "DONE";
         display.claimedObject = claimed;
         return row;
     }

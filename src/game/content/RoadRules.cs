@@ -13,11 +13,14 @@
 /// lanes. The stretch is what the player covers at the cap while reacting and then sliding across two
 /// lanes far enough to clear an obstacle, plus the player's own length.
 ///
-/// How the content keeps it: every group blocks at most two lanes, groups stand 50 units apart
-/// (<see cref="SegmentContent.SpawnX"/>, also across neighbouring segments), and vehicles wake at
-/// <see cref="ObstacleContent.VehicleAwakeDistance"/> = 60 units, so the meeting points of neighbouring
-/// groups stay further apart than the stretch for every mix of vehicle speeds. A test generates ten
-/// thousand segments and checks the rule.
+/// How the content keeps it: every group blocks at most two lanes, and vehicles wake at
+/// <see cref="ObstacleContent.VehicleAwakeDistance"/> = 60 units. On the first stretch of road groups stand
+/// 50 units apart (<see cref="SegmentContent.SpawnX"/>, also across neighbouring segments); the later
+/// tiers (<see cref="SegmentContent.TierPlan"/>) bring them a third of a segment apart, and a quarter apart
+/// once the mix holds moving traffic only: standing roadworks are met where they stand while fast traffic
+/// is met well before its place, which would bring the two together on a quarter. Faster traffic moves
+/// the vehicles' meeting points back by similar amounts, so it keeps the spacing. A test generates ten
+/// thousand segments, through every tier, and checks the rule.
 /// </summary>
 internal static class RoadRules
 {

@@ -16,29 +16,68 @@ internal sealed class SegmentContent
     /// <summary>Where along a segment its obstacle groups stand (see <see cref="RoadRules"/>).</summary>
     public static readonly float[] SpawnX = [25f, 75f];
 
-    private SegmentContent()
+    /// <summary>Where they stand on the denser segments of the later road: a third of a segment apart,
+    /// also across neighbouring segments.</summary>
+    public static readonly float[] DenseSpawnX = [Length / 6f, Length / 2f, Length * 5f / 6f];
+
+    /// <summary>Where they stand on the densest segments, which carry moving traffic only: a quarter of a
+    /// segment apart.</summary>
+    public static readonly float[] SwarmSpawnX = [Length / 8f, Length * 3f / 8f, Length * 5f / 8f, Length * 7f / 8f];
+
+    /// <summary>How the road rises: from each distance on, segments with these spawn points, this mix of
+    /// groups and traffic this many times as fast as authored. The first tier is the authored road.</summary>
+    public static readonly (float From, string Name, float[] Spawns, TrafficMix Mix, float Pace)[] TierPlan =
+    [
+        (0f, string.Empty, SpawnX, TrafficMix.Full, 1f),
+        (500f, "busy", SpawnX, TrafficMix.Tight, 1.15f),
+        (1000f, "dense", DenseSpawnX, TrafficMix.Tight, 1.25f),
+        (1600f, "rush", DenseSpawnX, TrafficMix.Rush, 1.4f),
+        (2300f, "swarm", SwarmSpawnX, TrafficMix.Traffic, 1.5f),
+        (3200f, "storm", SwarmSpawnX, TrafficMix.Traffic, 1.7f),
+    ];
+
+    private SegmentContent(ObstacleContent obstacles)
     {
-        var groups = ObstacleContent.Shared.Groups;
+        var groups = obstacles.Groups;
         Start = Segment("Start segment", SceneryMeshes.Start.Value, [], groups);
-        Templates =
-        [
-            Segment("Avenue segment", SceneryMeshes.Avenue.Value, SpawnX, groups),
-            Segment("Town segment", SceneryMeshes.Town.Value, SpawnX, groups),
-            Segment("Park segment", SceneryMeshes.Park.Value, SpawnX, groups),
-            Segment("Industrial segment", SceneryMeshes.Industrial.Value, SpawnX, groups),
-        ];
+        Templates = Themes(string.Empty, SpawnX, groups);
+        Tiers = [.. TierPlan.Select((t, i) => new RoadTier
+        {
+            fromDistance = t.From,
+            templates = i == 0 ? Templates : Themes(t.Name, t.Spawns, obstacles.GroupsAt(t.Pace, t.Mix)),
+        })];
     }
 
     /// <summary>The templates, made once per process.</summary>
     public static SegmentContent Shared => SharedContent.Value;
 
-    private static readonly Lazy<SegmentContent> SharedContent = new(() => new SegmentContent());
+    private static readonly Lazy<SegmentContent> SharedContent = new(() => new SegmentContent(ObstacleContent.Shared));
+
+    private static readonly Lazy<SegmentContent> SafeContent = new(() => new SegmentContent(ObstacleContent.For(ColourScheme.ColourBlindSafe)));
+
+    /// <summary>The templates with obstacles drawn in <paramref name="scheme"/>, made once per process.</summary>
+    public static SegmentContent For(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? SafeContent.Value : Shared;
 
     /// <summary>The first segment of every run.</summary>
     public LevelObject Start { get; }
 
-    /// <summary>The pool for every later segment.</summary>
+    /// <summary>The pool for the segments of the first tier.</summary>
     public LevelObject[] Templates { get; }
+
+    /// <summary>The road's tiers, the first of them <see cref="Templates"/>.</summary>
+    public RoadTier[] Tiers { get; }
+
+    private static LevelObject[] Themes(string tier, float[] spawnX, SceneObject[] groups)
+    {
+        var suffix = tier.Length == 0 ? string.Empty : $", {tier}";
+        return
+        [
+            Segment($"Avenue segment{suffix}", SceneryMeshes.Avenue.Value, spawnX, groups),
+            Segment($"Town segment{suffix}", SceneryMeshes.Town.Value, spawnX, groups),
+            Segment($"Park segment{suffix}", SceneryMeshes.Park.Value, spawnX, groups),
+            Segment($"Industrial segment{suffix}", SceneryMeshes.Industrial.Value, spawnX, groups),
+        ];
+    }
 
     private static LevelObject Segment(string name, Mesh[] scenery, float[] spawnX, SceneObject[] groups)
     {

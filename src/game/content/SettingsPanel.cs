@@ -37,7 +37,8 @@ internal static class SettingsPanel
     /// <paramref name="settings"/>; the launch's <paramref name="data"/> is handed to the extra rows.</summary>
     public static UIDisplay Build(SceneObject canvas, GameSettings settings, GameData data)
     {
-        var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1060f));
+        // Tall enough for every row, the four extra ones included, above the BACK button.
+        var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1200f));
         Ui.Label(card, "SettingsTitle", "SETTINGS", 0f, 90f, 84f, Palette.Title, width: 900f);
 
         var rows = card.CreateChild("Rows");
@@ -111,8 +112,16 @@ internal static class SettingsPanel
     /// <c>SoundSettings.VolumeSlider(AddRow(area, "MusicRow", "Music").Control, data);</c></summary>
     private static void BuildExtraRows(SceneObject area, GameData data)
     {
-        // The colour-blind palette switch goes here too.
         SoundScene.VolumeRows(area, data.Sounds);
+        PaletteSwitch(AddRow(area, "PaletteRow", "Colour-blind"));
+    }
+
+    // The palette switch keeps its own setting, which the scene reads when it loads.
+    private static void PaletteSwitch(SettingsRow row)
+    {
+        var (button, text) = Switch(row);
+        var setting = row.Row.AddComponent<PaletteSetting>(p => p.switchText = text);
+        button.OnClick.AddListener(setting, static p => p.Toggle());
     }
 
     private static (Button Button, TextLabel Text) Switch(SettingsRow row)

@@ -8,6 +8,24 @@ internal static class VehicleMeshes
     private static readonly Color Cargo = Color.FromHex("#ECEFF1");
     private static readonly Color Steel = Color.FromHex("#C5CCD3");
 
+    /// <summary>Indicator lamps at the four corners of a vehicle of <paramref name="size"/> (width, height,
+    /// length), big enough to read from the chase camera.</summary>
+    public static Mesh Indicators(Vector3 size, string name)
+    {
+        var b = new MeshBuilder();
+        var y = MathF.Min(0.8f, size.Y * 0.4f);
+        var lamp = new Vector3(0.62f, 0.42f, 0.14f);
+        foreach (var z in new[] { size.Z / 2f + 0.04f, -(size.Z / 2f) - 0.04f })
+        {
+            foreach (var x in new[] { (size.X / 2f) - 0.22f, -(size.X / 2f) + 0.22f })
+            {
+                b.Box(new Vector3(x, y, z), lamp, Palette.Indicator);
+            }
+        }
+
+        return b.Build(name);
+    }
+
     /// <summary>A hatchback of about 4 x 1.8 units in <paramref name="body"/> colour.</summary>
     public static Mesh Car(Color body, string name)
     {

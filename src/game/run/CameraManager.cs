@@ -27,6 +27,10 @@ public sealed class CameraManager : Component
 
     internal Vector3 velocity;
 
+    /// <summary>How much of the target's sideways (world z) position the camera follows: 1 keeps the
+    /// target centred, 0 keeps the camera over the road's middle so every lane stays in view.</summary>
+    public float sideFollow = 1f;
+
     /// <inheritdoc />
     protected override void OnCreated() => SingletonSlot.Claim(ref Instance, this);
 
@@ -45,7 +49,8 @@ public sealed class CameraManager : Component
             return;
         }
 
-        var goal = target.Position + currentOffset;
+        var position = target.Position;
+        var goal = new Vector3(position.X, position.Y, position.Z * sideFollow) + currentOffset;
         var cameraPlacement = camera!.Placement;
         cameraPlacement.Position = VectorMath.SmoothDamp(cameraPlacement.Position, goal, ref velocity, smoothTime, float.PositiveInfinity, Clock.DeltaTime);
     }

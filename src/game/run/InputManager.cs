@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvel;
 using Platform;
 using Platform.Input;
 
@@ -87,7 +88,7 @@ public sealed class InputManager : Component
                 player!.ChangeDesiredLane(isRight: false);
             }
 
-            DebugLog.Info("Swipe Left");
+            AdvancedLog.Log("Swipe Left", LogCategories.Input, debugOnly: true);
         }
 
         if (endTouchPosition.X > startTouchPosition.X + minimumSwipeDist)
@@ -97,7 +98,7 @@ public sealed class InputManager : Component
                 player!.ChangeDesiredLane(isRight: true);
             }
 
-            DebugLog.Info("Swipe Right");
+            AdvancedLog.Log("Swipe Right", LogCategories.Input, debugOnly: true);
         }
     }
 }

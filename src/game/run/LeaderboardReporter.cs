@@ -45,7 +45,8 @@ public sealed class LeaderboardReporter : Component
 
     private void OnRunEnded()
     {
-        var score = (long)Math.Floor(ScoreManager.Instance!.currentScore);
+        // Rounded as the score label rounds it, so the board and the screen agree.
+        var score = (long)Math.Round(ScoreManager.Instance!.currentScore, MidpointRounding.AwayFromZero);
         LeaderboardManager.SubmitRunScore(score, Clock.Time - runStart, PlayerMovement.Instance!.MaxSpeed, leaderboardID);
         LeaderboardManager.GetPlayerScore(leaderboardID, Show);
     }
@@ -60,7 +61,7 @@ public sealed class LeaderboardReporter : Component
 
         BoardScore = score;
         boardText?.SetText(score == LeaderboardManager.NoScore
-            ? "BOARD: no score yet"
-            : string.Create(CultureInfo.CurrentCulture, $"BOARD: {score:#,0} m"));
+            ? "Board best: no score yet"
+            : string.Create(CultureInfo.CurrentCulture, $"Board best {score:#,0} m"));
     }
 }

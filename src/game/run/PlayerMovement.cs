@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvel;
 using Platform;
 using Platform.Physics;
 
@@ -48,7 +49,7 @@ public sealed class PlayerMovement : Component
     /// <summary>Distance between neighbouring lane centres.</summary>
     public float laneDistance = 4f;
 
-    /// <summary>Shown when the vehicle crashes; optional.</summary>
+    /// <summary>Shown when the vehicle crashes; optional. It removes itself once it has played out.</summary>
     public SceneObject? smokeEffect;
 
     private GameManager? gameManager;
@@ -92,7 +93,7 @@ public sealed class PlayerMovement : Component
         desiredLane = laneIndex;
         gameManager = GameManager.Instance;
         targetPosition = Placement.Position;
-        if (smokeEffect is not null)
+        if (smokeEffect.IsLive())
         {
             smokeEffect.SetActive(false);
         }
@@ -169,13 +170,15 @@ public sealed class PlayerMovement : Component
         rb.AddImpulse(Placement.Up * 2f);
         rb.AddImpulseTorque(Placement.Up * spin);
         state = PlayerState.Crashed;
-        if (smokeEffect is not null)
+        // The smoke removes itself once it has played out, so a later crash may find none.
+        if (smokeEffect.IsLive())
         {
             smokeEffect.SetActive(true);
         }
 
         CameraManager.Instance!.target = null;
         CallLater(nameof(GameOver), 2f);
+        AdvancedLog.Log($"crashed into {obstacle.SceneObject.Name} at {Placement.Position.X:F1} m", LogCategories.Run, debugOnly: true);
     }
 
     private void GameOver() => gameManager!.GameOver();

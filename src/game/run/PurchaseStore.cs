@@ -1,5 +1,5 @@
+using Korvel;
 using MobileGameSystems.Purchasing;
-using Platform;
 using Platform.Storage;
 
 /// <summary>
@@ -22,13 +22,13 @@ internal static class PurchaseStore
             }
             catch (FormatException e)
             {
-                DebugLog.Warning($"preference '{key}' holds '{DataFile.Excerpt(saved)}', which is no saved {item.Name}; keeping {item.GetSaveData()} ({DataFile.Excerpt(e.Message)})");
+                AdvancedLog.LogWarning($"preference '{key}' holds '{DataFile.Excerpt(saved)}', which is no saved {item.Name}; keeping {item.GetSaveData()} ({DataFile.Excerpt(e.Message)})", LogCategories.Store);
             }
 
             // No claim or purchase can leave a counter below nothing: such a count was made by hand or damage.
             if (item is CurrencyPurchaseObject { Count: < 0 } currency)
             {
-                DebugLog.Warning($"preference '{key}' holds {currency.Count} {item.Name}, fewer than none; counting 0");
+                AdvancedLog.LogWarning($"preference '{key}' holds {currency.Count} {item.Name}, fewer than none; counting 0", LogCategories.Store);
                 currency.LoadSaveData("0");
                 preferences.SetString(key, currency.GetSaveData());
             }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Platform;
 
-/// <summary>The road's report fields: score and best, the segments in place, and what the obstacles do.</summary>
+/// <summary>The road's report fields: score and best, the segments in place, the difficulty tier, and what the obstacles do.</summary>
 internal sealed class RoadSection : IReportSection
 {
     public void Write(Utf8JsonWriter json, GameSession session)
@@ -18,6 +18,10 @@ internal sealed class RoadSection : IReportSection
         {
             json.WriteNumber("segmentsActive", road.LevelsActive.Count);
             RunReport.WriteNumber(json, "xSpawn", road.xSpawn);
+            if (road.SceneObject.GetComponent<RoadDifficulty>() is { } difficulty)
+            {
+                json.WriteNumber("roadTier", difficulty.CurrentTier);
+            }
         }
 
         int moving = 0, crashed = 0, knocked = 0;

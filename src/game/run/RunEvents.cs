@@ -25,6 +25,9 @@ public sealed class RunEvents : DataAsset
     /// <summary>The player reached the speed cap in this run.</summary>
     public event Action? TopSpeedReached;
 
+    /// <summary>A moving car or truck went past the player in the next lane with only a short gap between them.</summary>
+    public event Action? CloseCall;
+
     internal void RaiseRunStarted() => RunStarted?.Invoke();
 
     internal void RaiseRunEnded(float score) => RunEnded?.Invoke(score);
@@ -37,6 +40,8 @@ public sealed class RunEvents : DataAsset
 
     internal void RaiseTopSpeedReached() => TopSpeedReached?.Invoke();
 
+    internal void RaiseCloseCall() => CloseCall?.Invoke();
+
     /// <inheritdoc />
     protected override void ClearSubscribers()
     {
@@ -46,5 +51,6 @@ public sealed class RunEvents : DataAsset
         ObstacleKnocked = null;
         CarPassed = null;
         TopSpeedReached = null;
+        CloseCall = null;
     }
 }

@@ -1,7 +1,7 @@
 using Platform;
 using Platform.UI;
 
-/// <summary>Writes the score and the best score into text labels; the best label turns red once the
+/// <summary>Writes the score and the best score into text labels; the best label turns <see cref="newBestColor"/> once the
 /// run equals or beats the stored best, and stays red until the scene reloads.</summary>
 public sealed class ScoreDisplay : Component
 {
@@ -16,6 +16,9 @@ public sealed class ScoreDisplay : Component
 
     /// <summary>Shows the best score; optional.</summary>
     public TextLabel? highscoreText;
+
+    /// <summary>The best label's colour once the run equals or beats the stored best.</summary>
+    public Color newBestColor = Color.Red;
 
     // The whole metres last written into each label: the labels are formatted again only when those change.
     private decimal? shownScore;
@@ -43,7 +46,7 @@ public sealed class ScoreDisplay : Component
 
             if (score >= best)
             {
-                highscoreText.Color = Color.Red;
+                highscoreText.Color = newBestColor;
             }
         }
     }

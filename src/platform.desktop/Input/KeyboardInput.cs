@@ -31,6 +31,7 @@ internal sealed class KeyboardInput
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.Backspace => Key.Backspace,
         KeyboardKey.P => Key.P,
+        KeyboardKey.R => Key.R,
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Left => Key.Left,
         KeyboardKey.Right => Key.Right,

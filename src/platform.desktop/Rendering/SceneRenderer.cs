@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly Frustum frustum = new();
     private readonly List<Translucent> translucent = [];
+    private readonly ParticlePass particles = new();
+    private int modelDraws;
 
     private SceneRenderer(ModelShader shader) => this.shader = shader;
 
@@ -42,17 +44,27 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is null)
         {
             DrawSky(DefaultCamera, height / 2f, width, height);
+            if (rendering is not null)
+            {
+                (rendering.Stats.DrawCalls, rendering.Stats.Particles) = (0, 0);
+            }
+
             return;
         }
 
         var lighting = FrameLighting.For(camera, rendering!.Sun, width, height);
         DrawSky(camera, ViewMath.HorizonY(lighting.ViewProjection, camera.Placement.Forward, height), width, height);
+        modelDraws = 0;
         DrawModels(rendering.Models, lighting, frame);
+        var (particleDraws, particleCount) = particles.Draw(rendering.Particles, lighting, camera);
+        rendering.Stats.DrawCalls = modelDraws + particleDraws;
+        rendering.Stats.Particles = particleCount;
         meshes.Sweep(frame);
     }
 
     public void Dispose()
     {
+        particles.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }
@@ -145,6 +157,7 @@ internal sealed class SceneRenderer : IDisposable
         var uploaded = meshes.Get(model.Mesh!, frame);
         shader.SetModel(localToWorld, worldToLocal, model.Tint);
         uploaded.Draw();
+        modelDraws++;
     }
 
     private readonly record struct Translucent(Model Model, float DistanceSquared);

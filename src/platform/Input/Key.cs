@@ -20,4 +20,7 @@ public enum Key
 
     /// <summary>The right arrow (it also swipes right).</summary>
     Right = 5,
+
+    /// <summary>R: drive again after a game over.</summary>
+    R = 6,
 }

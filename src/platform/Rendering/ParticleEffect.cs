@@ -3,166 +3,151 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>
-/// A simple world-space particle effect (smoke, dust): while its object is active it emits low-poly puffs
-/// that rise, drift, grow and fade out. Puffs are pooled scene objects made once at creation, so a
-/// running effect allocates nothing.
+/// A world-space particle effect (smoke, dust): while its object is active it emits soft puffs that
+/// rise, drift, grow and fade out, drawn as translucent camera-facing billboards. It can emit a burst when
+/// it starts and stop by itself after <see cref="Duration"/>; it reports whether it has stopped and how
+/// many particles are alive. Particles live in an array made at creation, so a running effect allocates
+/// nothing.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private Puff[] puffs = [];
+    // Made anew on creation: copies of a template must not share the template's particles.
+    private ParticleBuffer buffer = new();
     private float emitDebt;
+    private float playedTime;
+    private bool burstDone;
     private bool stopped;
+    private bool paused;
 
-    /// <summary>Most puffs alive at once.</summary>
+    /// <summary>Most particles alive at once.</summary>
     public int MaxParticles { get; set; } = 24;
 
-    /// <summary>Puffs emitted per second.</summary>
+    /// <summary>Particles emitted per second.</summary>
     public float Rate { get; set; } = 10f;
 
-    /// <summary>Seconds a puff lives.</summary>
+    /// <summary>Particles emitted at once on the first frame the effect plays.</summary>
+    public int Burst { get; set; }
+
+    /// <summary>Seconds the effect emits after it starts playing; 0 emits until <see cref="Stop"/>.</summary>
+    public float Duration { get; set; }
+
+    /// <summary>Seconds a particle lives (each one between 70 % and 110 % of it).</summary>
     public float Lifetime { get; set; } = 2f;
 
-    /// <summary>Edge length of a new puff.</summary>
+    /// <summary>Width of a new particle.</summary>
     public float StartSize { get; set; } = 0.5f;
 
-    /// <summary>Edge length of a puff at the end of its life.</summary>
+    /// <summary>Width of a particle at the end of its life.</summary>
     public float EndSize { get; set; } = 2f;
 
-    /// <summary>Upward speed of a puff.</summary>
+    /// <summary>Upward speed of a new particle.</summary>
     public float RiseSpeed { get; set; } = 1.5f;
 
-    /// <summary>Largest sideways speed of a puff.</summary>
+    /// <summary>Largest sideways speed of a new particle.</summary>
     public float Spread { get; set; } = 0.6f;
 
-    /// <summary>The puffs' colour.</summary>
+    /// <summary>Downward acceleration in units per second squared; 0 lets particles float.</summary>
+    public float Gravity { get; set; }
+
+    /// <summary>Opacity of a new particle; it fades to 0 over its life.</summary>
+    public float StartAlpha { get; set; } = 0.6f;
+
+    /// <summary>The particles' colour.</summary>
     public Color Color { get; set; } = new(0.35f, 0.35f, 0.37f);
 
-    /// <summary>True when the effect emits no more and no puff is alive.</summary>
+    /// <summary>True when the effect emits no more (stopped, ended, or its object inactive) and no
+    /// particle is alive. A paused effect with living particles has not stopped.</summary>
     public bool IsStopped => (stopped || !IsActiveAndEnabled) && ParticleCount == 0;
 
-    /// <summary>How many puffs are alive now.</summary>
-    public int ParticleCount
-    {
-        get
-        {
-            var count = 0;
-            foreach (var p in puffs)
-            {
-                count += p.Age < p.Life ? 1 : 0;
-            }
+    /// <summary>True while paused: particles neither age nor move and nothing is emitted.</summary>
+    public bool IsPaused => paused;
 
-            return count;
-        }
-    }
+    /// <summary>How many particles are alive now.</summary>
+    public int ParticleCount => buffer.AliveCount;
 
-    /// <summary>Stops emitting; living puffs finish their lives.</summary>
+    internal ParticleBuffer Buffer => buffer;
+
+    /// <summary>Stops emitting; living particles finish their lives.</summary>
     public void Stop() => stopped = true;
 
-    /// <summary>Starts emitting again.</summary>
-    public void Play() => stopped = false;
+    /// <summary>Starts emitting again from the beginning (burst and duration included) and ends a pause.</summary>
+    public void Play()
+    {
+        stopped = false;
+        paused = false;
+        playedTime = 0f;
+        burstDone = false;
+    }
+
+    /// <summary>Freezes the effect as it is; <see cref="Play"/> or <see cref="Resume"/> ends it.</summary>
+    public void Pause() => paused = true;
+
+    /// <summary>Ends a pause, carrying on where the effect was.</summary>
+    public void Resume() => paused = false;
 
     /// <inheritdoc />
     protected internal override void OnCreated()
     {
-        var mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color).Build("puff");
-        puffs = new Puff[MaxParticles];
-        for (var i = 0; i < puffs.Length; i++)
-        {
-            var obj = Scene.CreateObject($"{SceneObject.Name} puff");
-            var model = obj.AddComponent<Model>(m => m.Mesh = mesh);
-            obj.SetActive(false);
-            puffs[i] = new Puff { Object = obj, Model = model };
-        }
+        buffer = new ParticleBuffer();
+        buffer.Allocate(Math.Max(MaxParticles, Burst), this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnabled()
+    {
+        buffer.Color = Color;
+        Scene.Rendering.Add(buffer);
     }
 
     /// <inheritdoc />
     protected internal override void OnFrame()
     {
-        var dt = Clock.DeltaTime;
-        if (!stopped)
+        if (paused)
         {
-            emitDebt += Rate * dt;
-            while (emitDebt >= 1f)
+            return;
+        }
+
+        var dt = Clock.DeltaTime;
+        buffer.Color = Color;
+        buffer.Advance(dt, Gravity, StartSize, EndSize, StartAlpha);
+        if (stopped)
+        {
+            return;
+        }
+
+        if (!burstDone)
+        {
+            burstDone = true;
+            for (var i = 0; i < Burst; i++)
             {
-                emitDebt -= 1f;
                 Emit();
             }
         }
 
-        foreach (var p in puffs)
+        emitDebt += Rate * dt;
+        while (emitDebt >= 1f)
         {
-            if (p.Age >= p.Life)
-            {
-                continue;
-            }
+            emitDebt -= 1f;
+            Emit();
+        }
 
-            p.Age += dt;
-            if (p.Age >= p.Life)
-            {
-                p.Object.SetActive(false);
-                continue;
-            }
-
-            var t = p.Age / p.Life;
-            var placement = p.Object.Placement;
-            placement.Position += p.Velocity * dt;
-            placement.LocalScale = new Vector3(StartSize + ((EndSize - StartSize) * t));
-            p.Model.Tint = new Color(1f, 1f, 1f, 1f - (t * t));
+        playedTime += dt;
+        if (Duration > 0f && playedTime >= Duration)
+        {
+            stopped = true;
         }
     }
 
     /// <inheritdoc />
     protected internal override void OnDisabled()
     {
-        foreach (var p in puffs)
-        {
-            if (p.Object.IsLive())
-            {
-                p.Age = p.Life;
-                p.Object.SetActive(false);
-            }
-        }
-    }
-
-    /// <inheritdoc />
-    protected internal override void OnDestroyed()
-    {
-        foreach (var p in puffs)
-        {
-            p.Object.Destroy();
-        }
+        buffer.Clear();
+        Scene.Rendering.Remove(buffer);
     }
 
     private void Emit()
     {
-        foreach (var p in puffs)
-        {
-            if (p.Age < p.Life)
-            {
-                continue;
-            }
-
-            p.Age = 0f;
-            p.Life = Lifetime * Random.Range(0.7f, 1.1f);
-            p.Velocity = new Vector3(Random.Range(-Spread, Spread), RiseSpeed * Random.Range(0.8f, 1.2f), Random.Range(-Spread, Spread));
-            p.Object.Placement.Position = Placement.Position;
-            p.Object.Placement.Rotation = Rotations.Euler(Random.Range(0f, 90f), Random.Range(0f, 90f), 0f);
-            p.Object.Placement.LocalScale = new Vector3(StartSize);
-            p.Object.SetActive(true);
-            return;
-        }
-    }
-
-    private sealed class Puff
-    {
-        public required SceneObject Object { get; init; }
-
-        public required Model Model { get; init; }
-
-        public float Age { get; set; } = 1f;
-
-        public float Life { get; set; }
-
-        public Vector3 Velocity { get; set; }
+        var velocity = new Vector3(buffer.Random.Range(-Spread, Spread), RiseSpeed * buffer.Random.Range(0.8f, 1.2f), buffer.Random.Range(-Spread, Spread));
+        buffer.Spawn(Placement.Position, velocity, Lifetime * buffer.Random.Range(0.7f, 1.1f), StartSize, StartAlpha, buffer.Random.Range(0f, 6.2831855f));
     }
 }

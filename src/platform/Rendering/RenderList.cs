@@ -7,9 +7,13 @@ public sealed class RenderList
     private readonly List<Model> models = [];
     private readonly List<Camera> cameras = [];
     private readonly List<Sun> suns = [];
+    private readonly List<ParticleBuffer> particles = [];
 
     /// <summary>Enabled models in the order they were enabled.</summary>
     public IReadOnlyList<Model> Models => models;
+
+    /// <summary>What the host reports about the last frame it drew of this scene.</summary>
+    public RenderStats Stats { get; } = new();
 
     /// <summary>The camera that draws the scene: the first enabled one, or null.</summary>
     public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
@@ -20,6 +24,13 @@ public sealed class RenderList
     internal void Add(Model model) => models.Add(model);
 
     internal void Remove(Model model) => models.Remove(model);
+
+    /// <summary>The particle buffers of enabled effects, drawn as translucent billboards after the models.</summary>
+    internal IReadOnlyList<ParticleBuffer> Particles => particles;
+
+    internal void Add(ParticleBuffer buffer) => particles.Add(buffer);
+
+    internal void Remove(ParticleBuffer buffer) => particles.Remove(buffer);
 
     internal void Add(Camera camera) => cameras.Add(camera);
 

@@ -4,9 +4,10 @@ namespace Platform.UI;
 
 /// <summary>
 /// A button: a press that begins and ends over it is a click. Presses on a button never reach the
-/// game's touch handling.
+/// game's touch handling. Derived controls change the pointer reactions by overriding
+/// <see cref="OnPointerDown"/>, <see cref="OnPointerUp"/> and <see cref="OnPointerExit"/>.
 /// </summary>
-public sealed class Button : Component, IPointerTarget
+public class Button : Component, IPointerTarget
 {
     private bool hovered;
 
@@ -50,24 +51,34 @@ public sealed class Button : Component, IPointerTarget
         }
     }
 
-    void IPointerTarget.PointerDown(Vector2 screenPosition)
+    void IPointerTarget.PointerDown(Vector2 screenPosition) => OnPointerDown(new PointerEventData(screenPosition));
+
+    void IPointerTarget.PointerUp(Vector2 screenPosition, bool inside) => OnPointerUp(new PointerEventData(screenPosition, inside));
+
+    void IPointerTarget.PointerExit() => OnPointerExit(default);
+
+    /// <summary>The button's reaction to a press beginning on it: it becomes pressed.</summary>
+    protected virtual void OnPointerDown(PointerEventData eventData)
     {
         IsPressed = true;
         PointerWentDown?.Invoke();
     }
 
-    void IPointerTarget.PointerUp(Vector2 screenPosition, bool inside)
+    /// <summary>The button's reaction to the end of the press: a press that began on it and ends over it
+    /// is a click.</summary>
+    protected virtual void OnPointerUp(PointerEventData eventData)
     {
         var wasPressed = IsPressed;
         IsPressed = false;
         PointerWentUp?.Invoke();
-        if (wasPressed && inside)
+        if (wasPressed && eventData.Inside)
         {
             Click();
         }
     }
 
-    void IPointerTarget.PointerExit()
+    /// <summary>The button's reaction to the press leaving it: it is no longer pressed.</summary>
+    protected virtual void OnPointerExit(PointerEventData eventData)
     {
         IsPressed = false;
         PointerLeft?.Invoke();

@@ -82,6 +82,7 @@ public sealed class KeyboardInputTests
     [InlineData(KeyboardKey.Escape, Key.Escape)]
     [InlineData(KeyboardKey.Backspace, Key.Backspace)]
     [InlineData(KeyboardKey.P, Key.P)]
+    [InlineData(KeyboardKey.R, Key.R)]
     [InlineData(KeyboardKey.Space, Key.Space)]
     [InlineData(KeyboardKey.Left, Key.Left)]
     [InlineData(KeyboardKey.Right, Key.Right)]
