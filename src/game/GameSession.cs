@@ -217,10 +217,10 @@ internal sealed class GameSession : IDisposable
     {
         while (playbackSize < replay.Sizes.Count && replay.Sizes[playbackSize].Frame <= frame)
         {
-            var (_, width, height) = replay.Sizes[playbackSize++];
-            Loop.Screen.Resize(width, height);
+            playbackSize++;
         }
 
+        // Every frame, since a window sets the screen to its own size before each one.
         if (playbackSize > 0)
         {
             var (_, width, height) = replay.Sizes[playbackSize - 1];

@@ -24,8 +24,12 @@ internal sealed class ReplayLibrary
     /// <summary>Saves <paramref name="replay"/> as the newest run, drops runs beyond the last
     /// <see cref="Kept"/>, and makes it the best if it scored more. Returns its path, or null when the
     /// folder cannot be written (one warning).</summary>
-    public string? SaveRun(Replay replay)
+    public string? SaveRun(Replay replay) => SaveRun(replay, out _);
+
+    /// <summary>As <see cref="SaveRun(Replay)"/>; <paramref name="isBest"/> tells whether it became the best.</summary>
+    public string? SaveRun(Replay replay, out bool isBest)
     {
+        isBest = false;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -42,6 +46,7 @@ internal sealed class ReplayLibrary
             if (replay.RunStart > 0 && replay.Score > ScoreOf(BestPath))
             {
                 AtomicFile.WriteAllText(BestPath, text);
+                isBest = true;
             }
 
             return path;
@@ -53,16 +58,15 @@ internal sealed class ReplayLibrary
         }
     }
 
-    /// <summary>Replaces the saved replay at <paramref name="path"/> with a longer recording of the same run
-    /// (and the best, if it was the best).</summary>
-    public void Rewrite(string path, Replay replay)
+    /// <summary>Replaces the saved replay at <paramref name="path"/> with a longer recording of the same run,
+    /// and the best too when <paramref name="isBest"/> (it was saved as the best).</summary>
+    public void Rewrite(string path, Replay replay, bool isBest)
     {
         try
         {
             var text = replay.Format();
-            var wasBest = File.Exists(BestPath) && File.ReadAllText(BestPath) == File.ReadAllText(path);
             AtomicFile.WriteAllText(path, text);
-            if (wasBest)
+            if (isBest)
             {
                 AtomicFile.WriteAllText(BestPath, text);
             }

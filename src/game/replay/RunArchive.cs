@@ -12,6 +12,7 @@ internal sealed class RunArchive
     private DateOnly? daily;
     private bool unsaved;
     private long savedFrames;
+    private bool savedBest;
 
     /// <summary>An archive recording with <paramref name="recorder"/> (none when playing a replay) into
     /// <paramref name="library"/>; <paramref name="played"/> is the file being played, if any.</summary>
@@ -56,7 +57,7 @@ internal sealed class RunArchive
         }
         else if (recorder is not null && LastSaved is { } path && recorder.FrameCount > savedFrames)
         {
-            library.Rewrite(path, recorder.Snapshot(runStart, lastScore, daily));
+            library.Rewrite(path, recorder.Snapshot(runStart, lastScore, daily), savedBest);
         }
     }
 
@@ -81,6 +82,6 @@ internal sealed class RunArchive
 
         unsaved = false;
         savedFrames = recorder.FrameCount;
-        LastSaved = library.SaveRun(recorder.Snapshot(runStart, lastScore, daily)) ?? LastSaved;
+        LastSaved = library.SaveRun(recorder.Snapshot(runStart, lastScore, daily), out savedBest) ?? LastSaved;
     }
 }
