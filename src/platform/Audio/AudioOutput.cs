@@ -5,7 +5,8 @@ namespace Platform.Audio;
 /// <see cref="BlockFrames"/> stereo frames at <see cref="MixRate"/>, and hands each block to its sinks
 /// (a sound device, a recording). Mixing runs on the main thread at the end of each frame, as many
 /// blocks as the real time elapsed makes due, so a run of fixed frame durations mixes the same samples
-/// every time. Mixing allocates nothing.
+/// every time. Mixing allocates nothing; with no sink (headless, no sound device) nothing is mixed and the
+/// sources' play heads only move on as the mix would have moved them.
 /// </summary>
 public sealed class AudioOutput
 {
@@ -93,6 +94,15 @@ public sealed class AudioOutput
         var due = (long)Math.Floor(seconds * MixRate);
         while (FramesMixed + BlockFrames <= due)
         {
+            if (sinks.Count == 0)
+            {
+                // Nobody listens (headless, or no sound device): only the play heads move, exactly as far
+                // as the mix would have moved them.
+                AdvanceBlock();
+                FramesMixed += BlockFrames;
+                continue;
+            }
+
             MixBlock(block);
             FramesMixed += BlockFrames;
             for (var i = 0; i < sinks.Count; i++)
@@ -100,6 +110,17 @@ public sealed class AudioOutput
                 sinks[i].Write(block);
             }
         }
+    }
+
+    private void AdvanceBlock()
+    {
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            source.Advance(BlockFrames, source.Volume * (source.Output?.ChainGain ?? 1f));
+        }
+
+        outputGain = Muted ? 0f : 1f;
     }
 
     internal void Register(AudioSource source)

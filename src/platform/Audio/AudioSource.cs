@@ -178,6 +178,54 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Moves this source's play heads on by <paramref name="frames"/> frames without making a
+    /// sample: where the mix would have left them, one-shots that would have ended ended.</summary>
+    internal void Advance(int frames, float gain)
+    {
+        AppliedGain = gain;
+        var step = (long)Math.Round(pitch * (double)Voice.One);
+        if (main.Active)
+        {
+            AdvanceVoice(ref main, frames, step, Looping);
+        }
+
+        for (var i = 0; i < oneShots.Length; i++)
+        {
+            if (oneShots[i].Active)
+            {
+                AdvanceVoice(ref oneShots[i], frames, step, loop: false);
+            }
+        }
+    }
+
+    /// <summary>The closed form of <see cref="MixVoice"/>'s position arithmetic: the head is checked
+    /// against the end before each of the frames (and wrapped there when looping), then stepped.</summary>
+    private static void AdvanceVoice(ref Voice voice, int frames, long step, bool loop)
+    {
+        var clip = voice.Clip!;
+        if (clip.IsDestroyed || clip.Frames == 0)
+        {
+            voice = default;
+            return;
+        }
+
+        var end = (long)clip.Frames << 32;
+        var last = voice.Position + ((frames - 1) * step);
+        if (!loop)
+        {
+            if (last >= end)
+            {
+                voice = default;
+                return;
+            }
+
+            voice.Position = last + step;
+            return;
+        }
+
+        voice.Position = (last % end) + step;
+    }
+
     private static void MixVoice(ref Voice voice, Span<float> mix, int frames, float from, float to, long step, bool loop)
     {
         var clip = voice.Clip!;

@@ -238,6 +238,53 @@ public class AudioMixingTests
     }
 
     [Fact]
+    public void With_no_sink_the_play_heads_move_exactly_as_far_as_the_mix_would_have_moved_them()
+    {
+        // One loop feeds a sink all along; the other has none until frame 90. Looping clips of odd
+        // lengths at odd pitches, a clip that ends, and one-shots that end mid-block.
+        (TestScene Scene, AudioSource[] Sources, RecordingSink Sink) Start()
+        {
+            var (t, sources) = Sources(3);
+            sources[0].Clip = Ramp(1237);
+            sources[0].Looping = true;
+            sources[0].Pitch = 1.37f;
+            sources[1].Clip = Ramp(30_011);
+            sources[1].Pitch = 0.55f;
+            sources[2].Clip = Ramp(701);
+            sources[2].Looping = true;
+            sources[2].Pitch = 3.9f;
+            foreach (var source in sources)
+            {
+                source.Play();
+            }
+
+            sources[2].PlayOneShot(Ramp(333));
+            sources[2].PlayOneShot(Ramp(5_000), 0.5f);
+            return (t, sources, new RecordingSink());
+        }
+
+        var heard = Start();
+        var silent = Start();
+        heard.Scene.Loop.Audio.AddSink(heard.Sink);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (frame == 90)
+            {
+                silent.Scene.Loop.Audio.AddSink(silent.Sink);
+            }
+
+            heard.Scene.Frames(1);
+            silent.Scene.Frames(1);
+            Assert.Equal(heard.Sources.Select(s => (s.Time, s.IsPlaying)), silent.Sources.Select(s => (s.Time, s.IsPlaying)));
+        }
+
+        Assert.Equal(heard.Scene.Loop.Audio.FramesMixed, silent.Scene.Loop.Audio.FramesMixed);
+        Assert.False(heard.Sources[1].IsPlaying);
+        Assert.True(silent.Sink.Blocks.Count > 0);
+        Assert.Equal(heard.Sink.Blocks[^silent.Sink.Blocks.Count..], silent.Sink.Blocks);
+    }
+
+    [Fact]
     public void Losing_the_focus_mutes_the_output_only_while_the_setting_is_on()
     {
         var (t, sources) = Sources(1);
@@ -271,6 +318,13 @@ public class AudioMixingTests
         Assert.Equal(0, t.Loop.Audio.SourceCount);
         sources[0].Play();
         Assert.False(sources[0].IsPlaying);
+    }
+
+    private sealed class RecordingSink : IAudioSink
+    {
+        public List<float[]> Blocks { get; } = [];
+
+        public void Write(ReadOnlySpan<float> block) => Blocks.Add(block.ToArray());
     }
 
     private sealed class CountingSink : IAudioSink
