@@ -48,6 +48,8 @@ internal sealed class FrameBench : IBenchmark
         var crashes = 0;
         var lastState = GameManager.GameState.Start;
         var times = new List<double>(frames);
+        var simulatedTimes = new List<double>(frames);
+        var restingTimes = new List<double>(frames);
         var allocated = new long[frames];
         var ticksToMicro = 1_000_000.0 / Stopwatch.Frequency;
         long memoryAfterOneMinute = 0;
@@ -87,7 +89,9 @@ internal sealed class FrameBench : IBenchmark
             allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
             if (frame >= warmUpFrames)
             {
-                times.Add((end - start) * ticksToMicro);
+                var micro = (end - start) * ticksToMicro;
+                times.Add(micro);
+                (session.Loop.ActiveScene.Physics.LastStepSimulated ? simulatedTimes : restingTimes).Add(micro);
             }
 
             if (session.Loop.SceneLoads != loadsBefore)
@@ -112,6 +116,9 @@ internal sealed class FrameBench : IBenchmark
 
         var memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         Stats.PrintMicroseconds("game frame step", times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics stepped in {100.0 * simulatedTimes.Count / Math.Max(1, times.Count):F1}% of frames:"));
+        Stats.PrintMicroseconds("  frames stepping the physics", simulatedTimes);
+        Stats.PrintMicroseconds("  frames with nothing dynamic awake", restingTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUpFrames} frames ({warmUpFrames * dt:F0} s simulated) in the first {warmUpSeconds:F1} s of real time"));
         var quiet = Enumerable.Range(warmUpFrames, Math.Max(0, frames - warmUpFrames)).Where(i => !roadChange[i]).ToArray();
         var quietAllocating = quiet.Count(i => allocated[i] > 0);

@@ -131,7 +131,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Whether the last <see cref="Step"/> advanced the Jitter2 world (it does not while nothing dynamic is awake).</summary>
-    internal bool LastStepSimulated { get; private set; }
+    public bool LastStepSimulated { get; private set; }
 
     /// <summary>Without a step the tree does not follow the kinematic bodies placed this frame; their
     /// boxes are refitted here, so the contact search finds what they now overlap.</summary>
