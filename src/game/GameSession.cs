@@ -75,8 +75,9 @@ internal sealed class GameSession : IDisposable
     /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
     public static GameSession Start(GameOptions options, StopSignals? signals = null)
     {
-        // Work the first frame needs, started aside: the roadside meshes, and the serializer's reading of
-        // the quest save that the start screen shows.
+        // Work the first frame needs, started aside: the sounds, the roadside meshes, and the serializer's
+        // reading of the quest save that the start screen shows.
+        var sounds = SoundContent.Begin();
         SceneryMeshes.Prepare();
         _ = Task.Run(DataSaveLoad.Prepare<SaveableQuestList.SavedQuestsData>);
         // A replay plays in a folder of its own, holding the files its launch began with.
@@ -130,10 +131,12 @@ internal sealed class GameSession : IDisposable
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
-        var engagement = EngagementServices.Start(options, folders, preferences);
+        // The notification schedule is read (and what fell due while the game was closed delivered) aside,
+        // while the scene is built: only the first frame's steps need it.
+        var engagementStarting = EngagementServices.Begin(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
-        var data = GameData.Create();
+        var data = GameData.Create(sounds);
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
         ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
@@ -145,7 +148,7 @@ internal sealed class GameSession : IDisposable
             loop.Recorder = recorder;
         }
 
-        engagement.Attach(loop);
+        EngagementServices.Attach(options, loop);
         data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         WavRecorder? audioRecording;
@@ -156,11 +159,14 @@ internal sealed class GameSession : IDisposable
         catch (UsageException)
         {
             // The launch ends here: a relaunch must find the data folder free.
+            engagementStarting.GetAwaiter().GetResult().Dispose();
             folderLock.Dispose();
             throw;
         }
 
         loop.LoadScene(GameScene.Name);
+        var engagement = engagementStarting.GetAwaiter().GetResult();
+        sounds.Complete();
         return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement) { audioRecording = audioRecording };
     }
 

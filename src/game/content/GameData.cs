@@ -27,7 +27,7 @@ internal sealed class GameData
     private static readonly Sprite SpeedIcon = Icon("speed icon", "#D93A2B", "S");
     private static readonly Sprite CloseCallIcon = Icon("close call icon", "#128A9E", "!");
 
-    private GameData()
+    private GameData(SoundContent sounds)
     {
         Coins = new CurrencyPurchaseObject(0) { Name = "coins" };
         Events = new RunEvents { Name = "run events" };
@@ -47,7 +47,7 @@ internal sealed class GameData
         ];
         Pool = new QuestList(pool) { Name = "quest pool" };
         Current = new SaveableQuestList { Name = "current quests", saveFileName = QuestSaveFile };
-        Sounds = SoundContent.Create();
+        Sounds = sounds;
     }
 
     /// <summary>Carries "drive again" over the scene reload.</summary>
@@ -76,10 +76,13 @@ internal sealed class GameData
 
     /// <summary>Makes the data assets of one launch, and ships the game's log categories to the resource
     /// folder, so every scene built from them logs under its categories however it was started.</summary>
-    public static GameData Create()
+    public static GameData Create() => Create(SoundContent.Create());
+
+    /// <summary>As <see cref="Create()"/>, over <paramref name="sounds"/> (which may still wait for their clips).</summary>
+    public static GameData Create(SoundContent sounds)
     {
         LogCategories.Ship();
-        return new GameData();
+        return new GameData(sounds);
     }
 
     private T Make<T>(string name, string description, int amount, int reward, Sprite icon, Action<T>? more = null)

@@ -7,14 +7,18 @@ using Platform.Audio;
 /// </summary>
 internal sealed class SoundClips
 {
-    private static readonly Lazy<SoundClips> Made = new(Synthesize);
+    private static readonly Lazy<Task<SoundClips>> Made = new(() => Task.Run(Synthesize));
 
     private SoundClips()
     {
     }
 
-    /// <summary>The clips, made on first use.</summary>
-    public static SoundClips Shared => Made.Value;
+    /// <summary>The clips, made on first use (waiting for the making <see cref="Making"/> started).</summary>
+    public static SoundClips Shared => Made.Value.GetAwaiter().GetResult();
+
+    /// <summary>The clips as they are made on a pool thread, started by the first call (or by
+    /// <see cref="Shared"/>), so a launch sets up while they are made.</summary>
+    public static Task<SoundClips> Making() => Made.Value;
 
     public AudioClip MenuMusic { get; private init; } = null!;
 

@@ -4,7 +4,8 @@ using Platform.Audio;
 /// <summary>
 /// The game's sound assets for one launch: the mixer (groups Music and Effects under Master, each level
 /// exposed under its group's name) and one sound asset per sound, over the clips of
-/// <see cref="SoundClips"/>. Effects keep a volume of 1: a one-shot's volume applies to its whole
+/// <see cref="SoundClips"/>, which may still be being made while a launch sets up (see
+/// <see cref="Begin"/>). Effects keep a volume of 1: a one-shot's volume applies to its whole
 /// source, so the clips carry their own loudness.
 /// </summary>
 internal sealed class SoundContent
@@ -17,7 +18,9 @@ internal sealed class SoundContent
     public const string MusicParameter = "Music";
     public const string EffectsParameter = "Effects";
 
-    private SoundContent(SoundClips clips)
+    private readonly Task<SoundClips> making;
+
+    private SoundContent(Task<SoundClips> clips)
     {
         Mixer = new AudioMixer(MixerName);
         Music = Mixer.AddGroup("Music");
@@ -26,17 +29,18 @@ internal sealed class SoundContent
         Mixer.Expose(MusicParameter, Music);
         Mixer.Expose(EffectsParameter, Effects);
 
-        MenuMusic = Sound("menu music", clips.MenuMusic, s => (s.fadeInTime, s.fadeOutTime) = (1.2f, 1.5f));
-        DriveMusic = Sound("drive music", clips.DriveMusic, s => (s.fadeInTime, s.fadeOutTime) = (0.6f, 1.2f));
-        Engine = Sound("engine", clips.Engine);
-        Whoosh = Sound("whoosh", clips.Whoosh);
-        NearPass = Sound("near pass", clips.NearPass);
-        Crash = Sound("crash", clips.Crash);
-        Knock = Sound("knock", clips.Knock);
-        Claim = Sound("claim", clips.Claim);
-        Coin = Sound("coin", clips.Coin, s => s.delay = 0.25f);
-        UIPress = Sound("ui press", clips.UIPress);
-        UIHover = Sound("ui hover", clips.UIHover);
+        MenuMusic = Sound("menu music", s => (s.fadeInTime, s.fadeOutTime) = (1.2f, 1.5f));
+        DriveMusic = Sound("drive music", s => (s.fadeInTime, s.fadeOutTime) = (0.6f, 1.2f));
+        Engine = Sound("engine");
+        Whoosh = Sound("whoosh");
+        NearPass = Sound("near pass");
+        Crash = Sound("crash");
+        Knock = Sound("knock");
+        Claim = Sound("claim");
+        Coin = Sound("coin", s => s.delay = 0.25f);
+        UIPress = Sound("ui press");
+        UIHover = Sound("ui hover");
+        making = clips;
     }
 
     public AudioMixer Mixer { get; }
@@ -70,12 +74,48 @@ internal sealed class SoundContent
     /// <summary>Where the music was when the last scene ended.</summary>
     public MusicMemory Memory { get; } = new() { Name = "music memory" };
 
-    /// <summary>The sound assets of one launch, over the process's clips.</summary>
-    public static SoundContent Create() => new(SoundClips.Shared);
+    /// <summary>True once every sound has its clip (after <see cref="Complete"/>).</summary>
+    public bool IsComplete { get; private set; }
 
-    private static SoundVariable Sound(string name, AudioClip clip, Action<SoundVariable>? more = null)
+    /// <summary>The sound assets of one launch, over the process's clips.</summary>
+    public static SoundContent Create()
     {
-        var sound = new SoundVariable { Name = name, clip = clip };
+        var sounds = Begin();
+        sounds.Complete();
+        return sounds;
+    }
+
+    /// <summary>The sound assets of one launch while the process's clips may still be being made: the
+    /// mixer is ready, the sounds have no clips until <see cref="Complete"/>, which must come before
+    /// the first frame plays one.</summary>
+    public static SoundContent Begin() => new(SoundClips.Making());
+
+    /// <summary>Waits for the clips if they are still being made and gives each sound its own; once is enough.</summary>
+    public void Complete()
+    {
+        if (IsComplete)
+        {
+            return;
+        }
+
+        var clips = making.GetAwaiter().GetResult();
+        MenuMusic.clip = clips.MenuMusic;
+        DriveMusic.clip = clips.DriveMusic;
+        Engine.clip = clips.Engine;
+        Whoosh.clip = clips.Whoosh;
+        NearPass.clip = clips.NearPass;
+        Crash.clip = clips.Crash;
+        Knock.clip = clips.Knock;
+        Claim.clip = clips.Claim;
+        Coin.clip = clips.Coin;
+        UIPress.clip = clips.UIPress;
+        UIHover.clip = clips.UIHover;
+        IsComplete = true;
+    }
+
+    private static SoundVariable Sound(string name, Action<SoundVariable>? more = null)
+    {
+        var sound = new SoundVariable { Name = name };
         more?.Invoke(sound);
         return sound;
     }

@@ -42,26 +42,36 @@ internal sealed class EngagementServices : IDisposable
         }
     }
 
-    /// <summary>Opens the services for <paramref name="options"/> in <paramref name="folders"/>; with
-    /// <c>--terms-accepted</c> the terms count as accepted today.</summary>
-    public static EngagementServices Start(GameOptions options, DataFolders folders, PreferenceStore preferences)
+    /// <summary>Opens the services for <paramref name="options"/> in <paramref name="folders"/>: the
+    /// schedule is read and what fell due while the game was closed is delivered on a pool thread; with
+    /// <c>--terms-accepted</c> the terms count as accepted today, written to <paramref name="preferences"/>
+    /// on the calling thread before this returns. Join the task before any frame runs: a frame's steps
+    /// use <see cref="NotificationService.Current"/>.</summary>
+    public static Task<EngagementServices> Begin(GameOptions options, DataFolders folders, PreferenceStore preferences)
     {
-        var sandboxed = options.Headless || options.Sandbox;
-        var display = new DBusNotificationDisplay("LaneRunner");
-        var timers = sandboxed ? null : new SystemdUserTimers(UnitPrefix(folders), DeliverCommand(options));
-        var notifications = new NotificationService(folders.PersistentData, display, timers);
-        notifications.ShowMissedInGame();
-        NotificationService.Current = notifications;
         if (options.TermsAccepted)
         {
             preferences.SetString(TOSMenu.AcceptedKey, TOSMenu.FormatDate(SystemClock.Now));
         }
 
+        return Task.Run(() => Open(options, folders));
+    }
+
+    /// <summary>Gives <paramref name="loop"/> the way of opening web addresses that <paramref name="options"/> call for.</summary>
+    public static void Attach(GameOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : new XdgOpenLauncher();
+
+    private static EngagementServices Open(GameOptions options, DataFolders folders)
+    {
+        var sandboxed = IsSandboxed(options);
+        var display = new DBusNotificationDisplay("LaneRunner");
+        var timers = sandboxed ? null : new SystemdUserTimers(UnitPrefix(folders), DeliverCommand(options));
+        var notifications = new NotificationService(folders.PersistentData, display, timers);
+        notifications.ShowMissedInGame();
+        NotificationService.Current = notifications;
         return new EngagementServices(display, notifications, sandboxed);
     }
 
-    /// <summary>Gives <paramref name="loop"/> the launch's way of opening web addresses.</summary>
-    public void Attach(FrameLoop loop) => loop.Urls.Launcher = Sandboxed ? new UrlRecorder() : new XdgOpenLauncher();
+    private static bool IsSandboxed(GameOptions options) => options.Headless || options.Sandbox;
 
     /// <summary><c>--deliver-notifications</c>: shows the reminders that are due on the desktop and exits;
     /// one the desktop does not take shows as a toast at the next start.</summary>
