@@ -131,6 +131,7 @@ internal sealed class GameSession : IDisposable
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
+        SegmentContent.Prepare(PaletteSetting.SchemeIn(preferences));
         // The notification schedule is read (and what fell due while the game was closed delivered) aside,
         // while the scene is built: only the first frame's steps need it.
         var engagementStarting = EngagementServices.Begin(options, folders, preferences);

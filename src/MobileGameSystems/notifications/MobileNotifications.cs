@@ -36,6 +36,11 @@ public static class MobileNotifications
         }
     }
 
+    /// <summary>Does the set-up on <see cref="NotificationService.Current"/> now (the channel registered,
+    /// the app's notifications shown on the screen cleared) if no operation has done it there yet, so a
+    /// launch can do it aside before its first frame sends anything. Safe from any thread.</summary>
+    public static void SetUp() => _ = Service();
+
     /// <summary>Cancels the notification <paramref name="notificationId"/>.</summary>
     public static void CancelNotification(int notificationId) => Service().Cancel(notificationId);
 

@@ -58,6 +58,10 @@ internal sealed class SegmentContent
     /// <summary>The templates with obstacles drawn in <paramref name="scheme"/>, made once per process.</summary>
     public static SegmentContent For(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? SafeContent.Value : Shared;
 
+    /// <summary>Starts making the templates for <paramref name="scheme"/> on a worker thread, so the scene
+    /// build finds them made (or nearly); whoever needs them first waits for them.</summary>
+    public static void Prepare(ColourScheme scheme) => _ = Task.Run(() => For(scheme));
+
     /// <summary>The first segment of every run.</summary>
     public LevelObject Start { get; }
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using MobileGameSystems.Menus;
+using MobileGameSystems.Notifications;
 using Platform;
 using Platform.Desktop.Notifications;
 using Platform.Notifications;
@@ -68,6 +69,9 @@ internal sealed class EngagementServices : IDisposable
         var notifications = new NotificationService(folders.PersistentData, display, timers);
         notifications.ShowMissedInGame();
         NotificationService.Current = notifications;
+        // Its channel's registration and the clearing of what an earlier start showed write the schedule;
+        // done here, the first frame's reminder finds the writer warmed up.
+        MobileNotifications.SetUp();
         return new EngagementServices(display, notifications, sandboxed);
     }
 

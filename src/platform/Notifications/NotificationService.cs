@@ -17,12 +17,11 @@ namespace Platform.Notifications;
 /// (<see cref="ShowMissedInGame"/>). Desktop and timer calls run aside, in
 /// order, never on the calling thread. Every member may be called from any thread.
 /// </summary>
-public sealed class NotificationService : IDisposable
+public sealed partial class NotificationService : IDisposable
 {
     /// <summary>The schedule's file in the persistent data folder.</summary>
     public const string FileName = "notifications.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     private static NotificationService? current;
 
     private readonly Lock gate = new();
@@ -460,7 +459,7 @@ public sealed class NotificationService : IDisposable
         };
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(file, Json));
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(file, ScheduleJson.Default.ScheduleFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -477,7 +476,7 @@ public sealed class NotificationService : IDisposable
 
         try
         {
-            var file = JsonSerializer.Deserialize<ScheduleFile>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds null");
+            var file = JsonSerializer.Deserialize(File.ReadAllText(path), ScheduleJson.Default.ScheduleFile) ?? throw new JsonException("the file holds null");
             foreach (var c in file.Channels ?? [])
             {
                 channels[c.Id ?? string.Empty] = new NotificationChannel(c.Id ?? string.Empty, c.Name ?? string.Empty, c.Description ?? string.Empty, (NotificationImportance)c.Importance);
@@ -512,6 +511,12 @@ public sealed class NotificationService : IDisposable
             DebugLog.Error($"(Platform/Notifications): schedule {path} cannot be opened ({e.Message}); it is left as it is");
         }
     }
+
+    // Made at build time rather than by reflection when the schedule is first read: the first read
+    // is on the way to a launch's first frame.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(ScheduleFile))]
+    private sealed partial class ScheduleJson : JsonSerializerContext;
 
     private sealed record Entry(string ChannelId, string Title, string Text, DateTime FireTime, NotificationStatus Status, uint DisplayId)
     {
