@@ -27,7 +27,7 @@ namespace Platform.Physics;
 public sealed class PhysicsWorld
 {
     /// <summary>The longest sub-step, in seconds.</summary>
-    public const float MaxSubstep = 1f / 120f;
+    public const float MaxSubstep = 1f / 60f;
 
     /// <summary>The most sub-steps in one frame; a longer frame gets longer sub-steps.</summary>
     public const int MaxSubsteps = 8;
@@ -292,7 +292,7 @@ public sealed class PhysicsWorld
     {
         if (native is null)
         {
-            native = new World { Gravity = gravity.ToJitter() };
+            native = new World { Gravity = gravity.ToJitter(), SolverIterations = (4, 2) };
         }
 
         var body = new PhysicsBody(++nextId, carrier, component, native.CreateRigidBody());
