@@ -7,17 +7,19 @@ namespace LaneRunner.Bench;
 /// <summary>
 /// The whole game, headless, for a simulated time, driven by the autopilot (which also restarts after a
 /// crash): road streaming, traffic, physics, score and preferences. Prints the median and 99th-percentile
-/// frame step, the bytes allocated per frame outside the frames that place, fill or remove a road segment
-/// or reload the scene, and the managed memory after one simulated minute and at the end.
+/// frame step (and apart, the frames that step the physics and those with nothing dynamic awake), the bytes
+/// allocated per frame outside the frames that place, fill or remove a road segment or reload the scene, and the managed memory after one simulated minute and at the end.
 /// Figures start after a warm-up of real time (<c>--warmup</c>), once compilation has settled; the same
 /// run then steps an empty scene through the loop, as a bare loop of our own beside the figure.
-/// <c>--empty</c> runs only that.
+/// <c>--empty</c> runs only that; <c>--allocations</c> lists the frames outside road changes that allocate.
 /// </summary>
+
+
 internal sealed class FrameBench : IBenchmark
 {
     public string Name => "frame";
 
-    public string Description => "whole frames headless with the autopilot: --seconds S (simulated, default 600) --warmup S (real, default 0.5) --seed N --empty";
+    public string Description => "whole frames headless with the autopilot: --seconds S (simulated, default 600) --warmup S (real, default 0.5) --seed N --empty --allocations (lists the frames that allocate)";
 
     public int Run(string[] args)
     {
@@ -30,13 +32,13 @@ internal sealed class FrameBench : IBenchmark
             return RunEmpty(seconds);
         }
 
-        var exit = RunGame(seconds, seed, warmUp);
+        var exit = RunGame(seconds, seed, warmUp, args.Contains("--allocations"));
         // A bare loop of our own beside it, from the same run: the frame loop over an empty scene.
         RunEmpty(seconds);
         return exit;
     }
 
-    private static int RunGame(float seconds, string seed, double warmUpSeconds)
+    private static int RunGame(float seconds, string seed, double warmUpSeconds, bool listAllocations)
     {
         var folder = Directory.CreateTempSubdirectory("lr-bench-").FullName;
         var options = GameOptions.Parse(["--headless", "--autopilot", "--seed", seed, "--data-dir", folder, "--time-server", "127.0.0.1:9"], _ => null);
@@ -45,6 +47,7 @@ internal sealed class FrameBench : IBenchmark
         var frames = (int)(seconds / dt);
         var roadChange = new bool[frames + 2];
         var loadsBefore = 0;
+        var departuresBefore = 0;
         var crashes = 0;
         var lastState = GameManager.GameState.Start;
         var times = new List<double>(frames);
@@ -60,10 +63,10 @@ internal sealed class FrameBench : IBenchmark
         void OnPlaced(SceneObject segment)
         {
             placements++;
-            // The placement frame, the next (the segment fills its spawn points) and the removal a second later.
+            // The placement frame and the next (the segment fills its spawn points); its removal is
+            // marked when its obstacles depart.
             MarkRoadChange(roadChange, frame);
             MarkRoadChange(roadChange, frame + 1);
-            MarkRoadChange(roadChange, frame + 60);
         }
 
         var started = Stopwatch.GetTimestamp();
@@ -94,6 +97,14 @@ internal sealed class FrameBench : IBenchmark
                 (session.Loop.ActiveScene.Physics.LastStepSimulated ? simulatedTimes : restingTimes).Add(micro);
             }
 
+            // A segment that leaves takes its obstacles with it.
+            var departures = session.Loop.ActiveScene.State<ObstacleRoster>().Departures;
+            if (departures != departuresBefore)
+            {
+                departuresBefore = departures;
+                MarkRoadChange(roadChange, frame);
+            }
+
             if (session.Loop.SceneLoads != loadsBefore)
             {
                 loadsBefore = session.Loop.SceneLoads;
@@ -122,6 +133,15 @@ internal sealed class FrameBench : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUpFrames} frames ({warmUpFrames * dt:F0} s simulated) in the first {warmUpSeconds:F1} s of real time"));
         var quiet = Enumerable.Range(warmUpFrames, Math.Max(0, frames - warmUpFrames)).Where(i => !roadChange[i]).ToArray();
         var quietAllocating = quiet.Count(i => allocated[i] > 0);
+        if (listAllocations)
+        {
+            // The frames that allocate, grouped by how much, the largest totals first: where to look next.
+            foreach (var group in quiet.Where(i => allocated[i] > 0).GroupBy(i => allocated[i]).OrderByDescending(g => g.Key * g.Count()).Take(12))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {group.Key} bytes in {group.Count()} frames, the first at frame {group.First()}"));
+            }
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated outside road changes: {quiet.Sum(i => allocated[i]) / (double)Math.Max(1, quiet.Length):F2} bytes/frame, {quietAllocating} of {quiet.Length} frames allocated"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

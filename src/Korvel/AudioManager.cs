@@ -25,6 +25,7 @@ public sealed class AudioManager : Component
     /// <summary>The other music source, which plays the music being faded out.</summary>
     public AudioSource? previousMusicSource;
 
+    private readonly List<WaitingOneShot> waiting = new(8);
     private Routine? activeSourceFade;
     private Routine? previousSourceFade;
     private SoundVariable? previousSoundVariable;
@@ -33,11 +34,23 @@ public sealed class AudioManager : Component
     public SoundVariable? CurrentMusic => previousSoundVariable;
 
     /// <summary>Plays <paramref name="sound"/> as a one-shot on the default source.</summary>
-    public void PlayOneShot(SoundVariable sound) => StartRoutine(PlayOneShotEnumerator(sound, null));
+    public void PlayOneShot(SoundVariable sound) => PlayOneShot(sound, null);
 
     /// <summary>Plays <paramref name="sound"/> as a one-shot on <paramref name="source"/>, or on the
     /// default source when that is not live.</summary>
-    public void PlayOneShot(SoundVariable sound, AudioSource? source) => StartRoutine(PlayOneShotEnumerator(sound, source));
+    public void PlayOneShot(SoundVariable sound, AudioSource? source)
+    {
+        if (sound.fadeInTime > 0f || !SceneObject.ActiveInHierarchy)
+        {
+            StartRoutine(PlayOneShotEnumerator(sound, source));
+            return;
+        }
+
+        // Without a fade the one-shot is only a wait: it is kept in a list rather than a routine, so the
+        // sounds of a run cost no allocation. It plays when a routine's wait would end: once its delay
+        // has passed, and not before the next frame.
+        waiting.Add(new WaitingOneShot(sound, source, Clock.Time + sound.delay, Clock.FrameCount + 1));
+    }
 
     /// <summary>
     /// A fade of <paramref name="audioSource"/>'s volume from <paramref name="startVolume"/> to
@@ -105,6 +118,35 @@ public sealed class AudioManager : Component
 
         Instance = this;
     }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            var shot = waiting[i];
+            if (Clock.FrameCount >= shot.Frame && Clock.Time >= shot.Due)
+            {
+                waiting.RemoveAt(i--);
+                Play(shot.Sound, shot.Source);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => waiting.Clear();
+
+    private void Play(SoundVariable sound, AudioSource? source)
+    {
+        var chosen = source.IsLive() ? source : defaultOneShotSource;
+        if (chosen.IsLive() && sound.clip.IsLive())
+        {
+            chosen.PlayOneShot(sound.clip);
+            chosen.Volume = sound.volume;
+        }
+    }
+
+    private readonly record struct WaitingOneShot(SoundVariable Sound, AudioSource? Source, double Due, long Frame);
 
     private IEnumerator PlayOneShotEnumerator(SoundVariable sound, AudioSource? source)
     {

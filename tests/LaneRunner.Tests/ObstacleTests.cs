@@ -136,6 +136,32 @@ public class ObstacleTests
     }
 
     [Fact]
+    public void A_knocked_cone_the_camera_has_left_behind_rests_where_it_is_until_knocked_again()
+    {
+        using var fixture = new GameFixture().Frames(1);
+        var cone = Place<ObstacleSmall>(fixture, Content.ConeVariants[0], 12f, 1);
+        var body = cone.SceneObject.GetComponent<RigidBody>()!;
+        var camera = CameraManager.Instance!.camera!.Placement;
+        fixture.Frames(1).Tap();
+        var frames = 0;
+        while (!cone.IsResting && frames++ < 60 * 30)
+        {
+            Assert.True(camera.Position.X - cone.Placement.Position.X <= cone.restBehindCamera + 1f, "a cone in view keeps flying");
+            fixture.Frames(1);
+        }
+
+        Assert.True(cone.IsResting, "the camera passed the cone and it came to rest");
+        Assert.True(body.IsKinematic);
+        var restedAt = cone.Placement.Position;
+        fixture.Seconds(1f);
+        Assert.Equal(restedAt, cone.Placement.Position);
+
+        cone.OnCollide();
+        Assert.False(cone.IsResting);
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
     public void A_crashed_car_sets_off_a_standing_car_and_a_cone_but_only_the_player_crashes_the_player()
     {
         using var fixture = new GameFixture().Frames(1);

@@ -39,7 +39,7 @@ internal sealed class SegmentContent
     private SegmentContent(ObstacleContent obstacles)
     {
         var groups = obstacles.Groups;
-        Start = Segment("Start segment", SceneryMeshes.Start.Value, [], groups);
+        Start = Segment("Start segment", SceneryMeshes.Start.Value, [], groups, first: true);
         Templates = Themes(string.Empty, SpawnX, groups);
         Tiers = [.. TierPlan.Select((t, i) => new RoadTier
         {
@@ -83,7 +83,7 @@ internal sealed class SegmentContent
         ];
     }
 
-    private static LevelObject Segment(string name, Mesh[] scenery, float[] spawnX, SceneObject[] groups)
+    private static LevelObject Segment(string name, Mesh[] scenery, float[] spawnX, SceneObject[] groups, bool first = false)
     {
         var root = SceneObject.CreateTemplate(name);
         // The road and everything beside it, in one model per stretch.
@@ -95,12 +95,15 @@ internal sealed class SegmentContent
         }
 
         Decorations.AddTo(root);
-        // The ground reaches one segment back, so traffic that has passed the player still has road
-        // under it after the segment behind has been removed.
+        // Each segment's ground lies under its own stretch (a hair longer, so nothing slips through the
+        // joint): a knocked cone then rests on one box, not on two. A segment goes only once the camera
+        // has left it behind, and whatever physics has taken there is at rest by then. The first
+        // segment's ground also reaches one segment back, under the start's view.
+        var reachBack = first ? Length : 0f;
         root.CreateChild("Ground").AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0f, -0.5f, 0f);
-            c.Size = new Vector3(2f * Length, 1f, 40f);
+            c.Center = new Vector3((Length - reachBack) / 2f, -0.5f, 0f);
+            c.Size = new Vector3(Length + reachBack + 1f, 1f, 40f);
         });
         var spawns = spawnX.Select((x, i) =>
         {

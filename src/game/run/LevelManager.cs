@@ -71,6 +71,7 @@ public sealed class LevelManager : Component
     protected override void OnFrame()
     {
         RemoveLeftBehind();
+        RestLeftBehind();
         if (player!.Position.X - levelLength > xSpawn - (levelLength * numberOfLevels)
             && PlayerMovement.Instance!.state == PlayerMovement.PlayerState.Moving)
         {
@@ -118,6 +119,27 @@ public sealed class LevelManager : Component
             {
                 segment.Destroy();
                 leaving.RemoveAt(i--);
+            }
+        }
+    }
+
+    /// <summary>Obstacles that physics has taken come to rest once the camera has left them behind.</summary>
+    private void RestLeftBehind()
+    {
+        var loose = Scene.State<ObstacleRoster>().Loose;
+        if (loose.Count == 0 || CameraManager.Instance is not { } manager || !manager.IsLive() || !manager.camera.IsLive())
+        {
+            return;
+        }
+
+        var forward = Placement.Forward;
+        var camera = Vector3.Dot(manager.camera.Placement.Position, forward);
+        for (var i = loose.Count - 1; i >= 0; i--)
+        {
+            var obstacle = loose[i];
+            if (camera - Vector3.Dot(obstacle.Placement.Position, forward) > obstacle.restBehindCamera)
+            {
+                obstacle.Rest();
             }
         }
     }

@@ -4,6 +4,9 @@ using Platform.Physics;
 /// <summary>
 /// The shared contact rule of every obstacle: when the player's vehicle, or a car that has already
 /// crashed, begins to touch this obstacle, the obstacle's own reaction <see cref="OnCollide"/> runs.
+/// An obstacle that physics has taken (knocked, crashed) comes to rest where it is once the camera has
+/// left it behind (see <see cref="LevelManager"/>): nobody can see it any more and the road never runs
+/// backwards, so its flight is not worth a physics step, and the segment under it may go.
 /// </summary>
 public abstract class Obstacle : Component
 {
@@ -24,8 +27,14 @@ public abstract class Obstacle : Component
     /// <summary>Set when the player's vehicle has touched this obstacle.</summary>
     public bool hitPlayer;
 
+    /// <summary>How far behind the camera, along the road, an obstacle that physics has taken comes to rest.</summary>
+    public float restBehindCamera = 3f;
+
     /// <summary>True once an impulse of <see cref="Knock"/> has been applied.</summary>
     public bool IsKnocked { get; private set; }
+
+    /// <summary>True once the obstacle has come to rest behind the camera; a new knock sends it off again.</summary>
+    public bool IsResting { get; private set; }
 
     /// <summary>The rigid body on the same object, or null.</summary>
     protected RigidBody? Body => rb;
@@ -72,7 +81,7 @@ public abstract class Obstacle : Component
             return;
         }
 
-        rb.IsKinematic = false;
+        TakenByPhysics();
         rb.UseGravity = true;
         rb.AddImpulse(player!.Placement.Forward * player.currentSpeed * 0.25f);
         rb.AddImpulse(Placement.Up * player.currentSpeed * 0.25f);
@@ -92,6 +101,31 @@ public abstract class Obstacle : Component
         rb.AddImpulse(player!.Placement.Forward * player.currentSpeed * 0.25f);
         rb.AddImpulse(Placement.Up * 10f / 6f);
         rb.AddImpulseTorque(Placement.Up * 10f);
+    }
+
+    /// <summary>Hands the obstacle's body to physics (it turns dynamic) until it comes to rest.</summary>
+    protected void TakenByPhysics()
+    {
+        if (rb is null)
+        {
+            return;
+        }
+
+        rb.IsKinematic = false;
+        IsResting = false;
+        Scene.State<ObstacleRoster>().Loosen(this);
+    }
+
+    /// <summary>Stops the obstacle where it stands: its body turns kinematic, out of physics' hands.</summary>
+    internal void Rest()
+    {
+        if (rb is not null)
+        {
+            rb.IsKinematic = true;
+        }
+
+        IsResting = true;
+        Scene.State<ObstacleRoster>().Settle(this);
     }
 
     /// <summary>Crashes the player into this obstacle.</summary>

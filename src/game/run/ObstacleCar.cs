@@ -50,10 +50,7 @@ public sealed class ObstacleCar : Obstacle
         if (type == CarType.Car)
         {
             // Driving, the car was kinematic; crashed, physics takes it.
-            if (Body is { } body)
-            {
-                body.IsKinematic = false;
-            }
+            TakenByPhysics();
 
             Crash();
         }

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Platform.Physics;
 
@@ -11,7 +12,8 @@ namespace Platform.Physics;
 /// <list type="number">
 /// <item>broad phase: for each shape of a kinematic body that moved this frame, the world's
 /// <see cref="DynamicTree"/> is queried with the shape's world bounding box; the tree reports every
-/// proxy (a shape of any body) whose box overlaps it;</item>
+/// proxy (a shape of any body) whose (enlarged) box overlaps it, and candidates whose own box stays
+/// clear of the shape's are dropped;</item>
 /// <item>narrow phase: each candidate shape of another kinematic body, in a pair not yet found
 /// touching, is tested against the shape with <c>NarrowPhase.MprEpa</c> (MPR, refined by EPA) at the
 /// two bodies' orientations and positions; an overlap makes the pair touch, with the middle of the two
@@ -53,7 +55,13 @@ internal sealed class KinematicContactSearch
                 {
                     if (IsSearchedPair(body, otherBody) && !tracker.IsTouching(body, otherBody))
                     {
-                        Test(body, shape, otherBody, other, tracker);
+                        // The tree's boxes are enlarged for motion; shapes whose own boxes stay apart
+                        // cannot touch, and the exact test is left for the rest.
+                        var otherBox = other.WorldBoundingBox;
+                        if (!JBoundingBox.Disjoint(box, otherBox))
+                        {
+                            Test(body, shape, otherBody, other, tracker);
+                        }
                     }
                     else if (otherBody.IsDynamic && !otherBody.IsAwakeDynamic && otherBody.InWorld)
                     {

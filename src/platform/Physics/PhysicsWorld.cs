@@ -13,8 +13,9 @@ namespace Platform.Physics;
 /// the velocity that carries them from their last pose to their placement's pose (so they push dynamic
 /// bodies on the way), static bodies moved by code are placed, dynamic bodies moved by code are carried
 /// to their placement; the world advances by the frame's duration in equal sub-steps of at most
-/// 1/120 s, at most 8 of them (Jitter2's own sub-steps: one step of the whole frame, so collision
-/// detection runs once a frame and the solver and integration once a sub-step); kinematic bodies are then placed exactly at their placement's pose and
+/// 1/60 s, at most 8 of them (Jitter2's own sub-steps: one step of the whole frame, so collision
+/// detection runs once a frame and the solver, with 4 velocity and 2 relaxation passes, and the
+/// integration once a sub-step); kinematic bodies are then placed exactly at their placement's pose and
 /// dynamic bodies write theirs to their placement; last, contact-begin is told to the components of
 /// both sides (see <see cref="ContactTracker"/> and <see cref="KinematicContactSearch"/>): for every
 /// pair with a dynamic body and for every pair of two kinematic bodies, not for a kinematic body
@@ -27,7 +28,7 @@ namespace Platform.Physics;
 public sealed class PhysicsWorld
 {
     /// <summary>The longest sub-step, in seconds.</summary>
-    public const float MaxSubstep = 1f / 120f;
+    public const float MaxSubstep = 1f / 60f;
 
     /// <summary>The most sub-steps in one frame; a longer frame gets longer sub-steps.</summary>
     public const int MaxSubsteps = 8;
@@ -67,7 +68,7 @@ public sealed class PhysicsWorld
     /// <summary>How many sub-steps a frame of <paramref name="deltaTime"/> seconds is split into.</summary>
     internal static int SubstepsFor(float deltaTime)
     {
-        // A hair under a whole number of sub-steps must not round up to one more (1/60 s is two).
+        // A hair under a whole number of sub-steps must not round up to one more (1/60 s is one).
         var count = (int)MathF.Ceiling((deltaTime / MaxSubstep) - 1e-3f);
         return Math.Clamp(count, 1, MaxSubsteps);
     }
@@ -292,7 +293,7 @@ public sealed class PhysicsWorld
     {
         if (native is null)
         {
-            native = new World { Gravity = gravity.ToJitter() };
+            native = new World { Gravity = gravity.ToJitter(), SolverIterations = (4, 2) };
         }
 
         var body = new PhysicsBody(++nextId, carrier, component, native.CreateRigidBody());
