@@ -149,6 +149,10 @@ internal sealed class GameSession : IDisposable
             loop.Recorder = recorder;
         }
 
+        // The process's first network-time exchange, which the first segment's date check waits for, is
+        // made aside while the scene is built (once the recorder hears answers). A host that waits for
+        // answers joins it before the first frame, so no frame of its finds the exchange under way.
+        var firstTime = Task.Run(() => ReceiveDateTime.InitialiseTime);
         EngagementServices.Attach(options, loop);
         data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
@@ -168,6 +172,10 @@ internal sealed class GameSession : IDisposable
         loop.LoadScene(GameScene.Name);
         var engagement = engagementStarting.GetAwaiter().GetResult();
         sounds.Complete();
+        if (ReceiveDateTime.WaitsForAnswers)
+        {
+            firstTime.GetAwaiter().GetResult();
+        }
         return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement) { audioRecording = audioRecording };
     }
 
