@@ -79,6 +79,9 @@ internal sealed class GameSession : IDisposable
         // reading of the quest save that the start screen shows.
         var sounds = SoundContent.Begin();
         SceneryMeshes.Prepare();
+        // The road's templates in the authored colours, which nearly every launch drives; another scheme's
+        // are started once the preferences say it is chosen.
+        SegmentContent.Prepare(ColourScheme.Standard);
         _ = Task.Run(DataSaveLoad.Prepare<SaveableQuestList.SavedQuestsData>);
         // A replay plays in a folder of its own, holding the files its launch began with.
         var playbackFolder = options.Replay is { } played ? Directory.CreateTempSubdirectory("lanerunner-replay-").FullName : null;
@@ -131,7 +134,11 @@ internal sealed class GameSession : IDisposable
         ReceiveDateTime.Configure(options.TimeServer);
 
         var preferences = PreferenceStore.Open(folders.Preferences);
-        SegmentContent.Prepare(PaletteSetting.SchemeIn(preferences));
+        var scheme = PaletteSetting.SchemeIn(preferences);
+        if (scheme != ColourScheme.Standard)
+        {
+            SegmentContent.Prepare(scheme);
+        }
         // The notification schedule is read (and what fell due while the game was closed delivered) aside,
         // while the scene is built: only the first frame's steps need it.
         var engagementStarting = EngagementServices.Begin(options, folders, preferences);
