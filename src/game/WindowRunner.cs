@@ -12,7 +12,7 @@ internal static class WindowRunner
     /// prints one line and returns the usage exit code. A stop signal closes it as the window's close does.</summary>
     public static int Run(GameOptions options, StopSignals? signals = null)
     {
-        if (DesktopWindow.DisplayProblem() is { } missing)
+        if (DesktopWindow.DisplayProblem(out var probed) is { } missing)
         {
             Console.Error.WriteLine($"LaneRunner: cannot open a window: {missing}");
             return Program.UsageExit;
@@ -29,6 +29,9 @@ internal static class WindowRunner
         // A size asked for (a screenshot's, a replay's) is kept exactly, and so is nothing remembered for it.
         var free = !options.SizeGiven && options.Replay is null;
         using var window = DesktopWindow.TryOpen(new DesktopOptions(options.Width, options.Height, "LaneRunner", Multisampling: options.Multisampling, CacheFolder: cache, FitToScreen: free), out var error);
+        // Let go only now: a display server that starts over when its last client leaves (Xvfb) would
+        // otherwise do so between the probe and the window's own connection.
+        probed?.Dispose();
         window?.ShowIcon(icon.GetAwaiter().GetResult());
         using var session = starting.GetAwaiter().GetResult();
         if (window is null)

@@ -222,6 +222,12 @@ public sealed class DesktopWindow : IDisposable
         return problem;
     }
 
+    /// <summary>As <see cref="DisplayProblem()"/>, keeping the probe's connection to the display open in
+    /// <paramref name="connection"/> (null when there is none) until it is disposed. Held until
+    /// <see cref="TryOpen"/> has returned, it spares the window's own probe the wait for a display server
+    /// that starts over whenever its last client leaves, as a virtual one does.</summary>
+    public static string? DisplayProblem(out IDisposable? connection) => DisplayProbe.Problem(out connection);
+
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
