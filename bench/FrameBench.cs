@@ -8,7 +8,8 @@ namespace LaneRunner.Bench;
 /// The whole game, headless, for a simulated time, driven by the autopilot (which also restarts after a
 /// crash): road streaming, traffic, physics, score and preferences. Prints the median and 99th-percentile
 /// frame step (and apart, the frames that step the physics and those with nothing dynamic awake), the bytes
-/// allocated per frame outside the frames that place, fill or remove a road segment or reload the scene, and the managed memory after one simulated minute and at the end.
+/// allocated per frame outside the frames that place, fill or remove a road segment, start or end a run
+/// or reload the scene, and the managed memory after one simulated minute and at the end.
 /// Figures start after a warm-up of real time: at least <c>--warmup</c> seconds and until no method has
 /// been compiled for a whole second (see <see cref="CompilationSettler"/>); the simulated seconds are counted
 /// after it. The same run then steps an empty scene through the loop, warmed up alike, as a bare loop of
@@ -125,9 +126,12 @@ internal sealed class FrameBench : IBenchmark
             }
 
             var state = GameManager.Instance!.gameState;
-            if (state != lastState && state == GameManager.GameState.GameOver)
+            if (state != lastState)
             {
-                crashes++;
+                // A run that starts or ends (its replay and records are saved) is a change, as a road change is.
+                MarkRoadChange(roadChange, frame);
+                MarkRoadChange(roadChange, frame + 1);
+                crashes += state == GameManager.GameState.GameOver ? 1 : 0;
             }
 
             lastState = state;
