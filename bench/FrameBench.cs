@@ -8,9 +8,12 @@ namespace LaneRunner.Bench;
 /// The whole game, headless, for a simulated time, driven by the autopilot (which also restarts after a
 /// crash): road streaming, traffic, physics, score and preferences. Prints the median and 99th-percentile
 /// frame step (and apart, the frames that step the physics and those with nothing dynamic awake), the bytes
-/// allocated per frame outside the frames that place, fill or remove a road segment or reload the scene, and the managed memory after one simulated minute and at the end.
-/// Figures start after a warm-up of real time (<c>--warmup</c>), once compilation has settled; the same
-/// run then steps an empty scene through the loop, as a bare loop of our own beside the figure.
+/// allocated per frame outside the frames that place, fill or remove a road segment, start or end a run
+/// or reload the scene, and the managed memory after one simulated minute and at the end.
+/// Figures start after a warm-up of real time: at least <c>--warmup</c> seconds and until no method has
+/// been compiled for a whole second (see <see cref="CompilationSettler"/>); the simulated seconds are counted
+/// after it. The same run then steps an empty scene through the loop, warmed up alike, as a bare loop of
+/// our own beside the figure.
 /// <c>--empty</c> runs only that; <c>--allocations</c> lists the frames outside road changes that allocate.
 /// </summary>
 
@@ -19,7 +22,7 @@ internal sealed class FrameBench : IBenchmark
 {
     public string Name => "frame";
 
-    public string Description => "whole frames headless with the autopilot: --seconds S (simulated, default 600) --warmup S (real, default 0.5) --seed N --empty --allocations (lists the frames that allocate)";
+    public string Description => "whole frames headless with the autopilot: --seconds S (simulated, default 600) --warmup S (real, at least; default 0.5) --seed N --empty --allocations (lists the frames that allocate)";
 
     public int Run(string[] args)
     {
@@ -69,16 +72,29 @@ internal sealed class FrameBench : IBenchmark
             MarkRoadChange(roadChange, frame + 1);
         }
 
-        var started = Stopwatch.GetTimestamp();
-        var warmUpFrames = frames;
+        // The game plays on, uncounted, until compilation has settled (the runtime compiles a method
+        // again, optimised, only once it has been in use a while): figures start after that.
+        // Every ten simulated minutes it starts over, as the measured part does, so the warm-up meets
+        // ordinary runs rather than one run of many hours.
+        long warmUpFrame = 0;
+        var warmUp = CompilationSettler.Run(
+            () =>
+            {
+                if (++warmUpFrame % (long)(600f / dt) == 0)
+                {
+                    session.Loop.RequestSceneLoad(GameScene.Name);
+                }
+
+                session.StepHeadless(dt);
+            },
+            warmUpSeconds);
+        session.Loop.RequestSceneLoad(GameScene.Name);
+        session.StepHeadless(dt);
+        loadsBefore = session.Loop.SceneLoads;
+        departuresBefore = session.Loop.ActiveScene.State<ObstacleRoster>().Departures;
+        lastState = GameManager.Instance!.gameState;
         for (frame = 0; frame < frames; frame++)
         {
-            // Compilation settles by time, not by frames: figures start once the warm-up has passed.
-            if (warmUpFrames == frames && Stopwatch.GetElapsedTime(started).TotalSeconds >= warmUpSeconds)
-            {
-                warmUpFrames = frame;
-            }
-
             if (!ReferenceEquals(watched, LevelManager.Instance) && LevelManager.Instance.IsLive())
             {
                 watched = LevelManager.Instance;
@@ -90,12 +106,9 @@ internal sealed class FrameBench : IBenchmark
             session.StepHeadless(dt);
             var end = Stopwatch.GetTimestamp();
             allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (frame >= warmUpFrames)
-            {
-                var micro = (end - start) * ticksToMicro;
-                times.Add(micro);
-                (session.Loop.ActiveScene.Physics.LastStepSimulated ? simulatedTimes : restingTimes).Add(micro);
-            }
+            var micro = (end - start) * ticksToMicro;
+            times.Add(micro);
+            (session.Loop.ActiveScene.Physics.LastStepSimulated ? simulatedTimes : restingTimes).Add(micro);
 
             // A segment that leaves takes its obstacles with it.
             var departures = session.Loop.ActiveScene.State<ObstacleRoster>().Departures;
@@ -113,9 +126,12 @@ internal sealed class FrameBench : IBenchmark
             }
 
             var state = GameManager.Instance!.gameState;
-            if (state != lastState && state == GameManager.GameState.GameOver)
+            if (state != lastState)
             {
-                crashes++;
+                // A run that starts or ends (its replay and records are saved) is a change, as a road change is.
+                MarkRoadChange(roadChange, frame);
+                MarkRoadChange(roadChange, frame + 1);
+                crashes += state == GameManager.GameState.GameOver ? 1 : 0;
             }
 
             lastState = state;
@@ -130,8 +146,8 @@ internal sealed class FrameBench : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics stepped in {100.0 * simulatedTimes.Count / Math.Max(1, times.Count):F1}% of frames:"));
         Stats.PrintMicroseconds("  frames stepping the physics", simulatedTimes);
         Stats.PrintMicroseconds("  frames with nothing dynamic awake", restingTimes);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUpFrames} frames ({warmUpFrames * dt:F0} s simulated) in the first {warmUpSeconds:F1} s of real time"));
-        var quiet = Enumerable.Range(warmUpFrames, Math.Max(0, frames - warmUpFrames)).Where(i => !roadChange[i]).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUp.Describe(dt)}"));
+        var quiet = Enumerable.Range(0, frames).Where(i => !roadChange[i]).ToArray();
         var quietAllocating = quiet.Count(i => allocated[i] > 0);
         if (listAllocations)
         {
@@ -175,6 +191,7 @@ internal sealed class FrameBench : IBenchmark
         var times = new List<double>(frames);
         var ticksToMicro = 1_000_000.0 / Stopwatch.Frequency;
         long allocated = 0;
+        CompilationSettler.Run(() => loop.Step(dt), 0.5);
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();

@@ -45,10 +45,11 @@ public class EffectTests
     }
 
     [Fact]
-    public void A_knocked_cone_raises_one_puff_of_dust_that_goes_once_it_has_settled()
+    public void A_knocked_cone_raises_one_puff_of_dust_that_goes_quiet_and_rises_again_at_the_next_knock()
     {
         using var fixture = new GameFixture().Frames(1);
         Place(fixture, Content.ConeVariants[0], 12f);
+        Place(fixture, Content.ConeVariants[0], 60f);
         fixture.Frames(1).Tap();
         var scene = fixture.Loop.ActiveScene;
 
@@ -58,11 +59,25 @@ public class EffectTests
             fixture.Frames(1);
         }
 
-        var dust = scene.Find("Knock dust");
-        Assert.NotNull(dust);
+        var dust = scene.Find("Knock dust")!.GetComponent<ParticleEffect>()!;
         Assert.Equal(PlayerMovement.PlayerState.Moving, Player.state);
-        fixture.Seconds(2f);
-        Assert.False(dust.IsLive());
-        Assert.Null(scene.Find("Knock dust"));
+        fixture.Frames(2);
+        Assert.True(dust.ParticleCount > 0);
+        var firstAt = dust.Placement.Position.X;
+
+        // Settled, it waits; the second cone raises the same puff where that cone stands.
+        fixture.Seconds(1.5f);
+        Assert.True(dust.IsLive() && dust.IsStopped);
+        frames = 0;
+        while (dust.IsStopped && frames++ < 600)
+        {
+            fixture.Frames(1);
+        }
+
+        var effects = new List<ParticleEffect>();
+        scene.FindComponents(effects);
+        Assert.False(dust.IsStopped);
+        Assert.True(dust.Placement.Position.X > firstAt + 30f, $"the puff moved to the second cone: {dust.Placement.Position}");
+        Assert.Single(effects, e => e.SceneObject.Name.StartsWith("Knock dust", StringComparison.Ordinal));
     }
 }

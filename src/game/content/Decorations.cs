@@ -29,9 +29,9 @@ internal static class Decorations
     private static readonly Color Tub = Color.FromHex("#A0693F");
     private static readonly Color Flower = Color.FromHex("#F28AB2");
 
-    private static readonly Lazy<Mesh> FestiveMesh = new(() => Build("festive decorations", BuildFestive));
-    private static readonly Lazy<Mesh> WeekendMesh = new(() => Build("weekend bunting", BuildWeekend));
-    private static readonly Lazy<Mesh> PlainMesh = new(() => Build("flower tubs", BuildPlain));
+    private static readonly Lazy<Mesh[]> FestiveMesh = new(() => Build("festive decorations", BuildFestive));
+    private static readonly Lazy<Mesh[]> WeekendMesh = new(() => Build("weekend bunting", BuildWeekend));
+    private static readonly Lazy<Mesh[]> PlainMesh = new(() => Build("flower tubs", BuildPlain));
 
     /// <summary>Adds the decorations to the segment template <paramref name="segment"/>.</summary>
     public static void AddTo(SceneObject segment)
@@ -55,18 +55,27 @@ internal static class Decorations
         });
     }
 
-    private static SceneObject Child(SceneObject holder, string name, Mesh mesh)
+    // One model per stretch of the road, as the scenery, so what lies beyond the fog is not drawn.
+    private static SceneObject Child(SceneObject holder, string name, Mesh[] pieces)
     {
         var child = holder.CreateChild(name);
-        child.AddComponent<Model>(m => m.Mesh = mesh);
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var mesh = pieces[i];
+            if (mesh.TriangleCount > 0)
+            {
+                child.CreateChild($"Piece {i}").AddComponent<Model>(m => m.Mesh = mesh);
+            }
+        }
+
         return child;
     }
 
-    private static Mesh Build(string name, Action<MeshBuilder> paint)
+    private static Mesh[] Build(string name, Action<MeshBuilder> paint)
     {
         var b = new MeshBuilder();
         paint(b);
-        return b.Build(name);
+        return SceneryMeshes.InPieces(b, name);
     }
 
     private static void BuildFestive(MeshBuilder b)

@@ -25,7 +25,6 @@ internal sealed class EffectContent
             p.Spread = 1.3f;
             p.StartAlpha = 0.5f;
         });
-        KnockDust.AddComponent<ParticleSystemDeleter>();
     }
 
     /// <summary>The templates, made once per process.</summary>
@@ -33,7 +32,8 @@ internal sealed class EffectContent
 
     private static readonly Lazy<EffectContent> SharedContent = new(() => new EffectContent());
 
-    /// <summary>A puff of dust, copied where a small obstacle is knocked.</summary>
+    /// <summary>A puff of dust, played where a small obstacle is knocked; the scene's copies are pooled
+    /// (<see cref="EffectPool"/>), so it does not remove itself.</summary>
     public SceneObject KnockDust { get; }
 
     /// <summary>Makes the crash smoke under the player's vehicle: switched on by the crash, it smokes for a

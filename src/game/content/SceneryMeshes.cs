@@ -145,6 +145,13 @@ internal static class SceneryMeshes
             }
         }
 
+        return InPieces(b, name);
+    }
+
+    /// <summary>Finishes what <paramref name="b"/> holds as pieces along the segment, each
+    /// <see cref="RoadMeshes.PieceLength"/> long, so the pieces out of view or lost in the fog are not drawn.</summary>
+    internal static Mesh[] InPieces(MeshBuilder b, string name)
+    {
         var pieces = new Mesh[(int)(100f / RoadMeshes.PieceLength)];
         for (var i = 0; i < pieces.Length; i++)
         {

@@ -38,6 +38,11 @@ public sealed class CameraManager : Component
     /// camera blends from its current motion.</summary>
     public void SetTarget(Placement? t) => target = t;
 
+    /// <summary>True when <paramref name="position"/> lies more than <paramref name="margin"/> behind the
+    /// camera along the road (world x): the road never runs backwards, so it is out of sight for good.</summary>
+    public bool HasLeftBehind(Vector3 position, float margin) =>
+        camera.IsLive() && camera.Placement.Position.X - position.X > margin;
+
     /// <summary>Sets the offset in use.</summary>
     public void SetOffset(Vector3 v) => currentOffset = v;
 

@@ -127,17 +127,15 @@ public sealed class LevelManager : Component
     private void RestLeftBehind()
     {
         var loose = Scene.State<ObstacleRoster>().Loose;
-        if (loose.Count == 0 || CameraManager.Instance is not { } manager || !manager.IsLive() || !manager.camera.IsLive())
+        if (loose.Count == 0 || CameraManager.Instance is not { } camera || !camera.IsLive())
         {
             return;
         }
 
-        var forward = Placement.Forward;
-        var camera = Vector3.Dot(manager.camera.Placement.Position, forward);
         for (var i = loose.Count - 1; i >= 0; i--)
         {
             var obstacle = loose[i];
-            if (camera - Vector3.Dot(obstacle.Placement.Position, forward) > obstacle.restBehindCamera)
+            if (camera.HasLeftBehind(obstacle.Placement.Position, obstacle.restBehindCamera))
             {
                 obstacle.Rest();
             }

@@ -3,7 +3,8 @@ using Platform;
 /// <summary>
 /// A car or truck that drives along its own forward axis while the player is within
 /// <see cref="Obstacle.awakeDist"/>. Touching the player crashes the player; a car (not a truck) is
-/// itself thrown about. A car reacts once: after its crash it ignores further contacts.
+/// itself thrown about. A car reacts once: after its crash it ignores further contacts. A vehicle the
+/// camera has left behind stops where it is: nobody sees it drive on, and it costs nothing standing.
 /// </summary>
 public sealed class ObstacleCar : Obstacle
 {
@@ -67,7 +68,8 @@ public sealed class ObstacleCar : Obstacle
     protected override void OnFrame()
     {
         var distance = System.Numerics.Vector3.Distance(Placement.Position, player!.Placement.Position);
-        if (distance > awakeDist || PlayerMovement.Instance!.state == PlayerMovement.PlayerState.Stopped)
+        if (distance > awakeDist || PlayerMovement.Instance!.state == PlayerMovement.PlayerState.Stopped
+            || (state != CarState.Crashed && CameraManager.Instance is { } camera && camera.HasLeftBehind(Placement.Position, restBehindCamera)))
         {
             state = CarState.Stopped;
         }

@@ -4,7 +4,8 @@ using Platform;
 /// to the player. It reacts to every qualifying contact; the first knock also raises a puff of dust.</summary>
 public sealed class ObstacleSmall : Obstacle
 {
-    /// <summary>Copied where the obstacle is first knocked (a dust effect that removes itself); optional.</summary>
+    /// <summary>Played where the obstacle is first knocked (a dust effect, from the scene's
+    /// <see cref="EffectPool"/>); optional.</summary>
     public SceneObject? knockEffect;
 
     /// <summary>Handed to <see cref="Obstacle.Knock"/> as its weight.</summary>
@@ -18,7 +19,7 @@ public sealed class ObstacleSmall : Obstacle
     {
         if (!IsKnocked && knockEffect.IsLive() && Body is not null)
         {
-            Scene.Copy(knockEffect, Placement.Position + (VectorMath.Up * 0.4f), System.Numerics.Quaternion.Identity);
+            Scene.State<EffectPool>().Play(Scene, knockEffect, Placement.Position + (VectorMath.Up * 0.4f));
         }
 
         Knock(mass, spin);
