@@ -170,9 +170,17 @@ internal sealed class GameSession : IDisposable
         }
         catch (UsageException)
         {
-            // The launch ends here: a relaunch must find the data folder free.
-            engagementStarting.GetAwaiter().GetResult().Dispose();
-            folderLock.Dispose();
+            // The launch ends here: the notifications it opened close, and a relaunch must find the data
+            // folder free whatever their closing does.
+            try
+            {
+                engagementStarting.GetAwaiter().GetResult().Dispose();
+            }
+            finally
+            {
+                folderLock.Dispose();
+            }
+
             throw;
         }
 
