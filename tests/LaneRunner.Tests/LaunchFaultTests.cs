@@ -74,6 +74,21 @@ public sealed class LaunchFaultTests : IDisposable
         Assert.Equal(0, Program.Main(["--headless", "--frames", "2", "--time-server", "127.0.0.1:9", "--data-dir", folder]));
     }
 
+    [Fact]
+    public void A_launch_that_cannot_write_its_audio_recording_ends_with_a_usage_error_and_leaves_the_folder_free()
+    {
+        // A folder where the recording should go: no file can be written there.
+        var recording = Directory.CreateDirectory(Path.Combine(folder, "mix.wav")).FullName;
+        var failing = GameOptions.Parse(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder, "--record-audio", recording], _ => null);
+
+        var error = Assert.Throws<UsageException>(() => GameSession.Start(failing));
+
+        Assert.StartsWith("--record-audio: cannot write", error.Message, StringComparison.Ordinal);
+        using var next = GameSession.Start(GameOptions.Parse(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", folder], _ => null));
+        next.StepHeadless(1f / 60f);
+        Assert.Equal(1, next.Frames);
+    }
+
     [Theory]
     [InlineData("TERM", true)]
     [InlineData("INT", true)]
