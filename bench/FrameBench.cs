@@ -32,16 +32,17 @@ internal sealed class FrameBench : IBenchmark
         DebugLog.WriteToStandardError = false;
         if (args.Contains("--empty"))
         {
-            return RunEmpty(seconds);
+            return RunEmpty(seconds, out _);
         }
 
-        var exit = RunGame(seconds, seed, warmUp, args.Contains("--allocations"));
+        var exit = RunGame(seconds, seed, warmUp, args.Contains("--allocations"), out var game);
         // A bare loop of our own beside it, from the same run: the frame loop over an empty scene.
-        RunEmpty(seconds);
+        RunEmpty(seconds, out var empty);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game frame step against the empty loop's: {game / empty:F0}x the median ({game:F1} us against {empty:F2} us)"));
         return exit;
     }
 
-    private static int RunGame(float seconds, string seed, double warmUpSeconds, bool listAllocations)
+    private static int RunGame(float seconds, string seed, double warmUpSeconds, bool listAllocations, out double median)
     {
         var folder = Directory.CreateTempSubdirectory("lr-bench-").FullName;
         var options = GameOptions.Parse(["--headless", "--autopilot", "--seed", seed, "--data-dir", folder, "--time-server", "127.0.0.1:9"], _ => null);
@@ -143,6 +144,7 @@ internal sealed class FrameBench : IBenchmark
 
         var memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         Stats.PrintMicroseconds("game frame step", times);
+        median = Stats.Median(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics stepped in {100.0 * simulatedTimes.Count / Math.Max(1, times.Count):F1}% of frames:"));
         Stats.PrintMicroseconds("  frames stepping the physics", simulatedTimes);
         Stats.PrintMicroseconds("  frames with nothing dynamic awake", restingTimes);
@@ -182,7 +184,7 @@ internal sealed class FrameBench : IBenchmark
         }
     }
 
-    private static int RunEmpty(float seconds)
+    private static int RunEmpty(float seconds, out double median)
     {
         var loop = new FrameLoop(new SceneLibrary().Add("empty", _ => { }), Platform.Storage.PreferenceStore.InMemory(), new RandomSource(1), new Screen(540, 960));
         loop.LoadScene("empty");
@@ -202,6 +204,7 @@ internal sealed class FrameBench : IBenchmark
         }
 
         Stats.PrintMicroseconds("empty frame step", times);
+        median = Stats.Median(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated: {allocated / (double)frames:F2} bytes/frame"));
         return 0;
     }
