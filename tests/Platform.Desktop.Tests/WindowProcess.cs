@@ -183,7 +183,9 @@ internal static class WindowProcess
                     clickedAt = frame;
                 }
             },
-            ShouldStop = () => loop.Clock.FrameCount >= (clickedAt == 0 ? 300 : clickedAt + 4),
+            // A loaded display server may hand the events over a few frames late: wait for all four,
+            // for at most two seconds after the clicks.
+            ShouldStop = () => loop.Clock.FrameCount >= (clickedAt == 0 ? 300 : clickedAt + (fingers.Count >= 4 ? 4 : 120)),
         });
         Check(clickedAt > 0, "the pointer never came over the window");
         loop.Shutdown();
