@@ -27,7 +27,8 @@ public abstract class Obstacle : Component
     /// <summary>Set when the player's vehicle has touched this obstacle.</summary>
     public bool hitPlayer;
 
-    /// <summary>How far behind the camera, along the road, an obstacle that physics has taken comes to rest.</summary>
+    /// <summary>How far behind the camera, along the road, an obstacle that physics has taken comes to rest
+    /// (and a vehicle stops driving).</summary>
     public float restBehindCamera = 3f;
 
     /// <summary>True once an impulse of <see cref="Knock"/> has been applied.</summary>
