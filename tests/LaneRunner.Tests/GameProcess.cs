@@ -48,15 +48,16 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>, without
-    /// its launch time.</summary>
+    /// its launch and frame times.</summary>
     public static JsonObject Report(string report, params string[] args)
     {
         var (exit, errors) = Run([.. args, "--headless", "--report", report]);
         Assert.True(exit == 0, errors);
         var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
-        // How long the launch took to its first frame measures the process, not the game: reports of two
-        // launches are compared without it.
+        // How long the launch took to its first frame, and its frames, measure the process, not the game:
+        // reports of two launches are compared without them.
         Assert.True(json.Remove("launchMs"), "the report has no launchMs");
+        Assert.True(json.Remove("frameTimes"), "the report has no frameTimes");
         return json;
     }
 
