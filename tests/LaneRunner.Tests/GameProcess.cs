@@ -61,11 +61,13 @@ internal static class GameProcess
         return json;
     }
 
-    /// <summary>The report as text without the one field that follows the device clock at the launch, the
-    /// reminder's fire time (a replay brings its network time but not the device clock).</summary>
+    /// <summary>The report as text without the frame times and the one field that follows the device clock at
+    /// the launch, the reminder's fire time (a replay brings its network time but not the device clock).</summary>
     public static string Replayable(JsonObject report)
     {
         var copy = report.DeepClone().AsObject();
+        // The frames' real times measure the process that played them.
+        copy.Remove("frameTimes");
         if (copy["notifications"] is JsonArray notifications)
         {
             foreach (var n in notifications)
