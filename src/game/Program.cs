@@ -95,12 +95,7 @@ internal static class Program
     public static int RunHeadless(GameOptions options, StopSignals? signals = null)
     {
         using var session = GameSession.Start(options, signals);
-        var dt = options.FixedDeltaTime ?? (1f / 60f);
-        while (!session.IsFinished)
-        {
-            session.StepHeadless(dt);
-        }
-
+        session.StepToEnd(options.FixedDeltaTime ?? HeadlessReplay.FrameDuration);
         return 0;
     }
 }

@@ -26,6 +26,26 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Another_program_plays_a_replay_headless_to_the_launch_s_report_and_score()
+    {
+        // The terms were accepted at an earlier launch: the replay begins with them in its files.
+        GameProcess.Report(Path.Combine(folder, "earlier.json"), "--data-dir", Data, "--frames", "2", "--time-server", "127.0.0.1:9");
+        var original = GameProcess.Report(Path.Combine(folder, "hosted.json"), "--data-dir", Data, "--seed", "8", "--frames", "1200",
+            "--input", "10:tap;300:left", "--time-server", "127.0.0.1:9");
+        var replay = original["replay"]!.GetValue<string>();
+
+        var outcome = HeadlessReplay.PlayFile(replay);
+
+        var played = System.Text.Json.Nodes.JsonNode.Parse(outcome.Report)!.AsObject();
+        played.Remove("launchMs");
+        Assert.Equal(1200, outcome.Frames);
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
+        Assert.Equal(ReplayLibrary.Load(replay).Score, outcome.Score);
+        Assert.True(outcome.Score > 0f);
+        Assert.Throws<FormatException>(() => HeadlessReplay.Play("not a replay"));
+    }
+
+    [Fact]
     public void A_replay_plays_back_a_drive_again_key_too()
     {
         var original = GameProcess.Report(Path.Combine(folder, "keyed.json"), "--data-dir", Data, "--seed", "2", "--frames", "900",
