@@ -26,7 +26,7 @@ internal sealed class GameSession : IDisposable
     private WavRecorder? audioRecording;
     private bool presented;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement, HttpSocialService? boards)
+    private GameSession(SessionOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement, HttpSocialService? boards)
     {
         Boards = boards;
         Options = options;
@@ -41,7 +41,7 @@ internal sealed class GameSession : IDisposable
         autopilot = options.Autopilot ? new Autopilot() : null;
     }
 
-    public GameOptions Options { get; }
+    public SessionOptions Options { get; }
 
     public FrameLoop Loop { get; }
 
@@ -79,7 +79,7 @@ internal sealed class GameSession : IDisposable
     /// that cannot be made throws <see cref="UsageException"/>; one that another launch holds throws
     /// <see cref="AlreadyRunningException"/> before anything in it is touched. With
     /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
-    public static GameSession Start(GameOptions options, StopSignals? signals = null)
+    public static GameSession Start(SessionOptions options, StopSignals? signals = null)
     {
         // Work the first frame needs, started aside: the sounds, the roadside meshes, and the serializer's
         // reading of the quest save that the start screen shows.
@@ -254,6 +254,16 @@ internal sealed class GameSession : IDisposable
         FramePresented();
     }
 
+    /// <summary>Runs headless frames of <paramref name="deltaTime"/> (a replay's own durations while one
+    /// plays) until the session is finished.</summary>
+    public void StepToEnd(float deltaTime)
+    {
+        while (!IsFinished)
+        {
+            StepHeadless(deltaTime);
+        }
+    }
+
     // The replay's screen for the frame, then the pointer events its input step took in.
     private void PlayInto(Replay replay, long frame)
     {
@@ -331,6 +341,11 @@ internal sealed class GameSession : IDisposable
         folderLock.Dispose();
         if (playbackFolder is not null)
         {
+            if (Options.Replay!.Times.Count > 0)
+            {
+                ReceiveDateTime.StopRecordedAnswers();
+            }
+
             Directory.Delete(playbackFolder, recursive: true);
         }
     }
