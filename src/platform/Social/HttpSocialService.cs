@@ -746,31 +746,9 @@ public sealed class HttpSocialService : ISocialService, IDisposable
         }
     }
 
-    private sealed class Leaderboard(HttpSocialService service) : ILeaderboard
+    private sealed class Leaderboard(HttpSocialService service) : LeaderboardQuery
     {
-        public string Id
-        {
-            get;
-            set => field = value ?? string.Empty;
-        } = string.Empty;
-
-        public int Top
-        {
-            get;
-            set => field = Math.Clamp(value, 1, 100);
-        } = 10;
-
-        public long? LocalUserScore => LocalUserEntry?.Score;
-
-        public LeaderboardEntry? LocalUserEntry { get; private set; }
-
-        public IReadOnlyList<LeaderboardEntry> Entries { get; private set; } = [];
-
-        public IReadOnlyList<LeaderboardEntry> Around { get; private set; } = [];
-
-        public string? Problem { get; private set; }
-
-        public void LoadScores(Action<bool> completion)
+        public override void LoadScores(Action<bool> completion)
         {
             ArgumentNullException.ThrowIfNull(completion);
             var (id, top) = (Id, Top);
@@ -780,10 +758,7 @@ public sealed class HttpSocialService : ISocialService, IDisposable
                 var name = service.LocalUserName;
                 thread.Post(() =>
                 {
-                    Entries = page?.Entries ?? [];
-                    Around = page?.Around ?? [];
-                    LocalUserEntry = page?.Me is { } me ? new LeaderboardEntry(me.Rank, name, me.Score) : null;
-                    Problem = problem;
+                    Keep(page?.Entries ?? [], page?.Me is { } me ? new LeaderboardEntry(me.Rank, name, me.Score) : null, page?.Around ?? [], problem);
                     completion(loaded);
                 });
 

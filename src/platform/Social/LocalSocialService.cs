@@ -227,31 +227,9 @@ public sealed class LocalSocialService : ISocialService
         return true;
     }
 
-    private sealed class Leaderboard(LocalSocialService service) : ILeaderboard
+    private sealed class Leaderboard(LocalSocialService service) : LeaderboardQuery
     {
-        public string Id
-        {
-            get;
-            set => field = value ?? string.Empty;
-        } = string.Empty;
-
-        public int Top
-        {
-            get;
-            set => field = Math.Clamp(value, 1, 100);
-        } = 10;
-
-        public long? LocalUserScore => LocalUserEntry?.Score;
-
-        public LeaderboardEntry? LocalUserEntry { get; private set; }
-
-        public IReadOnlyList<LeaderboardEntry> Entries { get; private set; } = [];
-
-        public IReadOnlyList<LeaderboardEntry> Around { get; private set; } = [];
-
-        public string? Problem { get; private set; }
-
-        public void LoadScores(Action<bool> completion)
+        public override void LoadScores(Action<bool> completion)
         {
             ArgumentNullException.ThrowIfNull(completion);
             // The board loaded is the one named when the load was asked for.
@@ -259,21 +237,22 @@ public sealed class LocalSocialService : ISocialService
             MainThread.Post(() =>
             {
                 var loaded = service.TryLoad(id, out var scores);
-                Show(loaded ? scores : null, top);
-                Problem = loaded ? null : "board not readable";
+                Show(loaded ? scores : null, top, loaded ? null : "board not readable");
                 completion(loaded);
             });
         }
 
         // Best first; equal scores in the order of their names, so every load ranks alike.
-        private void Show(Dictionary<string, long>? scores, int top)
+        private void Show(Dictionary<string, long>? scores, int top, string? problem)
         {
             var ranked = (scores ?? []).OrderByDescending(s => s.Value).ThenBy(s => s.Key, StringComparer.Ordinal)
                 .Select((s, i) => new LeaderboardEntry(i + 1, s.Key, s.Value)).ToList();
-            Entries = ranked.Take(top).ToList();
             var mine = ranked.FindIndex(e => e.Name == service.LocalUserName);
-            LocalUserEntry = mine < 0 ? null : ranked[mine];
-            Around = mine < 0 ? [] : [.. ranked.Where((_, i) => i != mine && Math.Abs(i - mine) <= 2)];
+            Keep(
+                [.. ranked.Take(top)],
+                mine < 0 ? null : ranked[mine],
+                mine < 0 ? [] : [.. ranked.Where((_, i) => i != mine && Math.Abs(i - mine) <= 2)],
+                problem);
         }
     }
 }
