@@ -64,6 +64,7 @@ internal static class RunReport
         new ReplaySection(),
         new EngagementSection(),
         new LaunchSection(),
+        new FrameTimesSection(),
         new SoundSection(),
     ];
 
