@@ -28,7 +28,7 @@ internal sealed class GameOptions : SessionOptions
         new("--record-audio", "FILE", "record the mix of the run as a 16-bit stereo WAV file", (o, v) => o.RecordAudio = v),
         GameOption.Switch("--silent", "open no sound device (the mix still runs and records)", (o, on) => o.Silent = on),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
-        new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
+        new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, LoadReplay(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
         GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
@@ -145,9 +145,24 @@ internal sealed class GameOptions : SessionOptions
         }
         catch (FormatException e)
         {
-            throw new UsageException($"{source}: {e.Message}");
+            throw new UsageException($"{source}: {e.Message}", showsUsage: e is not FileRefusedException);
         }
     }
+
+    private static Replay LoadReplay(string path)
+    {
+        try
+        {
+            return ReplayLibrary.Load(path);
+        }
+        catch (FormatException e)
+        {
+            throw new FileRefusedException(e.Message);
+        }
+    }
+
+    // A value that names a file the game cannot use: the command line itself is sound.
+    private sealed class FileRefusedException(string message) : FormatException(message);
 
     // Combinations that no single option can judge.
     private void Check()

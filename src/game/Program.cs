@@ -17,7 +17,11 @@ internal static class Program
         catch (UsageException e)
         {
             Console.Error.WriteLine($"LaneRunner: {e.Message}");
-            Console.Error.WriteLine(GameOptions.Usage);
+            if (e.ShowsUsage)
+            {
+                Console.Error.WriteLine(GameOptions.Usage);
+            }
+
             return UsageExit;
         }
 

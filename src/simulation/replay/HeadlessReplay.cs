@@ -10,12 +10,12 @@ public static class HeadlessReplay
 
     /// <summary>Plays the replay file at <paramref name="path"/> to its last frame on the calling thread.
     /// A missing, unreadable or foreign file throws <see cref="FormatException"/> with one line saying why.</summary>
-    public static ReplayOutcome PlayFile(string path) => Play(Replay.Load(path), path);
+    public static ReplayOutcome PlayFile(string path) => Play(ReplayLibrary.Load(path), path);
 
     /// <summary>Plays the replay in <paramref name="text"/> (a replay file's contents) to its last frame
     /// on the calling thread. Text that is no whole replay of this game's format and rules throws
     /// <see cref="FormatException"/> with one line saying what is wrong.</summary>
-    public static ReplayOutcome Play(string text) => Play(Replay.Parse(text), null);
+    public static ReplayOutcome Play(string text) => Play(ReplayReader.Read(text), null);
 
     private static ReplayOutcome Play(Replay replay, string? path)
     {
