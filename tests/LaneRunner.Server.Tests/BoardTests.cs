@@ -82,19 +82,8 @@ public class BoardTests
         await Problem.AssertAsync(await driver.SendAsync(Uri.EscapeDataString(board), [1], "k"), HttpStatusCode.NotFound, "no board");
     }
 
-    public static TheoryData<string, string> ForeignBoards()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var database in new TestDatabasesAttribute().GetData(null!))
-        {
-            foreach (var board in new[] { "nope", "LANERUNNER.HIGH_SCORES", "lanerunner.high_scores2", "lanerunner.daily.2026-13-01", "lanerunner.daily.2026-1-1", "lanerunner.daily.2026-12-31 ", "lanerunner.daily." })
-            {
-                data.Add((string)database[0], board);
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<string, string> ForeignBoards() => TestDatabasesAttribute.Each(
+        "nope", "LANERUNNER.HIGH_SCORES", "lanerunner.high_scores2", "lanerunner.daily.2026-13-01", "lanerunner.daily.2026-1-1", "lanerunner.daily.2026-12-31 ", "lanerunner.daily.");
 
     [Theory, TestDatabases]
     public async Task Anything_else_is_a_problem_too(string database)

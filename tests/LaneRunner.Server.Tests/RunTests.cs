@@ -70,19 +70,7 @@ public class RunTests
         Assert.Equal(0, host.Verifier.Verified);
     }
 
-    public static TheoryData<string, string?> BadKeys()
-    {
-        var data = new TheoryData<string, string?>();
-        foreach (var database in new TestDatabasesAttribute().GetData(null!))
-        {
-            foreach (var key in new[] { null, "", "has space", "dot.ted", new string('k', 65), "ümlaut" })
-            {
-                data.Add((string)database[0], key);
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<string, string?> BadKeys() => TestDatabasesAttribute.Each<string?>(null, "", "has space", "dot.ted", new string('k', 65), "ümlaut");
 
     [Theory, TestDatabases]
     public async Task Runs_that_do_not_verify_are_refused_with_the_reason_and_never_ranked(string database)

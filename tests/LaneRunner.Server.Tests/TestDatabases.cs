@@ -24,6 +24,21 @@ public sealed class TestDatabasesAttribute : DataAttribute
         }
     }
 
+    /// <summary>Each of <paramref name="cases"/> on each database, for a table of cases.</summary>
+    public static TheoryData<string, T> Each<T>(params T[] cases)
+    {
+        var data = new TheoryData<string, T>();
+        foreach (var database in new TestDatabasesAttribute().GetData(null!))
+        {
+            foreach (var item in cases)
+            {
+                data.Add((string)database[0], item);
+            }
+        }
+
+        return data;
+    }
+
     /// <summary>The PostgreSQL the tests may use, or null.</summary>
     public static string? PostgresConnection => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } s ? s : null;
 
