@@ -58,11 +58,13 @@ internal static class RunReport
         new UISection(),
         new MenusSection(),
         new ServicesSection(),
+        new BoardsSection(),
         new EconomySection(),
         new DailySection(),
         new ReplaySection(),
         new EngagementSection(),
         new LaunchSection(),
+        new FrameTimesSection(),
         new SoundSection(),
     ];
 
