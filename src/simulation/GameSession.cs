@@ -56,9 +56,14 @@ internal sealed class GameSession : IDisposable
     /// (and the system says when the process started).</summary>
     public double? LaunchMilliseconds { get; private set; }
 
-    /// <summary>The hosts call this once a frame is on screen (headless: stepped); the first one times the launch.</summary>
+    /// <summary>The real time each frame took, after the run's first second.</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>The hosts call this once a frame is on screen (headless: stepped); the first one times the
+    /// launch, and each one times the frame before it.</summary>
     public void FramePresented()
     {
+        FrameTimes.Presented(System.Diagnostics.Stopwatch.GetTimestamp(), Loop.Clock.UnscaledTime - Loop.Clock.UnscaledDeltaTime);
         if (!presented)
         {
             presented = true;
