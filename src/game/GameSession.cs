@@ -145,6 +145,7 @@ internal sealed class GameSession : IDisposable
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create(sounds);
+        data.FrameFigures = options.Development;
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
         ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
