@@ -121,6 +121,7 @@ internal sealed class GameSession : IDisposable
             throw new AlreadyRunningException($"LaneRunner is already running with its data in {folders.PersistentData}");
         }
 
+        EngagementServices.AcceptTermsInFiles(options, folders);
         var startFiles = playbackFolder is null ? ReplayFiles.Snapshot(folders) : null;
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
