@@ -3,7 +3,6 @@ using System.Text;
 using MobileGameSystems.Menus;
 using MobileGameSystems.Notifications;
 using Platform;
-using Platform.Desktop.Notifications;
 using Platform.Notifications;
 using Platform.Storage;
 using Platform.Web;
@@ -17,9 +16,9 @@ using Platform.Web;
 /// </summary>
 internal sealed class EngagementServices : IDisposable
 {
-    private readonly DBusNotificationDisplay display;
+    private readonly INotificationDisplay? display;
 
-    private EngagementServices(DBusNotificationDisplay display, NotificationService notifications, bool sandboxed)
+    private EngagementServices(INotificationDisplay? display, NotificationService notifications, bool sandboxed)
     {
         this.display = display;
         Notifications = notifications;
@@ -34,7 +33,7 @@ internal sealed class EngagementServices : IDisposable
 
     /// <summary><c>--clock</c>: the device clock starts at the given moment and runs on in real time, for
     /// the whole process.</summary>
-    public static void SetClock(GameOptions options)
+    public static void SetClock(SessionOptions options)
     {
         if (options.Clock is { } start)
         {
@@ -48,7 +47,7 @@ internal sealed class EngagementServices : IDisposable
     /// <c>--terms-accepted</c> the terms count as accepted today, written to <paramref name="preferences"/>
     /// on the calling thread before this returns. Join the task before any frame runs: a frame's steps
     /// use <see cref="NotificationService.Current"/>.</summary>
-    public static Task<EngagementServices> Begin(GameOptions options, DataFolders folders, PreferenceStore preferences)
+    public static Task<EngagementServices> Begin(SessionOptions options, DataFolders folders, PreferenceStore preferences)
     {
         if (options.TermsAccepted)
         {
@@ -72,12 +71,12 @@ internal sealed class EngagementServices : IDisposable
     }
 
     /// <summary>Gives <paramref name="loop"/> the way of opening web addresses that <paramref name="options"/> call for.</summary>
-    public static void Attach(GameOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : new XdgOpenLauncher();
+    public static void Attach(SessionOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : new XdgOpenLauncher();
 
-    private static EngagementServices Open(GameOptions options, DataFolders folders)
+    private static EngagementServices Open(SessionOptions options, DataFolders folders)
     {
         var sandboxed = IsSandboxed(options);
-        var display = new DBusNotificationDisplay("LaneRunner");
+        var display = options.OpenNotificationDisplay();
         var timers = sandboxed ? null : new SystemdUserTimers(UnitPrefix(folders), DeliverCommand(options));
         var notifications = new NotificationService(folders.PersistentData, display, timers);
         notifications.ShowMissedInGame();
@@ -88,14 +87,15 @@ internal sealed class EngagementServices : IDisposable
         return new EngagementServices(display, notifications, sandboxed);
     }
 
-    private static bool IsSandboxed(GameOptions options) => options.Headless || options.Sandbox;
+    private static bool IsSandboxed(SessionOptions options) => options.Headless || options.Sandbox;
 
     /// <summary><c>--deliver-notifications</c>: shows the reminders that are due on the desktop and exits;
     /// one the desktop does not take shows as a toast at the next start.</summary>
-    public static int DeliverDue(GameOptions options)
+    public static int DeliverDue(SessionOptions options)
     {
         var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        using var display = new DBusNotificationDisplay("LaneRunner");
+        var display = options.OpenNotificationDisplay();
+        using var closing = display as IDisposable;
         using var notifications = new NotificationService(folders.PersistentData, display);
         var due = notifications.DeliverDue();
         notifications.Flush(TimeSpan.FromSeconds(10));
@@ -107,7 +107,7 @@ internal sealed class EngagementServices : IDisposable
     public void Dispose()
     {
         Notifications.Dispose();
-        display.Dispose();
+        (display as IDisposable)?.Dispose();
     }
 
     // Timers of two data folders never share a name.
@@ -115,13 +115,13 @@ internal sealed class EngagementServices : IDisposable
         "lanerunner-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(folders.PersistentData)))[..8];
 
     // The game itself delivers: the same executable (through the dotnet host when run from a build).
-    private static List<string> DeliverCommand(GameOptions options)
+    private static List<string> DeliverCommand(SessionOptions options)
     {
         var process = Environment.ProcessPath ?? "LaneRunner";
         var command = new List<string> { process };
         if (Path.GetFileNameWithoutExtension(process) == "dotnet")
         {
-            command.Add(typeof(EngagementServices).Assembly.Location);
+            command.Add((System.Reflection.Assembly.GetEntryAssembly() ?? typeof(EngagementServices).Assembly).Location);
         }
 
         command.Add("--deliver-notifications");

@@ -63,6 +63,7 @@ internal static class RunReport
         new ReplaySection(),
         new EngagementSection(),
         new LaunchSection(),
+        new FrameTimesSection(),
         new SoundSection(),
     ];
 

@@ -21,6 +21,42 @@ internal sealed class ReplayLibrary
     /// <summary>Where the best run is.</summary>
     public string BestPath => Path.Combine(Folder, "best.replay");
 
+    /// <summary>Reads the replay file at <paramref name="path"/>; a missing, unreadable, oversized or
+    /// foreign file, or anything but a regular file there, throws <see cref="FormatException"/> with one
+    /// line saying why.</summary>
+    public static Replay Load(string path)
+    {
+        byte[]? bytes;
+        long length;
+        try
+        {
+            if (!File.Exists(path) && !Directory.Exists(path))
+            {
+                throw new FormatException($"no replay file at {path}");
+            }
+
+            bytes = DataFile.ReadBytes(path, ReplayLimits.LargestFile, out length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException(FileKind.IsRegularOrAbsent(path) ? $"cannot read {path}: {e.Message}" : e.Message);
+        }
+
+        if (bytes is null)
+        {
+            throw new FormatException($"{path} is {length / 1024} KiB, more than a replay can be ({ReplayLimits.LargestFile / 1024} KiB)");
+        }
+
+        try
+        {
+            return ReplayReader.Read(bytes);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"{path} cannot be played: {e.Message}");
+        }
+    }
+
     /// <summary>Saves <paramref name="replay"/> as the newest run, drops runs beyond the last
     /// <see cref="Kept"/>, and makes it the best if it scored more. Returns its path, or null when the
     /// folder cannot be written (one warning).</summary>
@@ -30,13 +66,18 @@ internal sealed class ReplayLibrary
     public string? SaveRun(Replay replay, out bool isBest)
     {
         isBest = false;
+        if (!FitsTheReader(replay))
+        {
+            return null;
+        }
+
         try
         {
             Directory.CreateDirectory(Folder);
             var runs = Runs();
             var next = runs.Count == 0 ? 1 : runs[^1].Number + 1;
             var path = Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"run-{next:D6}.replay"));
-            var text = replay.Format();
+            var text = ReplayWriter.Write(replay);
             AtomicFile.WriteAllText(path, text);
             for (var i = 0; i < runs.Count + 1 - Kept; i++)
             {
@@ -62,9 +103,14 @@ internal sealed class ReplayLibrary
     /// and the best too when <paramref name="isBest"/> (it was saved as the best).</summary>
     public void Rewrite(string path, Replay replay, bool isBest)
     {
+        if (!FitsTheReader(replay))
+        {
+            return;
+        }
+
         try
         {
-            var text = replay.Format();
+            var text = ReplayWriter.Write(replay);
             AtomicFile.WriteAllText(path, text);
             if (isBest)
             {
@@ -92,7 +138,7 @@ internal sealed class ReplayLibrary
                 path = Path.Combine(kept, string.Create(CultureInfo.InvariantCulture, $"{name}_{i}.replay"));
             }
 
-            AtomicFile.WriteAllBytes(path, File.ReadAllBytes(source));
+            AtomicFile.WriteAllBytes(path, DataFile.ReadBytes(source, ReplayLimits.LargestFile, out _) ?? throw new IOException($"{source} is larger than a replay can be"));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -100,6 +146,18 @@ internal sealed class ReplayLibrary
             DebugLog.Warning($"replay not kept in {Folder}: {e.Message}");
             return null;
         }
+    }
+
+    // A launch longer than any replay is read back is not kept: it could never be played.
+    private bool FitsTheReader(Replay replay)
+    {
+        if (replay.FrameCount <= ReplayLimits.MostFrames)
+        {
+            return true;
+        }
+
+        DebugLog.Warning($"replay not saved in {Folder}: its {replay.FrameCount} frames are more than a replay holds ({ReplayLimits.MostFrames})");
+        return false;
     }
 
     // The numbered runs, oldest first.
@@ -119,24 +177,22 @@ internal sealed class ReplayLibrary
         return runs;
     }
 
-    // The score on a replay's run line, without reading the rest; none for a missing or foreign file.
+    // The score of the replay at a path; none for a missing, damaged or foreign file.
     private static float ScoreOf(string path)
     {
-        try
+        if (!File.Exists(path))
         {
-            foreach (var line in File.ReadLines(path).Take(8))
-            {
-                var parts = line.Split(' ');
-                if (parts is ["run", _, _, var score, _] && float.TryParse(score, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
-                {
-                    return value;
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            return float.NegativeInfinity;
         }
 
-        return float.NegativeInfinity;
+        try
+        {
+            return Load(path).Score;
+        }
+        catch (FormatException e)
+        {
+            DebugLog.Warning($"the best replay {e.Message}; the next run's replay takes its place");
+            return float.NegativeInfinity;
+        }
     }
 }

@@ -25,7 +25,7 @@ internal sealed class GameSession : IDisposable
     private WavRecorder? audioRecording;
     private bool presented;
 
-    private GameSession(GameOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
+    private GameSession(SessionOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
     {
         Options = options;
         Loop = loop;
@@ -39,7 +39,7 @@ internal sealed class GameSession : IDisposable
         autopilot = options.Autopilot ? new Autopilot() : null;
     }
 
-    public GameOptions Options { get; }
+    public SessionOptions Options { get; }
 
     public FrameLoop Loop { get; }
 
@@ -56,9 +56,14 @@ internal sealed class GameSession : IDisposable
     /// (and the system says when the process started).</summary>
     public double? LaunchMilliseconds { get; private set; }
 
-    /// <summary>The hosts call this once a frame is on screen (headless: stepped); the first one times the launch.</summary>
+    /// <summary>The real time each frame took, after the run's first second.</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>The hosts call this once a frame is on screen (headless: stepped); the first one times the
+    /// launch, and each one times the frame before it.</summary>
     public void FramePresented()
     {
+        FrameTimes.Presented(System.Diagnostics.Stopwatch.GetTimestamp(), Loop.Clock.UnscaledTime - Loop.Clock.UnscaledDeltaTime);
         if (!presented)
         {
             presented = true;
@@ -73,7 +78,7 @@ internal sealed class GameSession : IDisposable
     /// that cannot be made throws <see cref="UsageException"/>; one that another launch holds throws
     /// <see cref="AlreadyRunningException"/> before anything in it is touched. With
     /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
-    public static GameSession Start(GameOptions options, StopSignals? signals = null)
+    public static GameSession Start(SessionOptions options, StopSignals? signals = null)
     {
         // Work the first frame needs, started aside: the sounds, the roadside meshes, and the serializer's
         // reading of the quest save that the start screen shows.
@@ -244,6 +249,16 @@ internal sealed class GameSession : IDisposable
         FramePresented();
     }
 
+    /// <summary>Runs headless frames of <paramref name="deltaTime"/> (a replay's own durations while one
+    /// plays) until the session is finished.</summary>
+    public void StepToEnd(float deltaTime)
+    {
+        while (!IsFinished)
+        {
+            StepHeadless(deltaTime);
+        }
+    }
+
     // The replay's screen for the frame, then the pointer events its input step took in.
     private void PlayInto(Replay replay, long frame)
     {
@@ -320,6 +335,11 @@ internal sealed class GameSession : IDisposable
         folderLock.Dispose();
         if (playbackFolder is not null)
         {
+            if (Options.Replay!.Times.Count > 0)
+            {
+                ReceiveDateTime.StopRecordedAnswers();
+            }
+
             Directory.Delete(playbackFolder, recursive: true);
         }
     }

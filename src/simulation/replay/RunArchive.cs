@@ -26,6 +26,9 @@ internal sealed class RunArchive
     /// <summary>The replay file of the last run saved (or the replay being played), if any.</summary>
     public string? LastSaved { get; private set; }
 
+    /// <summary>The last run's score, as its replay keeps it.</summary>
+    public float Score => lastScore;
+
     /// <summary>The copy the player kept last, if any.</summary>
     public string? LastKept { get; private set; }
 

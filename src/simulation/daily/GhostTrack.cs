@@ -91,10 +91,10 @@ internal sealed class GhostTrack
     }
 
     /// <summary>Reads a track; null when the file is missing, and null with one warning when it is not a
-    /// whole track.</summary>
+    /// whole track, breaks one of <see cref="ReplayLimits"/> or is not a regular file.</summary>
     public static GhostTrack? Load(string path)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             if (!File.Exists(path))
@@ -102,7 +102,12 @@ internal sealed class GhostTrack
                 return null;
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = DataFile.ReadBytes(path, ReplayLimits.LargestFile, out var length);
+            if (bytes is null)
+            {
+                DebugLog.Warning($"ghost {path} is {length / 1024} KiB, more than a ghost track can be; ignored");
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -110,11 +115,30 @@ internal sealed class GhostTrack
             return null;
         }
 
-        var at = Magic.Length;
-        if (bytes.Length < at || !bytes.AsSpan(0, at).SequenceEqual(Magic) || !TryRead(bytes, ref at, out var count) || count > (ulong)bytes.Length)
+        try
         {
-            DebugLog.Warning($"ghost {path} is not a ghost track; ignored");
+            return Read(bytes);
+        }
+        catch (FormatException e)
+        {
+            DebugLog.Warning($"ghost {path} {e.Message}; ignored");
             return null;
+        }
+    }
+
+    // Every count and step is checked before it is used: a sample takes at least three bytes, so the
+    // count is bounded by the file before any room is made for it.
+    private static GhostTrack Read(byte[] bytes)
+    {
+        var at = Magic.Length;
+        if (bytes.Length < at || !bytes.AsSpan(0, at).SequenceEqual(Magic) || !TryRead(bytes, ref at, out var count))
+        {
+            throw new FormatException("is not a ghost track");
+        }
+
+        if (count > (ulong)ReplayLimits.MostFrames || count > (ulong)(bytes.Length - at) / 3)
+        {
+            throw new FormatException($"declares {count} samples, more than its {bytes.Length} bytes or a run ({ReplayLimits.MostFrames}) can hold");
         }
 
         var track = new GhostTrack((int)count);
@@ -123,13 +147,19 @@ internal sealed class GhostTrack
         {
             if (!TryRead(bytes, ref at, out var dms) || !TryRead(bytes, ref at, out var dcm) || !TryRead(bytes, ref at, out var z))
             {
-                DebugLog.Warning($"ghost {path} is cut short; ignored");
-                return null;
+                throw new FormatException($"is cut short at sample {i + 1} of {count}");
             }
 
-            ms += (long)Math.Min(dms, 1_000_000UL);
-            cm += UnZigZag(dcm);
-            track.Add(ms / 1000f, cm / 100f, UnZigZag(z) / 100f);
+            var step = UnZigZag(dcm);
+            var aside = UnZigZag(z);
+            if (dms > ReplayLimits.LongestSampleGapMs || Math.Abs(step) > ReplayLimits.FarthestSampleStepCm || Math.Abs(aside) > ReplayLimits.FarthestSampleStepCm)
+            {
+                throw new FormatException($"has a sample ({i + 1}) no run can drive: {dms} ms, {step} cm on, {aside} cm aside");
+            }
+
+            ms += (long)dms;
+            cm += step;
+            track.Add(ms / 1000f, cm / 100f, aside / 100f);
         }
 
         return track;
