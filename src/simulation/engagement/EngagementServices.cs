@@ -60,7 +60,7 @@ internal sealed class EngagementServices : IDisposable
     /// <summary><c>--terms-accepted</c>, before the launch keeps its starting files for its replay: the
     /// acceptance is written into the preferences file, so the replay begins with it as the launch did
     /// (<see cref="Begin"/> sets it again in the launch's own store, should the file not take it).</summary>
-    public static void AcceptTermsInFiles(GameOptions options, DataFolders folders)
+    public static void AcceptTermsInFiles(SessionOptions options, DataFolders folders)
     {
         if (options.TermsAccepted)
         {
