@@ -71,7 +71,7 @@ internal sealed class EngagementServices : IDisposable
     }
 
     /// <summary>Gives <paramref name="loop"/> the way of opening web addresses that <paramref name="options"/> call for.</summary>
-    public static void Attach(SessionOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : new XdgOpenLauncher();
+    public static void Attach(SessionOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : BrowserLauncher.ForThisDesktop();
 
     private static EngagementServices Open(SessionOptions options, DataFolders folders)
     {
