@@ -15,6 +15,9 @@ internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTi
     /// <summary>True when there is a desktop to show notifications on.</summary>
     public bool HasDisplay => display is not null;
 
+    /// <summary>Why the desktop did not take the last notification, when it says.</summary>
+    public string? Problem => display?.Problem;
+
     /// <summary>True while a toast waits for <see cref="TakeToast"/>; cheap enough for every frame.</summary>
     public bool HasToast => Volatile.Read(ref pendingToasts) > 0;
 

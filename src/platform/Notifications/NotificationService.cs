@@ -290,6 +290,7 @@ public sealed class NotificationService : IDisposable
                 else if (same)
                 {
                     // No game is running to show it: it stays due, for the next start to show.
+                    DebugLog.Warning($"(Platform/Notifications): notification {id} ('{delivered.Title}') not delivered: {desktop.Problem ?? "the desktop did not take it"}; it shows at the next start");
                     entries[id] = delivered with { Status = NotificationStatus.Scheduled };
                     Save();
                 }
