@@ -103,4 +103,27 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Contains("notification 2 ('Waiting') not delivered: no session bus", warning, StringComparison.Ordinal);
         Assert.Equal(NotificationStatus.Scheduled, service.Notifications[0].Status);
     }
+
+    [Fact]
+    public void A_notification_server_that_never_answers_holds_up_neither_the_caller_nor_the_close()
+    {
+        using var bus = PrivateSessionBus.Start();
+        bus.Server.Hangs = true;
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", bus.Address);
+        var service = new NotificationService(folder, display);
+
+        service.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 5);
+        Assert.True(bus.Server.WaitForCalls(1));
+        Assert.Equal(NotificationStatus.Delivered, service.GetStatus(5));
+        service.Dispose();
+
+        // Had the close waited for the desktop, the call would have timed out by now and said so.
+        Assert.Null(display.Problem);
+        Assert.False(service.Flush(TimeSpan.Zero));
+
+        // The call ends by its own time-out, its outcome kept before the folder goes.
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+        Assert.NotNull(display.Problem);
+    }
 }

@@ -26,10 +26,14 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
 
     private readonly DBusConnection connection;
     private readonly ConcurrentQueue<ServerCall> calls = new();
+    private readonly ConcurrentQueue<MethodContext> held = new();
     private readonly SemaphoreSlim arrived = new(0);
     private uint lastId;
 
     private NotificationServer(DBusConnection connection) => this.connection = connection;
+
+    /// <summary>When true, Notify calls are recorded and never answered, as by a server that hangs.</summary>
+    public bool Hangs { get; set; }
 
     /// <summary>Every call so far, in order.</summary>
     public IReadOnlyList<ServerCall> Calls => [.. calls];
@@ -99,6 +103,13 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
 
                 var id = replaces != 0 ? replaces : Interlocked.Increment(ref lastId);
                 Record(new ServerCall("Notify", id, app, replaces, summary, body) { AppIcon = icon, Actions = actions, Hints = hints });
+                if (Hangs)
+                {
+                    context.DisposesAsynchronously = true;
+                    held.Enqueue(context);
+                    break;
+                }
+
                 using var writer = context.CreateReplyWriter("u");
                 writer.WriteUInt32(id);
                 context.Reply(writer.CreateMessage());
@@ -125,6 +136,11 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        while (held.TryDequeue(out var context))
+        {
+            context.Dispose();
+        }
+
         connection.Dispose();
         arrived.Dispose();
     }
