@@ -76,6 +76,34 @@ public sealed class BoardsScreenTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Name_panel_types_on_its_keyboard_in_place_of_the_settings_and_shows_why_a_name_was_not_taken()
+    {
+        using var session = Launch();
+        var report = Step(session, null, 2);
+        report = Step(session, PressOn(report, "StartScreen/SettingsButton"), 40);
+        Assert.Contains(Environment.UserName, Labels(report, "Caption"));
+
+        report = Step(session, PressOn(report, "SettingsPanel/Card/Rows/VolumeArea/NameRow/Control/NameButton"), 40);
+        Assert.Equal(["StartScreen", "NamePanel"], Open(report));
+        for (var i = 0; i < Environment.UserName.Length; i++)
+        {
+            report = Step(session, PressOn(report, "NamePanel/Card/Delete"), 2);
+        }
+
+        foreach (var key in new[] { "Shift", "Key[a]", "Shift", "Key[d]", "Key[a]", "Space", "Key[7]" })
+        {
+            report = Step(session, PressOn(report, $"NamePanel/Card/{key}"), 2);
+        }
+
+        Assert.Equal("Ada 7_", Label(report, "NameTyped"));
+        report = Step(session, PressOn(report, "NamePanel/Card/Save"), 3);
+        Assert.Equal(LocalSocialService.NamesStayLocal, Label(report, "NameStatus"));
+
+        report = Step(session, PressOn(report, "NamePanel/Card/Back"), 40);
+        Assert.Equal(["StartScreen", "SettingsPanel"], Open(report));
+    }
+
     private GameSession Launch(params string[] args) =>
         GameSession.Start(GameOptions.Parse(["--headless", "--terms-accepted", "--data-dir", folder, "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}", .. args], _ => null));
 
@@ -107,6 +135,9 @@ public sealed class BoardsScreenTests : IDisposable
         report.GetProperty("displays").EnumerateArray().Single(d => d.GetProperty("name").GetString() == display).GetProperty("state").GetString();
 
     private static string? Label(JsonElement report, string name) => Labels(report, name).FirstOrDefault();
+
+    private static string[] Open(JsonElement report) =>
+        [.. report.GetProperty("displays").EnumerateArray().Where(d => d.GetProperty("state").GetString() is "Open" or "Opening").Select(d => d.GetProperty("name").GetString()!)];
 
     private static List<string> Labels(JsonElement report, string name) =>
         [.. report.GetProperty("labels").EnumerateArray().Where(l => l.GetProperty("name").GetString() == name).Select(l => l.GetProperty("text").GetString()!)];
