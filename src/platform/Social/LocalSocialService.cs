@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Platform.Storage;
 
 namespace Platform.Social;
@@ -14,15 +15,13 @@ namespace Platform.Social;
 /// file is parsed once and read again only when it changes. A score whose write failed (a full disk) is
 /// written with the next report.
 /// </summary>
-public sealed class LocalSocialService : ISocialService
+public sealed partial class LocalSocialService : ISocialService
 {
     /// <summary>The boards file's name.</summary>
     public const string FileName = "leaderboards.json";
 
     /// <summary>The longest board identifier taken.</summary>
     public const int MaxLeaderboardIdLength = 100;
-
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly string? folder;
     private readonly string? userName;
@@ -130,7 +129,7 @@ public sealed class LocalSocialService : ISocialService
             if (changed)
             {
                 cached = null;
-                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, Json));
+                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, BoardsJson.Default.Boards));
             }
 
             unwritten.Clear();
@@ -199,7 +198,7 @@ public sealed class LocalSocialService : ISocialService
 
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, long>>>(text, Json);
+            var read = JsonSerializer.Deserialize(text, BoardsJson.Default.Boards);
             if (read is null || read.Values.Any(board => board is null))
             {
                 throw new JsonException("the file holds no boards");
@@ -255,4 +254,9 @@ public sealed class LocalSocialService : ISocialService
                 problem);
         }
     }
+
+    // The boards by id, each a user's best by name; written from metadata made at build time.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(Dictionary<string, Dictionary<string, long>>), TypeInfoPropertyName = "Boards")]
+    private sealed partial class BoardsJson : JsonSerializerContext;
 }
