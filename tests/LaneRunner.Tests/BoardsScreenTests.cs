@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Platform.Input;
 using Platform.Social;
+
+using static LaneRunner.Tests.SessionSteps;
 
 namespace LaneRunner.Tests;
 
@@ -106,30 +107,6 @@ public sealed class BoardsScreenTests : IDisposable
 
     private GameSession Launch(params string[] args) =>
         GameSession.Start(GameOptions.Parse(["--headless", "--terms-accepted", "--data-dir", folder, "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}", .. args], _ => null));
-
-    private static JsonElement Step(GameSession session, string? action, int frames)
-    {
-        if (action is not null)
-        {
-            session.Plan(InputScript.Parse($"{session.Frames + 1}:{action}"));
-        }
-
-        for (var i = 0; i < frames; i++)
-        {
-            session.StepHeadless(1f / 60f);
-        }
-
-        return JsonDocument.Parse(RunReport.Build(session)).RootElement.Clone();
-    }
-
-    private static string PressOn(JsonElement report, string button)
-    {
-        var found = report.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString() == button);
-        var rect = found.GetProperty("rect");
-        var x = rect.GetProperty("x").GetSingle() + (rect.GetProperty("width").GetSingle() / 2f);
-        var y = rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2f);
-        return string.Create(CultureInfo.InvariantCulture, $"press@{x},{y}");
-    }
 
     private static string? StateOf(JsonElement report, string display) =>
         report.GetProperty("displays").EnumerateArray().Single(d => d.GetProperty("name").GetString() == display).GetProperty("state").GetString();
