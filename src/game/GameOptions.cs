@@ -203,7 +203,7 @@ internal sealed class GameOptions : SessionOptions
         }
 
         text.Append("  ").Append("-h, --help".PadRight(width)).Append("this text\n");
-        text.Append("\nSCRIPT actions: tap, left, right, down@X,Y, up@X,Y, press@X,Y, key@K (see the README)");
+        text.Append("\nSCRIPT: FRAME:ACTION items separated by ';', frames from 1; ACTION one of ").Append(InputScript.Syntax).Append(" (see the README)");
         return text.ToString();
     }
 

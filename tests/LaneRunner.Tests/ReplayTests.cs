@@ -59,6 +59,25 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
     }
 
+    [Fact]
+    public void A_launch_behind_terms_accepted_by_option_plays_back_past_the_terms_screen_without_it()
+    {
+        // A fresh folder: only the option accepts the terms, and the replay must carry what it changed.
+        var original = GameProcess.Report(Path.Combine(folder, "accepted.json"), "--data-dir", Path.Combine(folder, "fresh"), "--seed", "4", "--frames", "400",
+            "--input", "10:tap;120:left", "--time-server", "127.0.0.1:9");
+        var replay = original["replay"]!.GetValue<string>();
+        var playedReport = Path.Combine(folder, "accepted-played.json");
+
+        var (exit, errors) = GameProcess.Run(["--replay", replay, "--headless", "--report", playedReport], start => start.Environment["LANERUNNER_TERMS_ACCEPTED"] = "0");
+
+        Assert.True(exit == 0, errors);
+        var played = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(playedReport))!.AsObject();
+        played.Remove("launchMs");
+        Assert.True(played["termsAccepted"]!.GetValue<bool>());
+        Assert.Equal("Play", played["gameState"]!.GetValue<string>());
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
+    }
+
     [Theory]
     [InlineData("not a replay at all\n", "not a LaneRunner replay")]
     [InlineData("LaneRunner replay 2\nend\n", "format 2")]
