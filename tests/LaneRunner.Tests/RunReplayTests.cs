@@ -44,7 +44,7 @@ public sealed class RunReplayTests : IDisposable
     [Fact]
     public void A_run_is_bound_to_its_driver_and_told_to_the_board_client_when_it_ends()
     {
-        var options = new GameOptions { Headless = true, Sandbox = true, TermsAccepted = true, DataDir = Path.Combine(folder, "bound"), Seed = 3, Autopilot = true, Frames = 60_000 };
+        var options = new GameOptions { Headless = true, Sandbox = true, TermsAccepted = true, DataDir = Path.Combine(folder, "bound"), Seed = 3, Frames = 10_000 };
         FinishedRun? finished = null;
         using (var session = GameSession.Start(options))
         {
@@ -72,7 +72,12 @@ public sealed class RunReplayTests : IDisposable
     [Fact]
     public void A_plain_run_claimed_by_another_driver_drives_another_road()
     {
-        var options = new GameOptions { Headless = true, Sandbox = true, TermsAccepted = true, DataDir = Path.Combine(folder, "copied"), Seed = 9, Autopilot = true, Frames = 60_000 };
+        // Lane changes take the run past the first segment, which is the same on every road.
+        var options = new GameOptions
+        {
+            Headless = true, Sandbox = true, TermsAccepted = true, DataDir = Path.Combine(folder, "copied"), Seed = 9, Frames = 10_000,
+            Input = Platform.Input.InputScript.Parse("20:tap;300:left;500:right;700:right;900:left;1100:left;1300:right;1500:right;1700:left;1900:left;2100:right"),
+        };
         FinishedRun? finished = null;
         using (var session = GameSession.Start(options))
         {
@@ -89,7 +94,9 @@ public sealed class RunReplayTests : IDisposable
         var replay = ReplayReader.Read(finished.Replay);
         replay.Scene = replay.Scene! with { Driver = "eve-789" };
         replay.Seed = RunSeeds.For("eve-789", replay.Scene.Nonce);
-        Assert.NotEqual(finished.Score, HeadlessReplay.Play(replay).Score);
+        var copied = HeadlessReplay.Play(replay).Score;
+        Assert.True(finished.Score > 150f, $"the run ended at {finished.Score} m, on the road every seed begins with");
+        Assert.NotEqual(finished.Score, copied);
     }
 
     [Fact]
