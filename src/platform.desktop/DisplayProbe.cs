@@ -73,7 +73,7 @@ internal static unsafe class DisplayProbe
 
             if (window == 0)
             {
-                return $"no desktop to open a window on (Windows error {Marshal.GetLastSystemError()})";
+                return "no desktop to open a window on (no display the system can reach)";
             }
 
             _ = destroy(window);
