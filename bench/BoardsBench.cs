@@ -31,7 +31,7 @@ internal sealed class BoardsBench : IBenchmark
 
     public string Name => "boards";
 
-    public string Description => "the board server on loopback with 1M scores: runs/s, board reads against SELECT 1, and verification against real time (--seconds 20 --clients 32 --scores 1000000 --postgres CONN)";
+    public string Description => "the board server on loopback with 1M scores: runs/s, board reads against SELECT 1, and verification against real time (--seconds 20 --clients 32 --scores 1000000 --postgres CONN --verifier PATH)";
 
     public int Run(string[] args)
     {
@@ -50,7 +50,7 @@ internal sealed class BoardsBench : IBenchmark
             Console.WriteLine("PostgreSQL: skipped (give --postgres 'Host=...' or LANERUNNER_TEST_POSTGRES)");
         }
 
-        Verification(int.Parse(Stats.Option(args, "--runs", "6"), CultureInfo.InvariantCulture));
+        Verification(int.Parse(Stats.Option(args, "--runs", "6"), CultureInfo.InvariantCulture), Stats.Option(args, "--verifier", WorkerVerifier.DefaultCommand()));
         return errors == 0 ? 0 : 1;
     }
 
@@ -193,8 +193,12 @@ internal sealed class BoardsBench : IBenchmark
                 request.Headers.Authorization = bearer;
                 var watch = Stopwatch.StartNew();
                 using var answer = await http.SendAsync(request);
-                await answer.Content.ReadAsByteArrayAsync();
+                var body = await answer.Content.ReadAsStringAsync();
                 result.Add(op, watch, answer);
+                if (!answer.IsSuccessStatusCode)
+                {
+                    result.FirstFailure ??= body;
+                }
             }
         })));
     }
@@ -212,10 +216,11 @@ internal sealed class BoardsBench : IBenchmark
     // The real verifier on runs the game drove: a fresh worker process a run, one at a time, against the
     // run's own length; beside it a worker given nothing to play (the cost of starting one) and the
     // simulation stepping the same runs inside this process once warm.
-    private static void Verification(int runs)
+    private static void Verification(int runs, string command)
     {
         var replays = Enumerable.Range(0, runs).Select(i => Drive(i)).ToList();
-        using var verifier = new WorkerVerifier(Options.Create(new VerifierOptions { Command = WorkerVerifier.DefaultCommand() }), Microsoft.Extensions.Logging.Abstractions.NullLogger<WorkerVerifier>.Instance);
+        Console.WriteLine($"verification: the worker {command}");
+        using var verifier = new WorkerVerifier(Options.Create(new VerifierOptions { Command = command }), Microsoft.Extensions.Logging.Abstractions.NullLogger<WorkerVerifier>.Instance);
         var empty = new List<double>();
         for (var i = 0; i < 3; i++)
         {
@@ -310,6 +315,8 @@ internal sealed class BoardsBench : IBenchmark
 
         public int Errors { get; private set; }
 
+        public string? FirstFailure { get; set; }
+
         public void Add(Op op, Stopwatch watch, HttpResponseMessage answer)
         {
             var ms = watch.Elapsed.TotalMilliseconds;
@@ -334,7 +341,7 @@ internal sealed class BoardsBench : IBenchmark
             var submit = times[Op.Submit];
             Console.WriteLine(string.Create(c, $"{name}: runs submitted {submit.Count / seconds:F0}/s (median {Stats.Median(submit):F2} ms, p99 {Stats.Percentile(submit, 0.99):F2} ms); empty endpoint median {Stats.Median(empty):F2} ms, p99 {Stats.Percentile(empty, 0.99):F2} ms"));
             Console.WriteLine(string.Create(c, $"{name}: board read (top 10, me, my neighbours) median {Stats.Median(read):F2} ms, p99 {Stats.Percentile(read, 0.99):F2} ms; SELECT 1 median {Stats.Median(select):F2} ms, p99 {Stats.Percentile(select, 0.99):F2} ms; p99 ratio {Stats.Percentile(read, 0.99) / Stats.Percentile(select, 0.99):F2}x (aim: at most 3x)"));
-            Console.WriteLine(string.Create(c, $"{name}: {times.Values.Sum(t => t.Count)} calls, {Errors} errors{(failures.Count == 0 ? string.Empty : " (" + string.Join(", ", failures.Select(f => $"{f.Key}: {f.Value}")) + ")")}"));
+            Console.WriteLine(string.Create(c, $"{name}: {times.Values.Sum(t => t.Count)} calls, {Errors} errors{(failures.Count == 0 ? string.Empty : " (" + string.Join(", ", failures.Select(f => $"{f.Key}: {f.Value}")) + "; the first: " + FirstFailure + ")")}"));
         }
     }
 
