@@ -70,8 +70,8 @@ public sealed class JsonFileStore<T>
     /// <summary>False once a file was found that can be neither read nor kept aside: it is never written over.</summary>
     public bool Writable { get; private set; } = true;
 
-    /// <summary>The failed writes, said once per kind.</summary>
-    public WriteFailures Failures { get; } = new();
+    /// <summary>The failed writes, said once per kind (shared by stores of one file, when given).</summary>
+    public WriteFailures Failures { get; init; } = new();
 
     /// <summary>
     /// Reads the file. Gives the record (every readable value of it), or null when there is none to be had:

@@ -29,6 +29,36 @@ public static class JsonSalvage
         return scanner.Value() is Branch root && builder.TryBuild(root, type, string.Empty, out var value) && builder.Kept > 0 ? value as T : null;
     }
 
+    /// <summary>
+    /// The members of the object in <paramref name="text"/> that <paramref name="members"/> names, each
+    /// read as its type there, for a record whose members are not described by metadata of their own; the
+    /// others are skipped, and so is one of which not a single value reads. Null when the text holds no
+    /// object, or not one member that reads.
+    /// </summary>
+    public static Dictionary<string, object?>? ReadMembers(string text, IReadOnlyDictionary<string, JsonTypeInfo> members, List<string> dropped)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(members);
+        ArgumentNullException.ThrowIfNull(dropped);
+        if (new Scanner(text).Value() is not Branch { IsObject: true } root)
+        {
+            return null;
+        }
+
+        var builder = new Builder(text, dropped);
+        var read = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (name, child) in root.Items)
+        {
+            var before = builder.Kept;
+            if (name is not null && members.TryGetValue(name, out var type) && builder.TryBuild(child, type, name, out var value) && builder.Kept > before)
+            {
+                read[name] = value;
+            }
+        }
+
+        return builder.Kept > 0 ? read : null;
+    }
+
     private abstract class Node
     {
         public int Start { get; init; }
