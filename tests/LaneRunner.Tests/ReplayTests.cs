@@ -185,6 +185,28 @@ public sealed class ReplayTests : IDisposable
         Assert.Throws<UsageException>(() => GameOptions.Parse(["--replay", good, "--seed", "4"], _ => null));
     }
 
+    [Theory]
+    [InlineData("best", "replays/best.replay")]
+    [InlineData("run-000007.replay", "replays/run-000007.replay")]
+    [InlineData("2026-12-31 812 m", "replays/kept/2026-12-31 812 m.replay")]
+    [InlineData("{data}/here.replay", "here.replay")]
+    public void A_replay_is_found_by_its_path_or_by_its_name_in_the_data_folder(string given, string found)
+    {
+        var good = ReplayWriter.Write(new Replay { Seed = 3, Durations = { 0.1f } });
+        foreach (var file in (string[])["replays/best.replay", "replays/run-000007.replay", "replays/kept/2026-12-31 812 m.replay", "here.replay"])
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Data, file))!);
+            File.WriteAllText(Path.Combine(Data, file), good);
+        }
+
+        var options = GameOptions.Parse(["--replay", given.Replace("{data}", Data, StringComparison.Ordinal), "--data-dir", Data], _ => null);
+
+        Assert.Equal(Path.Combine(Data, found), options.ReplayPath);
+        Assert.Equal(3ul, options.Replay!.Seed);
+        var missing = Assert.Throws<UsageException>(() => GameOptions.Parse(["--data-dir", Data, "--replay", "worst"], _ => null));
+        Assert.Contains(Path.Combine(Data, "replays"), missing.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Window_frames_of_whole_milliseconds_take_a_character_each_and_read_back_exactly()
     {
