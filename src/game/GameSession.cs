@@ -146,6 +146,7 @@ internal sealed class GameSession : IDisposable
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create(sounds);
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
+        data.Garage.Keep(preferences);
         ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);

@@ -59,6 +59,7 @@ internal static class RunReport
         new MenusSection(),
         new ServicesSection(),
         new EconomySection(),
+        new GarageSection(),
         new DailySection(),
         new ReplaySection(),
         new EngagementSection(),
