@@ -175,7 +175,7 @@ public sealed class MenuEndToEndTests : IDisposable
 
     /// <summary>Plans <paramref name="action"/> (if any) for the next frame, runs <paramref name="frames"/>
     /// frames and returns the report.</summary>
-    private static JsonElement Step(GameSession session, string? action, int frames)
+    internal static JsonElement Step(GameSession session, string? action, int frames)
     {
         if (action is not null)
         {
@@ -190,7 +190,7 @@ public sealed class MenuEndToEndTests : IDisposable
         return JsonDocument.Parse(RunReport.Build(session)).RootElement.Clone();
     }
 
-    private static string PressOn(JsonElement report, string button)
+    internal static string PressOn(JsonElement report, string button)
     {
         var found = report.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString() == button);
         var rect = found.GetProperty("rect");
@@ -199,10 +199,10 @@ public sealed class MenuEndToEndTests : IDisposable
         return string.Create(CultureInfo.InvariantCulture, $"press@{x},{y}");
     }
 
-    private static string[] Open(JsonElement report) =>
+    internal static string[] Open(JsonElement report) =>
         [.. report.GetProperty("displays").EnumerateArray().Where(d => d.GetProperty("state").GetString() is "Open" or "Opening").Select(d => d.GetProperty("name").GetString()!)];
 
-    private static string? StateOf(JsonElement report, string display) =>
+    internal static string? StateOf(JsonElement report, string display) =>
         report.GetProperty("displays").EnumerateArray().Single(d => d.GetProperty("name").GetString() == display).GetProperty("state").GetString();
 
     private static string[][] History(JsonElement report) =>
@@ -210,7 +210,7 @@ public sealed class MenuEndToEndTests : IDisposable
 
     private static float PlayerX(JsonElement report) => report.GetProperty("player").GetProperty("x").GetSingle();
 
-    private static string? Label(JsonElement report, string name, string? text = null) =>
+    internal static string? Label(JsonElement report, string name, string? text = null) =>
         report.GetProperty("labels").EnumerateArray()
             .Where(l => l.GetProperty("name").GetString() == name && (text is null || l.GetProperty("text").GetString() == text))
             .Select(l => l.GetProperty("text").GetString()).FirstOrDefault();

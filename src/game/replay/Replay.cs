@@ -29,7 +29,7 @@ internal sealed class Replay
 
     /// <summary>The version of the game's rules: a replay of other rules would not drive the same road.
     /// Raise it with any change to what the same input does.</summary>
-    public const int RulesVersion = 3;
+    public const int RulesVersion = 4;
 
     /// <summary>The largest replay file read: hours of play.</summary>
     public const int LargestFile = 16 * 1024 * 1024;
