@@ -46,7 +46,7 @@ internal sealed class ReplayBench : IBenchmark
 
         var sizeRecorder = new ReplayRecorder(1, []);
         Record(sizeRecorder, null);
-        var size = sizeRecorder.Snapshot(60, 1234.5f, null).Format().Length;
+        var size = ReplayWriter.Write(sizeRecorder.Snapshot(60, 1234.5f, null)).Length;
         recording.Sort();
         baseline.Sort();
         var median = recording[recording.Count / 2];

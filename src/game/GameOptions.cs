@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using MobileGameSystems.LiveOps;
+using Platform.Desktop.Notifications;
 using Platform.Input;
+using Platform.Notifications;
 
 /// <summary>
 /// The command line, the game's testing surface. Every option is one entry of <see cref="Table"/>; each can
@@ -9,7 +11,7 @@ using Platform.Input;
 /// underscores, a switch as 1 or 0); the command line wins. A bad option or value throws
 /// <see cref="UsageException"/> with a message for the user.
 /// </summary>
-internal sealed class GameOptions
+internal sealed class GameOptions : SessionOptions
 {
     /// <summary>Every option the game takes, in the order the usage text lists them.</summary>
     public static readonly IReadOnlyList<GameOption> Table =
@@ -26,7 +28,8 @@ internal sealed class GameOptions
         new("--record-audio", "FILE", "record the mix of the run as a 16-bit stereo WAV file", (o, v) => o.RecordAudio = v),
         GameOption.Switch("--silent", "open no sound device (the mix still runs and records)", (o, on) => o.Silent = on),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
-        new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, global::Replay.Load(v))),
+        new("--board-server", "URL", "board server for shared boards: https, or http to a loopback address", (o, v) => o.BoardServer = ParseBoardServer(v)),
+        new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, LoadReplay(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
         GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
@@ -41,52 +44,19 @@ internal sealed class GameOptions
     /// <summary>The usage text, made from <see cref="Table"/>.</summary>
     public static readonly string Usage = MakeUsage();
 
-    public string? DataDir { get; private set; }
-
-    public ulong? Seed { get; private set; }
-
-    public bool Headless { get; private set; }
-
     public float? FixedDeltaTime { get; private set; }
-
-    public long? Frames { get; private set; }
-
-    public int Width { get; private set; } = 540;
-
-    public int Height { get; private set; } = 960;
 
     /// <summary>True when the size was asked for: the window then opens at exactly that size.</summary>
     public bool SizeGiven { get; private set; }
 
-    public InputScript? Input { get; private set; }
-
     public string? Screenshot { get; private set; }
-
-    public string? Report { get; private set; }
-
-    public string? RecordAudio { get; private set; }
 
     public bool Silent { get; private set; }
 
-    public bool Development { get; private set; }
-
-    public bool Autopilot { get; private set; }
-
-    public TimeServerAddress TimeServer { get; private set; } = TimeServerAddress.Default;
-
     public bool InstallDesktopEntry { get; private set; }
-
-    /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
-    public bool Sandbox { get; private set; }
-
-    /// <summary>The terms count as accepted today at this launch.</summary>
-    public bool TermsAccepted { get; private set; }
 
     /// <summary>Deliver the due reminders and exit.</summary>
     public bool DeliverNotifications { get; private set; }
-
-    /// <summary>The moment the device clock starts at, as UTC, or null for the real clock.</summary>
-    public DateTime? Clock { get; private set; }
 
     public bool UninstallDesktopEntry { get; private set; }
 
@@ -94,27 +64,8 @@ internal sealed class GameOptions
 
     public Platform.Desktop.Multisampling Multisampling { get; private set; }
 
-    /// <summary>The replay to play, and the file it came from.</summary>
-    public Replay? Replay { get; private set; }
-
-    public string? ReplayPath { get; private set; }
-
-    /// <summary>Plays <see cref="Replay"/>: its seed and screen, and no more frames than it has.</summary>
-    private void PlayReplay()
-    {
-        if (Replay is not { } replay)
-        {
-            return;
-        }
-
-        Seed = replay.Seed;
-        if (replay.Sizes.Count > 0)
-        {
-            (Width, Height) = (replay.Sizes[0].Width, replay.Sizes[0].Height);
-        }
-
-        Frames = Math.Min(Frames ?? long.MaxValue, replay.FrameCount);
-    }
+    /// <summary>Reminders show on the desktop, over the session bus the environment names.</summary>
+    public override INotificationDisplay? OpenNotificationDisplay() => new DBusNotificationDisplay("LaneRunner");
 
     /// <summary>Reads the options from <paramref name="args"/>, then fills the rest from the environment.</summary>
     public static GameOptions Parse(string[] args, Func<string, string?> environment)
@@ -195,9 +146,24 @@ internal sealed class GameOptions
         }
         catch (FormatException e)
         {
-            throw new UsageException($"{source}: {e.Message}");
+            throw new UsageException($"{source}: {e.Message}", showsUsage: e is not FileRefusedException);
         }
     }
+
+    private static Replay LoadReplay(string path)
+    {
+        try
+        {
+            return ReplayLibrary.Load(path);
+        }
+        catch (FormatException e)
+        {
+            throw new FileRefusedException(e.Message);
+        }
+    }
+
+    // A value that names a file the game cannot use: the command line itself is sound.
+    private sealed class FileRefusedException(string message) : FormatException(message);
 
     // Combinations that no single option can judge.
     private void Check()
@@ -276,6 +242,9 @@ internal sealed class GameOptions
 
     private static TimeServerAddress ParseTimeServer(string value) =>
         TimeServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);
+
+    private static Uri ParseBoardServer(string value) =>
+        Platform.Social.BoardServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);
 
     private static (int, int) ParseSize(string value)
     {

@@ -17,7 +17,11 @@ internal static class Program
         catch (UsageException e)
         {
             Console.Error.WriteLine($"LaneRunner: {e.Message}");
-            Console.Error.WriteLine(GameOptions.Usage);
+            if (e.ShowsUsage)
+            {
+                Console.Error.WriteLine(GameOptions.Usage);
+            }
+
             return UsageExit;
         }
 
@@ -91,12 +95,7 @@ internal static class Program
     public static int RunHeadless(GameOptions options, StopSignals? signals = null)
     {
         using var session = GameSession.Start(options, signals);
-        var dt = options.FixedDeltaTime ?? (1f / 60f);
-        while (!session.IsFinished)
-        {
-            session.StepHeadless(dt);
-        }
-
+        session.StepToEnd(options.FixedDeltaTime ?? HeadlessReplay.FrameDuration);
         return 0;
     }
 }

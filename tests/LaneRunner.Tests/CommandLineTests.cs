@@ -23,6 +23,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--report=")]
     [InlineData("--msaa", "4x")]
+    [InlineData("--board-server", "http://boards.example.net")]
+    [InlineData("--board-server", "boards.example.net")]
     public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)
     {
         var error = new StringWriter();
@@ -66,6 +68,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("LANERUNNER_SEED", "minus one")]
     [InlineData("LANERUNNER_HEADLESS", "yes")]
     [InlineData("LANERUNNER_SIZE", "big")]
+    [InlineData("LANERUNNER_BOARD_SERVER", "ftp://example.net")]
     public void A_bad_environment_value_names_its_variable(string variable, string value)
     {
         var e = Assert.Throws<UsageException>(() => GameOptions.Parse([], k => k == variable ? value : null));

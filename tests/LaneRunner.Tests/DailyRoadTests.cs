@@ -114,6 +114,9 @@ public sealed class GhostTrackTests : IDisposable
     [Theory]
     [InlineData(new byte[] { 1, 2, 3 })]
     [InlineData(new byte[] { (byte)'L', (byte)'R', (byte)'G', (byte)'H', (byte)'O', (byte)'S', (byte)'T', (byte)'1', 5, 10 })]
+    // One sample a quarter of a million seconds after the run began, and one a kilometre aside.
+    [InlineData(new byte[] { (byte)'L', (byte)'R', (byte)'G', (byte)'H', (byte)'O', (byte)'S', (byte)'T', (byte)'1', 1, 0x80, 0x80, 0x80, 0x80, 0x01, 2, 0 })]
+    [InlineData(new byte[] { (byte)'L', (byte)'R', (byte)'G', (byte)'H', (byte)'O', (byte)'S', (byte)'T', (byte)'1', 1, 16, 2, 0xC4, 0x9A, 0x0C })]
     public void A_damaged_track_is_ignored_with_a_warning(byte[] bytes)
     {
         var path = Path.Combine(folder, "bad.ghost");
@@ -122,5 +125,20 @@ public sealed class GhostTrackTests : IDisposable
 
         Assert.Null(GhostTrack.Load(path));
         Assert.Single(log.Of(Platform.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_pipe_in_a_ghost_s_place_is_ignored_with_a_warning_without_waiting_on_it()
+    {
+        var path = Path.Combine(folder, "pipe.ghost");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        using var log = Platform.DebugLog.Capture();
+
+        Assert.Null(GhostTrack.Load(path));
+        Assert.Contains("not a regular file", Assert.Single(log.Of(Platform.LogLevel.Warning)), StringComparison.Ordinal);
     }
 }

@@ -48,23 +48,26 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game headless and gives the report it wrote to <paramref name="report"/>, without
-    /// its launch time.</summary>
+    /// its launch and frame times.</summary>
     public static JsonObject Report(string report, params string[] args)
     {
         var (exit, errors) = Run([.. args, "--headless", "--report", report]);
         Assert.True(exit == 0, errors);
         var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
-        // How long the launch took to its first frame measures the process, not the game: reports of two
-        // launches are compared without it.
+        // How long the launch took to its first frame, and its frames, measure the process, not the game:
+        // reports of two launches are compared without them.
         Assert.True(json.Remove("launchMs"), "the report has no launchMs");
+        Assert.True(json.Remove("frameTimes"), "the report has no frameTimes");
         return json;
     }
 
-    /// <summary>The report as text without the one field that follows the device clock at the launch, the
-    /// reminder's fire time (a replay brings its network time but not the device clock).</summary>
+    /// <summary>The report as text without the frame times and the one field that follows the device clock at
+    /// the launch, the reminder's fire time (a replay brings its network time but not the device clock).</summary>
     public static string Replayable(JsonObject report)
     {
         var copy = report.DeepClone().AsObject();
+        // The frames' real times measure the process that played them.
+        copy.Remove("frameTimes");
         if (copy["notifications"] is JsonArray notifications)
         {
             foreach (var n in notifications)

@@ -26,6 +26,26 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Another_program_plays_a_replay_headless_to_the_launch_s_report_and_score()
+    {
+        // The terms were accepted at an earlier launch: the replay begins with them in its files.
+        GameProcess.Report(Path.Combine(folder, "earlier.json"), "--data-dir", Data, "--frames", "2", "--time-server", "127.0.0.1:9");
+        var original = GameProcess.Report(Path.Combine(folder, "hosted.json"), "--data-dir", Data, "--seed", "8", "--frames", "1200",
+            "--input", "10:tap;300:left", "--time-server", "127.0.0.1:9");
+        var replay = original["replay"]!.GetValue<string>();
+
+        var outcome = HeadlessReplay.PlayFile(replay);
+
+        var played = System.Text.Json.Nodes.JsonNode.Parse(outcome.Report)!.AsObject();
+        played.Remove("launchMs");
+        Assert.Equal(1200, outcome.Frames);
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
+        Assert.Equal(ReplayLibrary.Load(replay).Score, outcome.Score);
+        Assert.True(outcome.Score > 0f);
+        Assert.Throws<FormatException>(() => HeadlessReplay.Play("not a replay"));
+    }
+
+    [Fact]
     public void A_replay_plays_back_a_drive_again_key_too()
     {
         var original = GameProcess.Report(Path.Combine(folder, "keyed.json"), "--data-dir", Data, "--seed", "2", "--frames", "900",
@@ -50,10 +70,86 @@ public sealed class ReplayTests : IDisposable
     [InlineData("LaneRunner replay 1\nrules 3\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "no 'seed' line")]
     public void A_damaged_or_foreign_replay_is_refused_with_one_clear_line(string text, string reason)
     {
-        var e = Assert.Throws<FormatException>(() => Replay.Parse(text));
+        var e = Assert.Throws<FormatException>(() => ReplayReader.Read(text));
 
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    private const string Head = "LaneRunner replay 1\nrules 3\nseed 1\n";
+
+    [Theory]
+    [InlineData("run 0 1 0 plain\nframes 2147483647 fixed 0.016\nend\n", "line 5 ('frames 2147483647 fixed 0.016'): frames '2147483647' is not a whole number from 1 to 10000000")]
+    [InlineData("run 0 1 0 plain\nframes 60000000 fixed 0.016\nend\n", "line 5 ('frames 60000000 fixed 0.016'): frames '60000000'")]
+    [InlineData("run 0 1 0 plain\nframes 0 fixed 0.016\nend\n", "line 5 ('frames 0 fixed 0.016'): frames '0'")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 0\nend\n", "line 5 ('frames 1 fixed 0'): frame duration '0'")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 30\nend\n", "line 5 ('frames 1 fixed 30'): frame duration '30' is not a number from 0 to 1")]
+    [InlineData("run 0 2 0 plain\nframes 2 list 0.1 -4\nend\n", "line 5 ('frames 2 list 0.1 -4'): frame duration '-4'")]
+    [InlineData("run 0 2 0 plain\nframes 2 list 0.1\nend\n", "line 5 ('frames 2 list 0.1'): 1 frame durations for 2 frames")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed\nend\n", "line 5 ('frames 1 fixed'): 'frames' takes 3 values, not 2")]
+    [InlineData("run 0 1 0 plain\nframes\nend\n", "line 5 ('frames'): 'frames' takes 3 values, not 0")]
+    [InlineData("run 0\nframes 1 fixed 0.1\nend\n", "line 4 ('run 0'): 'run' takes 4 values, not 1")]
+    [InlineData("run 9 1 0 plain\nframes 1 fixed 0.1\nend\n", "line 4 ('run 9 1 0 plain'): the run (from frame 9, 1 frames) does not fit the 1 frames")]
+    [InlineData("run 0 1 -5 plain\nframes 1 fixed 0.1\nend\n", "line 4 ('run 0 1 -5 plain'): score '-5' is below 0")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 0.1\nsize 1 540 99999\nend\n", "line 6 ('size 1 540 99999'): height '99999' is not a whole number from 1 to 16384")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 0.1\ninput 2147483647 0 Down 1 2\nend\n", "line 6 ('input 2147483647 0 Down 1 2'): input frame '2147483647' is not a whole number from 0 to 1")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 0.1\ninput 1 0 7 1 2\nend\n", "line 6 ('input 1 0 7 1 2'): unknown pointer phase '7'")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 0.1\ninput 1 -3 Down 1 2\nend\n", "line 6 ('input 1 -3 Down 1 2'): pointer '-3'")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 0.1\ninput 1 0 Down 1e30 2\nend\n", "line 6 ('input 1 0 Down 1e30 2'): x '1e30' is not a number from -65536 to 65536")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 0.1\nkey 1\nend\n", "line 6 ('key 1'): 'key' takes 2 values, not 1")]
+    [InlineData("run 0 1 0 plain\nframes 1 fixed 0.1\nkey 1 \nend\n", "line 6 ('key 1 '): unknown key ''")]
+    [InlineData("run 0 1 0 plain\nkey 1 Escape\nframes 1 fixed 0.1\nend\n", "line 5 ('key 1 Escape'): key frame comes before the 'frames' line")]
+    [InlineData("run 0 1 0 plain\ntime 2026-12-30T10:00:00.0000000Z satellite\nframes 1 fixed 0.1\nend\n", "line 5 ('time 2026-12-30T10:00:00.0000000Z satell...'): time source is 'server' or 'device', not 'satellite'")]
+    [InlineData("run 0 1 0 plain\nfile prefs.json ###\nframes 1 fixed 0.1\nend\n", "line 5 ('file prefs.json ###'): the file's content is not base64")]
+    [InlineData("run 0 1 0 plain\nframes 3 ms 0", "the replay is cut short after line 5 (no 'end' line)")]
+    [InlineData("run 0 1 0 pl", "the replay is cut short after line 4 (no 'end' line)")]
+    public void A_replay_that_breaks_a_bound_is_refused_naming_its_line_and_field(string body, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => ReplayReader.Read(Head + body));
+
+        Assert.StartsWith(reason, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_replay_bringing_a_file_larger_than_any_launch_begins_with_is_refused_before_it_is_decoded()
+    {
+        var huge = Convert.ToBase64String(new byte[ReplayFiles.LargestFile + 1]);
+
+        var e = Assert.Throws<FormatException>(() => ReplayReader.Read($"{Head}run 0 1 0 plain\nfile prefs.json {huge}\nframes 1 fixed 0.1\nend\n"));
+
+        Assert.StartsWith("line 5 ('file prefs.json AAAA", e.Message, StringComparison.Ordinal);
+        Assert.EndsWith("a file larger than a replay brings (64 KiB)", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("frames 2147483647 fixed 0.016", "line 5 ('frames 2147483647 fixed 0.016'): frames '2147483647'")]
+    [InlineData("frames 60000000 fixed 0.016", "line 5 ('frames 60000000 fixed 0.016'): frames '60000000'")]
+    public void The_command_line_refuses_a_replay_declaring_more_frames_than_a_launch_has_in_one_line(string frames, string reason)
+    {
+        var hostile = Path.Combine(folder, "hostile.replay");
+        File.WriteAllText(hostile, $"{Head}run 0 1 0 plain\n{frames}\nend\n");
+
+        var (exit, errors) = GameProcess.Run(["--headless", "--replay", hostile]);
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith($"LaneRunner: --replay: {hostile} cannot be played: {reason}", errors, StringComparison.Ordinal);
+        Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void The_command_line_refuses_a_pipe_given_as_a_replay_without_waiting_on_it()
+    {
+        var pipe = Path.Combine(folder, "pipe.replay");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var (exit, errors) = GameProcess.Run(["--headless", "--replay", pipe]);
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith($"LaneRunner: --replay: {pipe} is not a regular file", errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -62,7 +158,7 @@ public sealed class ReplayTests : IDisposable
         var foreign = Path.Combine(folder, "foreign.replay");
         File.WriteAllText(foreign, "LaneRunner replay 7\nend\n");
         var good = Path.Combine(folder, "good.replay");
-        File.WriteAllText(good, new Replay { Seed = 3, Durations = { 0.1f } }.Format());
+        File.WriteAllText(good, ReplayWriter.Write(new Replay { Seed = 3, Durations = { 0.1f } }));
 
         var (exit, errors) = GameProcess.Run(["--headless", "--replay", foreign]);
         Assert.Equal(2, exit);
@@ -83,8 +179,8 @@ public sealed class ReplayTests : IDisposable
             replay.Durations.Add(timer.Next(real));
         }
 
-        var text = replay.Format();
-        var back = Replay.Parse(text);
+        var text = ReplayWriter.Write(replay);
+        var back = ReplayReader.Read(text);
 
         Assert.InRange(text.Length, 36_000, 40_000);
         Assert.Equal(replay.Durations, back.Durations);
@@ -98,15 +194,15 @@ public sealed class ReplayTests : IDisposable
         var paths = new List<string>();
         for (var i = 1; i <= 23; i++)
         {
-            paths.Add(library.SaveRun(new Replay { Seed = (ulong)i, RunStart = 5, Score = i == 7 ? 900f : i, Durations = { 0.1f } })!);
+            paths.Add(library.SaveRun(new Replay { Seed = (ulong)i, RunStart = 1, Score = i == 7 ? 900f : i, Durations = { 0.1f } })!);
         }
 
         var kept = library.Keep(paths[^1], new DateTime(2026, 12, 30, 9, 8, 7, DateTimeKind.Utc), 23f)!;
 
         var runs = Directory.GetFiles(library.Folder, "run-*.replay").Order(StringComparer.Ordinal).ToList();
         Assert.Equal(paths[3..], runs);
-        Assert.Equal(7UL, Replay.Load(library.BestPath).Seed);
+        Assert.Equal(7UL, ReplayLibrary.Load(library.BestPath).Seed);
         Assert.Equal(Path.Combine(library.Folder, "kept", "2026-12-30_09-08-07_23m.replay"), kept);
-        Assert.Equal(23UL, Replay.Load(kept).Seed);
+        Assert.Equal(23UL, ReplayLibrary.Load(kept).Seed);
     }
 }

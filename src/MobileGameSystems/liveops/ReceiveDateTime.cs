@@ -171,6 +171,16 @@ public static class ReceiveDateTime
         }
     }
 
+    /// <summary>Ends what <see cref="UseRecordedAnswers"/> began: the next use asks the server again.</summary>
+    public static void StopRecordedAnswers()
+    {
+        lock (Gate)
+        {
+            replayed = null;
+            initialised = false;
+        }
+    }
+
     // One exchange's outcome: the next recorded one while a replay plays, else a real exchange, announced
     // through Answered when raise is true.
     private static (DateTime Time, bool FromServer) Ask(bool raise)

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using Platform.Storage;
-
 namespace Platform.Notifications;
 
 /// <summary>
@@ -17,7 +12,7 @@ namespace Platform.Notifications;
 /// (<see cref="ShowMissedInGame"/>). Desktop and timer calls run aside, in
 /// order, never on the calling thread. Every member may be called from any thread.
 /// </summary>
-public sealed partial class NotificationService : IDisposable
+public sealed class NotificationService : IDisposable
 {
     /// <summary>The schedule's file in the persistent data folder.</summary>
     public const string FileName = "notifications.json";
@@ -25,27 +20,21 @@ public sealed partial class NotificationService : IDisposable
     private static NotificationService? current;
 
     private readonly Lock gate = new();
-    private readonly string? path;
-    private readonly INotificationDisplay? display;
-    private readonly IWakeTimers? timers;
+    private readonly NotificationScheduleFile? file;
+    private readonly NotificationDesktop desktop;
     private readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<int, Entry> entries = [];
+    private readonly SortedDictionary<int, NotificationEntry> entries = [];
     private readonly Timer timer;
-    private readonly Queue<LocalNotification> toasts = new();
     private readonly HashSet<int> shownThisStart = [];
     private int nextId = 1;
-    private int pendingToasts;
     private bool inGame;
-    private bool writable = true;
     private bool disposed;
-    private Task tail = Task.CompletedTask;
 
     /// <summary>Opens the schedule kept in <paramref name="folder"/> (none kept when null).</summary>
     public NotificationService(string? folder, INotificationDisplay? display = null, IWakeTimers? timers = null)
     {
-        path = folder is null ? null : Path.Combine(folder, FileName);
-        this.display = display;
-        this.timers = timers;
+        file = folder is null ? null : new NotificationScheduleFile(Path.Combine(folder, FileName));
+        desktop = new NotificationDesktop(display, timers);
         timer = new Timer(static state => ((NotificationService)state!).OnTimer(), this, Timeout.Infinite, Timeout.Infinite);
         // The due-time timer is armed by the first operation, so what fell due while the game was closed
         // waits for the start to say how it is shown.
@@ -73,7 +62,7 @@ public sealed partial class NotificationService : IDisposable
     }
 
     /// <summary>The schedule file, or null for a service that keeps none.</summary>
-    public string? FilePath => path;
+    public string? FilePath => file?.Path;
 
     /// <summary>The registered channels.</summary>
     public IReadOnlyList<NotificationChannel> Channels
@@ -100,7 +89,7 @@ public sealed partial class NotificationService : IDisposable
     }
 
     /// <summary>True while a toast waits for <see cref="TakeToast"/>; cheap enough for every frame.</summary>
-    public bool HasToast => Volatile.Read(ref pendingToasts) > 0;
+    public bool HasToast => desktop.HasToast;
 
     /// <summary>Registers <paramref name="channel"/> (replacing one of the same id).</summary>
     public void RegisterChannel(NotificationChannel channel)
@@ -123,11 +112,7 @@ public sealed partial class NotificationService : IDisposable
             foreach (var (id, entry) in cleared)
             {
                 entries.Remove(id);
-                if (entry.DisplayId != 0 && display is { } desktop)
-                {
-                    var shown = entry.DisplayId;
-                    Aside(() => desktop.Close(shown));
-                }
+                desktop.Close(entry.DisplayId);
             }
 
             if (cleared.Count > 0)
@@ -201,15 +186,10 @@ public sealed partial class NotificationService : IDisposable
                 return;
             }
 
-            if (entry.DisplayId != 0 && display is { } desktop)
+            desktop.Close(entry.DisplayId);
+            if (entry.Status == NotificationStatus.Scheduled)
             {
-                var shown = entry.DisplayId;
-                Aside(() => desktop.Close(shown));
-            }
-
-            if (entry.Status == NotificationStatus.Scheduled && timers is { } wake)
-            {
-                Aside(() => wake.Clear(id));
+                desktop.ClearTimer(id);
             }
 
             Save();
@@ -228,19 +208,15 @@ public sealed partial class NotificationService : IDisposable
             {
                 var delivered = entry with { Status = NotificationStatus.Delivered };
                 entries[id] = delivered;
-                if (timers is { } wake)
+                // Delivered here, so the timer that would have delivered it while closed goes.
+                desktop.ClearTimer(id);
+                if (desktop.HasDisplay)
                 {
-                    // Delivered here, so the timer that would have delivered it while closed goes.
-                    Aside(() => wake.Clear(id));
-                }
-
-                if (display is { } desktop)
-                {
-                    Aside(() => ShowOnDesktop(desktop, id, delivered));
+                    desktop.Show(delivered.ToNotification(), delivered.DisplayId, shown => OnShown(id, delivered, shown));
                 }
                 else
                 {
-                    Toast(delivered);
+                    desktop.Toast(delivered.ToNotification());
                 }
             }
 
@@ -255,36 +231,10 @@ public sealed partial class NotificationService : IDisposable
     }
 
     /// <summary>The oldest toast waiting to be shown in the game, or null; taking it counts as showing it.</summary>
-    public LocalNotification? TakeToast()
-    {
-        if (!HasToast)
-        {
-            return null;
-        }
-
-        lock (gate)
-        {
-            if (!toasts.TryDequeue(out var toast))
-            {
-                return null;
-            }
-
-            pendingToasts = toasts.Count;
-            return toast;
-        }
-    }
+    public LocalNotification? TakeToast() => desktop.TakeToast();
 
     /// <summary>Waits up to <paramref name="timeout"/> for the desktop and timer calls made so far; false on time-out.</summary>
-    public bool Flush(TimeSpan timeout)
-    {
-        Task last;
-        lock (gate)
-        {
-            last = tail;
-        }
-
-        return last.Wait(timeout);
-    }
+    public bool Flush(TimeSpan timeout) => desktop.Flush(timeout);
 
     /// <summary>Stops the due-time timer and waits briefly for the calls made so far.</summary>
     public void Dispose()
@@ -312,11 +262,11 @@ public sealed partial class NotificationService : IDisposable
         }
 
         var fire = DateTime.SpecifyKind(notification.FireTime, DateTimeKind.Unspecified);
-        entries[id] = new Entry(channelId, notification.Title, notification.Text, fire, NotificationStatus.Scheduled, displayId);
+        entries[id] = new NotificationEntry(channelId, notification.Title, notification.Text, fire, NotificationStatus.Scheduled, displayId);
         Save();
-        if (timers is { } wake && fire > DateTime.SpecifyKind(SystemClock.Now, DateTimeKind.Unspecified))
+        if (fire > DateTime.SpecifyKind(SystemClock.Now, DateTimeKind.Unspecified))
         {
-            Aside(() => wake.Set(id, fire));
+            desktop.SetTimer(id, fire);
         }
 
         // A fire time already past is delivered at once, not left pending.
@@ -324,9 +274,9 @@ public sealed partial class NotificationService : IDisposable
         Arm();
     }
 
-    private void ShowOnDesktop(INotificationDisplay desktop, int id, Entry delivered)
+    // The desktop's answer to showing what fell due under id.
+    private void OnShown(int id, NotificationEntry delivered, uint? shown)
     {
-        var shown = desktop.Show(new LocalNotification(delivered.Title, delivered.Text, delivered.FireTime), delivered.DisplayId);
         lock (gate)
         {
             // The id may have been sent anew or cancelled meanwhile; what fell due still reaches the player.
@@ -335,7 +285,7 @@ public sealed partial class NotificationService : IDisposable
             {
                 if (inGame)
                 {
-                    Toast(delivered);
+                    desktop.Toast(delivered.ToNotification());
                 }
                 else if (same)
                 {
@@ -359,12 +309,6 @@ public sealed partial class NotificationService : IDisposable
                 Save();
             }
         }
-    }
-
-    private void Toast(Entry entry)
-    {
-        toasts.Enqueue(new LocalNotification(entry.Title, entry.Text, entry.FireTime));
-        pendingToasts = toasts.Count;
     }
 
     /// <summary>At a start of the game: the notifications that fell due while it was closed and were not
@@ -424,175 +368,25 @@ public sealed partial class NotificationService : IDisposable
         timer.Change(milliseconds, Timeout.Infinite);
     }
 
-    private void Aside(Action work)
-    {
-        tail = tail.ContinueWith(
-            _ =>
-            {
-                try
-                {
-                    work();
-                }
-                catch (Exception e)
-                {
-                    // Nothing may escape a pool thread: it would end the game.
-                    DebugLog.Error($"(Platform/Notifications): {e.Message}");
-                }
-            },
-            CancellationToken.None,
-            TaskContinuationOptions.None,
-            TaskScheduler.Default);
-    }
-
-    private void Save()
-    {
-        if (path is null || !writable)
-        {
-            return;
-        }
-
-        var file = new ScheduleFile
-        {
-            NextId = nextId,
-            Channels = [.. channels.Values.Select(static c => new ChannelRecord { Id = c.Id, Name = c.Name, Description = c.Description, Importance = (int)c.Importance })],
-            Entries = [.. entries.Select(static e => EntryRecord.From(e.Key, e.Value))],
-        };
-        try
-        {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(file, ScheduleJson.Default.ScheduleFile));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.Error($"(Platform/Notifications): schedule not saved to {path}: {e.Message}");
-        }
-    }
+    private void Save() => file?.Write(new NotificationSchedule(nextId, channels.Values, entries));
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        if (file?.Read() is not { } schedule)
         {
             return;
         }
 
-        try
+        foreach (var channel in schedule.Channels)
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllText(path), ScheduleJson.Default.ScheduleFile) ?? throw new JsonException("the file holds null");
-            foreach (var c in file.Channels ?? [])
-            {
-                channels[c.Id ?? string.Empty] = new NotificationChannel(c.Id ?? string.Empty, c.Name ?? string.Empty, c.Description ?? string.Empty, (NotificationImportance)c.Importance);
-            }
-
-            foreach (var e in file.Entries ?? [])
-            {
-                entries[e.Id] = e.ToEntry();
-            }
-
-            nextId = file.NextId > 0 ? file.NextId : 1;
+            channels[channel.Id] = channel;
         }
-        catch (Exception e) when (e is JsonException or FormatException or NotSupportedException or System.Text.DecoderFallbackException)
+
+        foreach (var (id, entry) in schedule.Entries)
         {
-            channels.Clear();
-            entries.Clear();
-            var aside = path + ".corrupt";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                DebugLog.Warning($"(Platform/Notifications): schedule {path} cannot be read ({e.Message}); kept as {aside}, starting with an empty schedule");
-            }
-            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
-            {
-                writable = false;
-                DebugLog.Error($"(Platform/Notifications): schedule {path} cannot be read ({e.Message}) nor kept aside ({moveFailure.Message}); it is left as it is");
-            }
+            entries[id] = entry;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            writable = false;
-            DebugLog.Error($"(Platform/Notifications): schedule {path} cannot be opened ({e.Message}); it is left as it is");
-        }
-    }
 
-    // Made at build time rather than by reflection when the schedule is first read: the first read
-    // is on the way to a launch's first frame.
-    [JsonSourceGenerationOptions(WriteIndented = true)]
-    [JsonSerializable(typeof(ScheduleFile))]
-    private sealed partial class ScheduleJson : JsonSerializerContext;
-
-    private sealed record Entry(string ChannelId, string Title, string Text, DateTime FireTime, NotificationStatus Status, uint DisplayId)
-    {
-        public ScheduledNotification ToPublic(int id) => new(id, ChannelId, Title, Text, FireTime, Status);
-    }
-
-    private sealed class ScheduleFile
-    {
-        [JsonPropertyName("nextId")]
-        public int NextId { get; set; } = 1;
-
-        [JsonPropertyName("channels")]
-        public List<ChannelRecord>? Channels { get; set; }
-
-        [JsonPropertyName("notifications")]
-        public List<EntryRecord>? Entries { get; set; }
-    }
-
-    private sealed class ChannelRecord
-    {
-        [JsonPropertyName("id")]
-        public string? Id { get; set; }
-
-        [JsonPropertyName("name")]
-        public string? Name { get; set; }
-
-        [JsonPropertyName("description")]
-        public string? Description { get; set; }
-
-        [JsonPropertyName("importance")]
-        public int Importance { get; set; }
-    }
-
-    private sealed class EntryRecord
-    {
-        private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffffff";
-
-        [JsonPropertyName("id")]
-        public int Id { get; set; }
-
-        [JsonPropertyName("channel")]
-        public string? Channel { get; set; }
-
-        [JsonPropertyName("title")]
-        public string? Title { get; set; }
-
-        [JsonPropertyName("text")]
-        public string? Text { get; set; }
-
-        [JsonPropertyName("fireTime")]
-        public string? FireTime { get; set; }
-
-        [JsonPropertyName("status")]
-        public string? Status { get; set; }
-
-        [JsonPropertyName("displayId")]
-        public uint DisplayId { get; set; }
-
-        public static EntryRecord From(int id, Entry e) => new()
-        {
-            Id = id,
-            Channel = e.ChannelId,
-            Title = e.Title,
-            Text = e.Text,
-            FireTime = e.FireTime.ToString(TimeFormat, CultureInfo.InvariantCulture),
-            Status = e.Status.ToString(),
-            DisplayId = e.DisplayId,
-        };
-
-        public Entry ToEntry()
-        {
-            var fire = DateTime.ParseExact(FireTime ?? string.Empty, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None);
-            var status = Enum.TryParse<NotificationStatus>(Status, out var s) && s is NotificationStatus.Scheduled or NotificationStatus.Delivered
-                ? s
-                : throw new FormatException($"notification {Id} has the status '{Status}'");
-            return new Entry(Channel ?? string.Empty, Title ?? string.Empty, Text ?? string.Empty, fire, status, DisplayId);
-        }
+        nextId = schedule.NextId;
     }
 }

@@ -20,11 +20,34 @@ public static class DataFile
     /// The whole text of <paramref name="path"/> (UTF-8, a byte-order mark skipped, broken bytes
     /// replaced), or null with <paramref name="length"/> set when the file is larger than
     /// <see cref="MaxLength"/>. Failures to open or read pass to the caller, as does a path that holds no
-    /// regular file (an <see cref="IOException"/>; a pipe would block the reader for good).
+    /// regular file (see <see cref="ReadBytes"/>).
     /// </summary>
     public static string? ReadText(string path, out long length)
     {
-        // A pipe or a device in a data file's place would block the read, or never end it.
+        var bytes = ReadBytes(path, MaxLength, out length);
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        var text = bytes.AsSpan();
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
+        return Encoding.UTF8.GetString(text);
+    }
+
+    /// <summary>
+    /// The whole content of <paramref name="path"/>, or null with <paramref name="length"/> set when the
+    /// file is larger than <paramref name="maxLength"/> bytes (or grows past it while it is read).
+    /// Failures to open or read pass to the caller. So does a path that holds no regular file, checked
+    /// before it is opened and without waiting on it: an <see cref="IOException"/> saying it "is not a
+    /// regular file" (a pipe or a device would block the reader for good, or never end it).
+    /// </summary>
+    public static byte[]? ReadBytes(string path, long maxLength, out long length)
+    {
         if (!FileKind.IsRegularOrAbsent(path))
         {
             throw new IOException($"{path} is not a regular file");
@@ -32,7 +55,7 @@ public static class DataFile
 
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         length = stream.Length;
-        if (length > MaxLength)
+        if (length > maxLength)
         {
             return null;
         }
@@ -49,17 +72,11 @@ public static class DataFile
 
         if (total > length)
         {
-            length = Math.Max(total, MaxLength + 1);
+            length = Math.Max(total, maxLength + 1);
             return null;
         }
 
-        var bytes = buffer.AsSpan(0, total);
-        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            bytes = bytes[3..];
-        }
-
-        return Encoding.UTF8.GetString(bytes);
+        return buffer.AsSpan(0, total).ToArray();
     }
 
     /// <summary>

@@ -1,0 +1,73 @@
+using MobileGameSystems.LiveOps;
+using Platform.Input;
+using Platform.Notifications;
+
+/// <summary>
+/// What a session is started with: its data folder, seed, screen, scripted input or replay, time server
+/// and the launch's switches. The executable fills them from its command line; another host sets them
+/// itself. The session reads them and never changes them.
+/// </summary>
+internal class SessionOptions
+{
+    public string? DataDir { get; internal set; }
+
+    public ulong? Seed { get; internal set; }
+
+    public bool Headless { get; internal set; }
+
+    public long? Frames { get; internal set; }
+
+    public int Width { get; internal set; } = 540;
+
+    public int Height { get; internal set; } = 960;
+
+    public InputScript? Input { get; internal set; }
+
+    public string? Report { get; internal set; }
+
+    public string? RecordAudio { get; internal set; }
+
+    public bool Development { get; internal set; }
+
+    public bool Autopilot { get; internal set; }
+
+    public TimeServerAddress TimeServer { get; internal set; } = TimeServerAddress.Default;
+
+    /// <summary>The board server whose shared boards the game uses, or null for the boards on this machine.</summary>
+    public Uri? BoardServer { get; internal set; }
+
+    /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
+    public bool Sandbox { get; internal set; }
+
+    /// <summary>The terms count as accepted today at this launch.</summary>
+    public bool TermsAccepted { get; internal set; }
+
+    /// <summary>The moment the device clock starts at, as UTC, or null for the real clock.</summary>
+    public DateTime? Clock { get; internal set; }
+
+    /// <summary>The replay to play, and the file it came from.</summary>
+    public Replay? Replay { get; internal set; }
+
+    public string? ReplayPath { get; internal set; }
+
+    /// <summary>Plays <see cref="Replay"/>: its seed and screen, and no more frames than it has.</summary>
+    internal void PlayReplay()
+    {
+        if (Replay is not { } replay)
+        {
+            return;
+        }
+
+        Seed = replay.Seed;
+        if (replay.Sizes.Count > 0)
+        {
+            (Width, Height) = (replay.Sizes[0].Width, replay.Sizes[0].Height);
+        }
+
+        Frames = Math.Min(Frames ?? long.MaxValue, replay.FrameCount);
+    }
+
+    /// <summary>The desktop's notification display for the launch, or null to show reminders in the game
+    /// only. A host with a desktop gives its own.</summary>
+    public virtual INotificationDisplay? OpenNotificationDisplay() => null;
+}

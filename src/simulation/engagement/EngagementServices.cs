@@ -1,0 +1,123 @@
+using System.Security.Cryptography;
+using System.Text;
+using MobileGameSystems.Menus;
+using MobileGameSystems.Notifications;
+using Platform;
+using Platform.Notifications;
+using Platform.Storage;
+using Platform.Web;
+
+/// <summary>
+/// The desktop services behind the engagement screens for one launch: notifications kept in the data
+/// folder and shown over the session bus, service-manager timers for reminders due while the game is
+/// closed, and the browser. Headless and <c>--sandbox</c> runs open no browser (addresses are only noted
+/// for the report) and set no timer; desktop notifications go to whatever session bus the environment
+/// names.
+/// </summary>
+internal sealed class EngagementServices : IDisposable
+{
+    private readonly INotificationDisplay? display;
+
+    private EngagementServices(INotificationDisplay? display, NotificationService notifications, bool sandboxed)
+    {
+        this.display = display;
+        Notifications = notifications;
+        Sandboxed = sandboxed;
+    }
+
+    /// <summary>The launch's notification service (also <see cref="NotificationService.Current"/>).</summary>
+    public NotificationService Notifications { get; }
+
+    /// <summary>True when no browser opens and no timer is set.</summary>
+    public bool Sandboxed { get; }
+
+    /// <summary><c>--clock</c>: the device clock starts at the given moment and runs on in real time, for
+    /// the whole process.</summary>
+    public static void SetClock(SessionOptions options)
+    {
+        if (options.Clock is { } start)
+        {
+            var since = SystemClock.MonotonicSeconds;
+            SystemClock.OverrideGlobally(() => start.AddSeconds(SystemClock.MonotonicSeconds - since));
+        }
+    }
+
+    /// <summary>Opens the services for <paramref name="options"/> in <paramref name="folders"/>: the
+    /// schedule is read and what fell due while the game was closed is delivered on a pool thread; with
+    /// <c>--terms-accepted</c> the terms count as accepted today, written to <paramref name="preferences"/>
+    /// on the calling thread before this returns. Join the task before any frame runs: a frame's steps
+    /// use <see cref="NotificationService.Current"/>.</summary>
+    public static Task<EngagementServices> Begin(SessionOptions options, DataFolders folders, PreferenceStore preferences)
+    {
+        if (options.TermsAccepted)
+        {
+            preferences.SetString(TOSMenu.AcceptedKey, TOSMenu.FormatDate(SystemClock.Now));
+        }
+
+        return Task.Run(() => Open(options, folders));
+    }
+
+    /// <summary>Gives <paramref name="loop"/> the way of opening web addresses that <paramref name="options"/> call for.</summary>
+    public static void Attach(SessionOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : new XdgOpenLauncher();
+
+    private static EngagementServices Open(SessionOptions options, DataFolders folders)
+    {
+        var sandboxed = IsSandboxed(options);
+        var display = options.OpenNotificationDisplay();
+        var timers = sandboxed ? null : new SystemdUserTimers(UnitPrefix(folders), DeliverCommand(options));
+        var notifications = new NotificationService(folders.PersistentData, display, timers);
+        notifications.ShowMissedInGame();
+        NotificationService.Current = notifications;
+        // Its channel's registration and the clearing of what an earlier start showed write the schedule;
+        // done here, the first frame's reminder finds the writer warmed up.
+        MobileNotifications.SetUp();
+        return new EngagementServices(display, notifications, sandboxed);
+    }
+
+    private static bool IsSandboxed(SessionOptions options) => options.Headless || options.Sandbox;
+
+    /// <summary><c>--deliver-notifications</c>: shows the reminders that are due on the desktop and exits;
+    /// one the desktop does not take shows as a toast at the next start.</summary>
+    public static int DeliverDue(SessionOptions options)
+    {
+        var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var display = options.OpenNotificationDisplay();
+        using var closing = display as IDisposable;
+        using var notifications = new NotificationService(folders.PersistentData, display);
+        var due = notifications.DeliverDue();
+        notifications.Flush(TimeSpan.FromSeconds(10));
+        Console.WriteLine($"LaneRunner: {due} reminder(s) due");
+        return 0;
+    }
+
+    /// <summary>Waits briefly for the desktop calls made so far and closes the bus.</summary>
+    public void Dispose()
+    {
+        Notifications.Dispose();
+        (display as IDisposable)?.Dispose();
+    }
+
+    // Timers of two data folders never share a name.
+    private static string UnitPrefix(DataFolders folders) =>
+        "lanerunner-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(folders.PersistentData)))[..8];
+
+    // The game itself delivers: the same executable (through the dotnet host when run from a build).
+    private static List<string> DeliverCommand(SessionOptions options)
+    {
+        var process = Environment.ProcessPath ?? "LaneRunner";
+        var command = new List<string> { process };
+        if (Path.GetFileNameWithoutExtension(process) == "dotnet")
+        {
+            command.Add((System.Reflection.Assembly.GetEntryAssembly() ?? typeof(EngagementServices).Assembly).Location);
+        }
+
+        command.Add("--deliver-notifications");
+        if (options.DataDir is { } folder)
+        {
+            command.Add("--data-dir");
+            command.Add(Path.GetFullPath(folder));
+        }
+
+        return command;
+    }
+}

@@ -1,0 +1,90 @@
+/// <summary>
+/// The launch's replays: it knows where the current run began, saves a replay when a run ends (and at
+/// exit when a run began since the last one), and keeps the last one under a name when the player asks.
+/// A replay being played records nothing.
+/// </summary>
+internal sealed class RunArchive
+{
+    private readonly ReplayRecorder? recorder;
+    private readonly ReplayLibrary library;
+    private long runStart;
+    private float lastScore;
+    private DateOnly? daily;
+    private bool unsaved;
+    private long savedFrames;
+    private bool savedBest;
+
+    /// <summary>An archive recording with <paramref name="recorder"/> (none when playing a replay) into
+    /// <paramref name="library"/>; <paramref name="played"/> is the file being played, if any.</summary>
+    public RunArchive(ReplayRecorder? recorder, ReplayLibrary library, string? played)
+    {
+        this.recorder = recorder;
+        this.library = library;
+        LastSaved = played;
+    }
+
+    /// <summary>The replay file of the last run saved (or the replay being played), if any.</summary>
+    public string? LastSaved { get; private set; }
+
+    /// <summary>The last run's score, as its replay keeps it.</summary>
+    public float Score => lastScore;
+
+    /// <summary>The copy the player kept last, if any.</summary>
+    public string? LastKept { get; private set; }
+
+    /// <summary>A run began at <paramref name="frame"/>, on <paramref name="dailyDate"/>'s road or a plain one.</summary>
+    public void RunStarted(long frame, DateOnly? dailyDate)
+    {
+        runStart = frame;
+        daily = dailyDate;
+        unsaved = recorder is not null;
+    }
+
+    /// <summary>The run ended with <paramref name="score"/>: its replay is saved now.</summary>
+    public void RunEnded(float score)
+    {
+        lastScore = score;
+        Save();
+    }
+
+    /// <summary>The run's score so far, for a replay saved at exit.</summary>
+    public void Progress(float score) => lastScore = score;
+
+    /// <summary>At exit: a run under way is saved too, and the last run's replay is carried on to the
+    /// launch's last frame, so playing it ends where the launch ended.</summary>
+    public void SaveAtExit()
+    {
+        if (unsaved)
+        {
+            Save();
+        }
+        else if (recorder is not null && LastSaved is { } path && recorder.FrameCount > savedFrames)
+        {
+            library.Rewrite(path, recorder.Snapshot(runStart, lastScore, daily), savedBest);
+        }
+    }
+
+    /// <summary>Keeps the last saved replay under a name of its date and score; returns the copy's path.</summary>
+    public string? KeepLast(DateTime now)
+    {
+        if (LastSaved is null || recorder is null)
+        {
+            return null;
+        }
+
+        LastKept = library.Keep(LastSaved, now, lastScore);
+        return LastKept;
+    }
+
+    private void Save()
+    {
+        if (recorder is null)
+        {
+            return;
+        }
+
+        unsaved = false;
+        savedFrames = recorder.FrameCount;
+        LastSaved = library.SaveRun(recorder.Snapshot(runStart, lastScore, daily), out savedBest) ?? LastSaved;
+    }
+}
