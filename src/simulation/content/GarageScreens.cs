@@ -117,18 +117,18 @@ internal static class GarageScreens
         var view = tile.AddComponent<GarageTile>(t => (t.garage, t.item) = (garage, item));
 
         // The upper part of the tile shows the item on the podium; the button below buys or chooses it.
-        var look = Child(tile, "Look", new Vector2(0f, 0f), new Vector2(TileSize.X, 92f));
+        var look = QuestScreens.Child(tile, "Look", new Vector2(0f, 0f), new Vector2(TileSize.X, 92f));
         look.AddComponent<Button>().OnClick.AddListener(view, static t => t.Look());
         var name = Text(look, "Name", item.Title, new Vector2(0f, 6f), new Vector2(TileSize.X, 54f), 40f, Palette.Title);
         if (item is Paint paint)
         {
             name.SceneObject.GetComponent<Rectangle>()!.AnchoredPosition = new Vector2(30f, 6f);
-            Child(look, "Swatch", new Vector2(22f, 12f), new Vector2(44f, 44f))
+            QuestScreens.Child(look, "Swatch", new Vector2(22f, 12f), new Vector2(44f, 44f))
                 .AddComponent<Image>(i => i.Sprite = Sprite.Circle($"{paint.Name} swatch", 64, paint.Colour, Color.White, 4f));
         }
 
-        var locked = Child(tile, "Locked", Vector2.Zero, TileSize);
-        Child(locked, "CoinIcon", new Vector2(96f, 56f), new Vector2(36f, 36f)).AddComponent<Image>(i => i.Sprite = GameData.CoinIcon);
+        var locked = QuestScreens.Child(tile, "Locked", Vector2.Zero, TileSize);
+        QuestScreens.Child(locked, "CoinIcon", new Vector2(96f, 56f), new Vector2(36f, 36f)).AddComponent<Image>(i => i.Sprite = GameData.CoinIcon);
         view.priceText = Text(locked, "Price", item.Price.ToString("#,0", CultureInfo.InvariantCulture), new Vector2(140f, 50f), new Vector2(170f, 48f), 40f, Palette.Accent);
         view.priceText.Alignment = TextAlignment.Left;
         var buy = MenuButtons.Make(locked, "Buy", "BUY", new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(270f, 60f));
@@ -136,29 +136,17 @@ internal static class GarageScreens
         view.buyCaption = buy.SceneObject.FindChild("Caption")!.GetComponent<TextLabel>();
         locked.AddComponent<MobileGameSystems.Purchasing.BoolPurchaseEnabler>(e => (e.purchase, e.toggle) = (item, true));
 
-        var owned = Child(tile, "Owned", Vector2.Zero, TileSize);
+        var owned = QuestScreens.Child(tile, "Owned", Vector2.Zero, TileSize);
         Text(owned, "OwnedMark", "OWNED", new Vector2(0f, 50f), new Vector2(TileSize.X, 48f), 36f, Unaffordable);
         view.chooseButton = MenuButtons.Make(owned, "Choose", "CHOOSE", new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(270f, 60f));
         view.chooseButton.OnClick.AddListener(view, static t => t.Choose());
         view.chosenMark = Text(owned, "ChosenMark", "CHOSEN", new Vector2(0f, 96f), new Vector2(TileSize.X, 60f), 34f, Palette.Accent);
         owned.AddComponent<MobileGameSystems.Purchasing.BoolPurchaseEnabler>(e => e.purchase = item);
 
-        view.frame = Child(tile, "Frame", Vector2.Zero, TileSize).AddComponent<Image>(i => (i.Sprite, i.Color) = (FramePicture, Color.Clear));
+        view.frame = QuestScreens.Child(tile, "Frame", Vector2.Zero, TileSize).AddComponent<Image>(i => (i.Sprite, i.Color) = (FramePicture, Color.Clear));
         return view;
     }
 
     private static TextLabel Text(SceneObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color) =>
-        Child(parent, name, position, size).AddComponent<TextLabel>(l => (l.Text, l.FontSize, l.Color) = (text, fontSize, color));
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var child = parent.CreateChild(name);
-        child.AddComponent<Rectangle>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
-            r.AnchoredPosition = position;
-            r.Size = size;
-        });
-        return child;
-    }
+        QuestScreens.Child(parent, name, position, size).AddComponent<TextLabel>(l => (l.Text, l.FontSize, l.Color) = (text, fontSize, color));
 }
