@@ -4,7 +4,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.Storage;
 using Platform.UI;
-using static LaneRunner.Tests.MenuEndToEndTests;
+using static LaneRunner.Tests.SessionSteps;
 
 namespace LaneRunner.Tests;
 
@@ -43,7 +43,7 @@ public sealed class GarageTests : IDisposable
 
             report = Step(session, "key:Escape", 45);
             Assert.Equal(["StartScreen"], Open(report));
-            Assert.Equal([["StartScreen"]], report.GetProperty("history").EnumerateArray().Select(s => s.EnumerateArray().Select(n => n.GetString()).ToArray()).ToArray());
+            Assert.Equal([["StartScreen"]], History(report));
             report = Step(session, "tap", 120);
             Assert.Equal("Play", report.GetProperty("gameState").GetString());
             Assert.StartsWith("taxi in sunset", PlayerMesh().Name, StringComparison.Ordinal);
@@ -133,7 +133,7 @@ public sealed class GarageTests : IDisposable
         Assert.True(pay > 3);
         Assert.Equal(pay, game.Data.Coins.Count);
         var label = game.Loop.ActiveScene.Find("Canvas")!.FindChild("GameOverScreen")!.FindChild("DistancePay")!.GetComponent<TextLabel>()!;
-        Assert.Equal($"+{pay} coins for {MathF.Round(metres)} m", label.Text);
+        Assert.Equal($"+{pay} coins", label.Text);
     }
 
     [Theory]

@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
-using Platform.Input;
+using static LaneRunner.Tests.SessionSteps;
 
 namespace LaneRunner.Tests;
 
@@ -173,45 +172,8 @@ public sealed class MenuEndToEndTests : IDisposable
         Assert.Equal(2, session.Loop.SceneLoads);
     }
 
-    /// <summary>Plans <paramref name="action"/> (if any) for the next frame, runs <paramref name="frames"/>
-    /// frames and returns the report.</summary>
-    internal static JsonElement Step(GameSession session, string? action, int frames)
-    {
-        if (action is not null)
-        {
-            session.Plan(InputScript.Parse($"{session.Frames + 1}:{action}"));
-        }
-
-        for (var i = 0; i < frames; i++)
-        {
-            session.StepHeadless(1f / 60f);
-        }
-
-        return JsonDocument.Parse(RunReport.Build(session)).RootElement.Clone();
-    }
-
-    internal static string PressOn(JsonElement report, string button)
-    {
-        var found = report.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString() == button);
-        var rect = found.GetProperty("rect");
-        var x = rect.GetProperty("x").GetSingle() + (rect.GetProperty("width").GetSingle() / 2f);
-        var y = rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2f);
-        return string.Create(CultureInfo.InvariantCulture, $"press@{x},{y}");
-    }
-
-    internal static string[] Open(JsonElement report) =>
-        [.. report.GetProperty("displays").EnumerateArray().Where(d => d.GetProperty("state").GetString() is "Open" or "Opening").Select(d => d.GetProperty("name").GetString()!)];
-
-    internal static string? StateOf(JsonElement report, string display) =>
+    private static string? StateOf(JsonElement report, string display) =>
         report.GetProperty("displays").EnumerateArray().Single(d => d.GetProperty("name").GetString() == display).GetProperty("state").GetString();
 
-    private static string[][] History(JsonElement report) =>
-        [.. report.GetProperty("history").EnumerateArray().Select(s => s.EnumerateArray().Select(n => n.GetString()!).ToArray())];
-
     private static float PlayerX(JsonElement report) => report.GetProperty("player").GetProperty("x").GetSingle();
-
-    internal static string? Label(JsonElement report, string name, string? text = null) =>
-        report.GetProperty("labels").EnumerateArray()
-            .Where(l => l.GetProperty("name").GetString() == name && (text is null || l.GetProperty("text").GetString() == text))
-            .Select(l => l.GetProperty("text").GetString()).FirstOrDefault();
 }

@@ -32,7 +32,7 @@ internal static class GarageScreens
         .Build("garage podium");
 
     /// <summary>Builds the podium, the panel (closed) and the garage behind it, and puts the GARAGE button
-    /// at the top left of <paramref name="start"/>, across from the coins.</summary>
+    /// at the top of <paramref name="start"/>, between the boards' button and the coins.</summary>
     public static UIDisplay Build(SceneObject canvas, SceneObject start, GameData data)
     {
         var scene = canvas.Scene!;
@@ -76,17 +76,16 @@ internal static class GarageScreens
         MenuScreens.BackButton(card, display);
         panel.SetActive(false);
 
-        MenuButtons.Make(start, "GarageButton", "GARAGE", Vector2.Zero, new Vector2(200f, 95f), new Vector2(320f, 110f))
+        MenuButtons.Make(start, "GarageButton", "GARAGE", Vector2.Zero, new Vector2(540f, 95f), new Vector2(300f, 110f))
             .OnClick.AddListener(display, static d => d.Solo());
         return display;
     }
 
-    /// <summary>Pays coins for each run's distance, said on <paramref name="over"/> beside its coin counter.</summary>
+    /// <summary>Pays coins for each run's distance, said on <paramref name="over"/> at the top, beside its
+    /// coin counter.</summary>
     public static void DistancePay(SceneObject managers, SceneObject over, GameData data)
     {
-        var pay = Ui.Label(over, "DistancePay", string.Empty, 0f, 95f, 46f, Palette.Accent, width: 650f);
-        pay.Alignment = TextAlignment.Right;
-        pay.SceneObject.GetComponent<Rectangle>()!.AnchoredPosition = new Vector2(-175f, 95f);
+        var pay = Ui.Label(over, "DistancePay", string.Empty, 0f, 95f, 50f, Palette.Accent, width: 320f);
         managers.AddComponent<DistanceCoins>(d => (d.coins, d.metresPerCoin, d.payText) = (data.Coins, GarageContent.MetresPerCoin, pay));
     }
 

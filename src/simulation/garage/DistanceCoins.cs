@@ -33,7 +33,7 @@ public sealed class DistanceCoins : RunListener
 
         if (payText.IsLive())
         {
-            payText.Text = string.Create(CultureInfo.InvariantCulture, $"+{pay:#,0} coins for {MathF.Round(score):#,0} m");
+            payText.Text = string.Create(CultureInfo.InvariantCulture, $"+{pay:#,0} coins");
         }
     }
 }
