@@ -42,8 +42,6 @@ public static partial class DataSaveLoad
 
     private static readonly Lock SaveGate = new();
 
-    private static int loadingFiles;
-
     /// <summary>Where the scrambling mask comes from; tests stand for another device by replacing it.</summary>
     internal static Func<string> DeviceIdentifierSource { get; set; } = () => DeviceIdentifier.Value;
 
@@ -67,8 +65,8 @@ public static partial class DataSaveLoad
     /// message that says so.</summary>
     public static void AddRecordTypes(JsonSerializerContext context) => RecordTypes.Add(context);
 
-    /// <summary>True while a <see cref="ReadSavedObject{T}"/> call is running, inside its callbacks too.</summary>
-    public static bool IsLoading => Volatile.Read(ref loadingFiles) > 0;
+    /// <summary>True while a <see cref="ReadSavedObject{T}"/> call of the current context is running, inside its callbacks too.</summary>
+    public static bool IsLoading => Volatile.Read(ref LoopContext.Current.Service<Loading>().Files) > 0;
 
     /// <summary>
     /// Saves <paramref name="saveObject"/> under <paramref name="filename"/> and then calls
@@ -99,7 +97,8 @@ public static partial class DataSaveLoad
         ArgumentNullException.ThrowIfNull(successCallback);
         conflictCallback ??= LastPlayedConflictResolution;
         unsuccessfulCallback ??= DefaultFailLoadCallback;
-        Interlocked.Increment(ref loadingFiles);
+        var loading = LoopContext.Current.Service<Loading>();
+        Interlocked.Increment(ref loading.Files);
         try
         {
             ReadLocal(filename, successCallback, unsuccessfulCallback);
@@ -107,7 +106,7 @@ public static partial class DataSaveLoad
         finally
         {
             // Lowered on every way out, a failure passing to the caller included, so IsLoading cannot stick.
-            Interlocked.Decrement(ref loadingFiles);
+            Interlocked.Decrement(ref loading.Files);
         }
     }
 
@@ -470,5 +469,11 @@ public static partial class DataSaveLoad
 
             return null;
         }
+    }
+
+    // The reads under way in one context.
+    private sealed class Loading
+    {
+        public int Files;
     }
 }
