@@ -22,6 +22,8 @@ internal sealed class GameSession : IDisposable
     private int playbackInput;
     private int playbackKey;
     private int playbackSize;
+    // The frame a run's own replay begins after: its frames are counted from there.
+    private long frameBase;
     private bool disposed;
     private WavRecorder? audioRecording;
     private bool presented;
@@ -152,6 +154,7 @@ internal sealed class GameSession : IDisposable
             throw new AlreadyRunningException($"LaneRunner is already running with its data in {folders.PersistentData}");
         }
 
+        EngagementServices.AcceptTermsInFiles(options, folders);
         var startFiles = playbackFolder is null ? ReplayFiles.Snapshot(folders) : null;
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
@@ -181,6 +184,7 @@ internal sealed class GameSession : IDisposable
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height);
         var data = GameData.Create(sounds);
+        data.FrameFigures = options.Development;
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
         ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
@@ -221,6 +225,7 @@ internal sealed class GameSession : IDisposable
             throw;
         }
 
+        var frameBase = options.Replay?.Scene is { } runScene ? runScene.PrepareToPlay(options.Replay, data, loop) : 0L;
         loop.LoadScene(GameScene.Name);
         var engagement = engagementStarting.GetAwaiter().GetResult();
         sounds.Complete();
@@ -228,7 +233,7 @@ internal sealed class GameSession : IDisposable
         {
             firstTime.GetAwaiter().GetResult();
         }
-        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement, boards) { audioRecording = audioRecording };
+        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement, boards) { audioRecording = audioRecording, frameBase = frameBase };
     }
 
     /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>
@@ -259,7 +264,7 @@ internal sealed class GameSession : IDisposable
         using var inContext = Loop.Context.Enter();
         if (Options.Replay is { } replay)
         {
-            PlayInto(replay, frame);
+            PlayInto(replay, frame - frameBase);
             return;
         }
 
@@ -269,7 +274,7 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The duration a replay gives <paramref name="frame"/>, or null when no replay plays.</summary>
     public float? ReplayedDuration(long frame) =>
-        Options.Replay is { } replay && frame >= 1 && frame <= replay.FrameCount ? replay.Durations[(int)(frame - 1)] : null;
+        Options.Replay is { } replay && frame - frameBase >= 1 && frame - frameBase <= replay.FrameCount ? replay.Durations[(int)(frame - frameBase - 1)] : null;
 
     /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>
     public void StepHeadless(float deltaTime)
@@ -325,7 +330,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>True when the session has run the frames it was asked for, or a stop signal came.</summary>
-    public bool IsFinished => (Options.Frames is { } limit && Frames >= limit) || signals?.Requested == true;
+    public bool IsFinished => (Options.Frames is { } limit && Frames - frameBase >= limit) || signals?.Requested == true;
 
     /// <summary>Writes the report if one was asked for, shuts the loop down and closes the log.</summary>
     public void Dispose()

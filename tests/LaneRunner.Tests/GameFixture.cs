@@ -18,7 +18,7 @@ internal sealed class GameFixture : IDisposable
     private readonly MainThread.Scope onMainThread;
     private bool disposed;
 
-    public GameFixture(PreferenceStore? preferences = null, Action<Scene>? build = null, ulong seed = 1)
+    public GameFixture(PreferenceStore? preferences = null, Action<Scene>? build = null, ulong seed = 1, bool frameFigures = false)
     {
         // A simulation of its own, beside any other test's, current in the test's flow until disposed.
         inContext = new LoopContext().Enter();
@@ -27,6 +27,7 @@ internal sealed class GameFixture : IDisposable
         Device.Folders = DataFolders.InOne(folder);
         ReceiveDateTime.Configure(new TimeServerAddress("127.0.0.1", ClosedPort));
         Data = GameData.Create();
+        Data.FrameFigures = frameFigures;
         NotificationService.Current = new NotificationService(folder);
         preferences ??= PreferenceStore.InMemory();
         // The run's tests start behind terms accepted earlier; the terms screen has tests of its own.
