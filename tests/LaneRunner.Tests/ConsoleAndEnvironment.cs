@@ -1,8 +1,9 @@
 namespace LaneRunner.Tests;
 
 /// <summary>Tests that take what the whole process shares, the standard error stream or an environment
-/// variable, for a while: they run one at a time, after the others, never beside another test. Every other
-/// test runs beside the rest: each simulation runs in a context of its own (see GameFixture and GameSession).</summary>
+/// variable, for a while: they run one at a time, after the others, never beside another test. The rest
+/// run side by side (but for the windows, see <see cref="OneWindow"/>): each simulation runs in a context
+/// of its own (see GameFixture and GameSession).</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ConsoleAndEnvironment
 {
