@@ -24,6 +24,12 @@ public sealed class LeaderboardReporter : RunListener
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        // Once a launch, before its first run: a board that binds each run to its driver needs the player first.
+        if (Loop.SceneLoads == 1)
+        {
+            LeaderboardManager.SignInSilently();
+        }
+
         LeaderboardManager.GetPlayerScore(leaderboardID, Show);
     }
 
