@@ -32,10 +32,11 @@ internal sealed class BoardServerProcess : IDisposable
     public void Start()
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(ServerPath());
+        start.ArgumentList.Add(BuildOutput("server", "LaneRunner.Server.dll"));
         foreach (var a in new[]
         {
             "--urls", Address, "--Boards:DataFolder", folder,
+            "--Verifier:Command", BuildOutput("verifier", OperatingSystem.IsWindows() ? "LaneRunner.Verifier.exe" : "LaneRunner.Verifier"),
             // Every test launch makes a player and reads boards from this one address.
             "--Boards:PlayersPerHourPerAddress", "10000", "--Boards:RequestsPerMinutePerAddress", "100000",
         })
@@ -92,8 +93,8 @@ internal sealed class BoardServerProcess : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    // The server built beside these tests, in the same configuration.
-    private static string ServerPath()
+    // A program of src/ built beside these tests, in the same configuration.
+    private static string BuildOutput(string project, string file)
     {
         var tests = new DirectoryInfo(AppContext.BaseDirectory);
         var root = tests;
@@ -104,6 +105,6 @@ internal sealed class BoardServerProcess : IDisposable
 
         // .../bin/Debug/net10.0/ here, and so there.
         return Path.Combine(root?.FullName ?? throw new InvalidOperationException("the tests are not in the repository"),
-            "src", "server", "bin", tests.Parent!.Name, tests.Name, "LaneRunner.Server.dll");
+            "src", project, "bin", tests.Parent!.Name, tests.Name, file);
     }
 }

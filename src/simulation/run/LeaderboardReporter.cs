@@ -4,8 +4,10 @@ using Platform;
 using Platform.UI;
 
 /// <summary>
-/// Reports each run's score to the high-score board when the run ends, and shows the player's board
-/// score on the game-over screen once the social service answers (on a later frame).
+/// Reports each run to its board when it ends, with the run's own replay once the launch's archive has
+/// written it (a board that checks runs measures the score from it), and shows the player's board score
+/// on the game-over screen once the social service answers (on a later frame). A run whose replay is not
+/// kept (a replay being played) goes as its score alone.
 /// </summary>
 public sealed class LeaderboardReporter : RunListener
 {
@@ -14,6 +16,9 @@ public sealed class LeaderboardReporter : RunListener
 
     /// <summary>The board the scores go to.</summary>
     public string leaderboardID = LeaderboardIDs.leaderboard_high_scores;
+
+    /// <summary>The launch's replays, whose finished runs are reported; optional.</summary>
+    internal RunArchive? archive;
 
     private double runStart;
 
@@ -31,6 +36,20 @@ public sealed class LeaderboardReporter : RunListener
         }
 
         LeaderboardManager.GetPlayerScore(leaderboardID, Show);
+        if (archive is not null)
+        {
+            archive.RunFinished += OnRunFinished;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (archive is not null)
+        {
+            archive.RunFinished -= OnRunFinished;
+        }
     }
 
     /// <inheritdoc />
@@ -39,9 +58,20 @@ public sealed class LeaderboardReporter : RunListener
     /// <inheritdoc />
     protected internal override void OnRunEnded(float score)
     {
+        // A recorded run is reported with its replay, which the archive writes after this.
+        if (archive is null || Loop.Recorder is null)
+        {
+            Report(score, leaderboardID, replay: null);
+        }
+    }
+
+    private void OnRunFinished(FinishedRun run) => Report(run.Score, run.Board, run.Replay);
+
+    private void Report(float score, string board, byte[]? replay)
+    {
         // Rounded as the score label rounds it, so the board and the screen agree.
         var metres = (long)Math.Round(score, MidpointRounding.AwayFromZero);
-        LeaderboardManager.SubmitRunScore(metres, Clock.Time - runStart, PlayerMovement.Instance!.MaxSpeed, leaderboardID);
+        LeaderboardManager.SubmitRunScore(metres, Clock.Time - runStart, PlayerMovement.Instance!.MaxSpeed, board, replay);
         LeaderboardManager.GetPlayerScore(leaderboardID, Show);
     }
 
