@@ -1,13 +1,17 @@
 using System.Globalization;
 using MobileGameSystems;
 using Platform;
+using Platform.Social;
+using Platform.Storage;
 using Platform.UI;
 
 /// <summary>
 /// Reports each run to its board when it ends, with the run's own replay once the launch's archive has
 /// written it (a board that checks runs measures the score from it), and shows the player's board score
 /// on the game-over screen once the social service answers (on a later frame). A run whose replay is not
-/// kept (a replay being played) goes as its score alone.
+/// kept (a replay being played) goes as its score alone. A board on this machine that knows less of the
+/// player than the best stored here (its file was lost or damaged) starts again from that best, not from
+/// the next run's score.
 /// </summary>
 public sealed class LeaderboardReporter : RunListener
 {
@@ -17,10 +21,16 @@ public sealed class LeaderboardReporter : RunListener
     /// <summary>The board the scores go to.</summary>
     public string leaderboardID = LeaderboardIDs.leaderboard_high_scores;
 
+    /// <summary>The best this device has stored for the board, from the preferences: the best score, or
+    /// the day's best for a daily road's board.</summary>
+    internal Func<PreferenceStore, float> storedBest = static preferences => preferences.GetFloat(ScoreManager.HighscoreKey, 0f);
+
     /// <summary>The launch's replays, whose finished runs are reported; optional.</summary>
     internal RunArchive? archive;
 
     private double runStart;
+
+    private bool restored;
 
     /// <summary>The last board score the service gave, or <see cref="LeaderboardManager.NoScore"/>.</summary>
     public long BoardScore { get; private set; } = LeaderboardManager.NoScore;
@@ -81,6 +91,16 @@ public sealed class LeaderboardReporter : RunListener
         if (!this.IsLive())
         {
             return;
+        }
+
+        // Boards on this machine trust the device's own best; a board server takes only runs it can check.
+        var best = (long)Math.Round(storedBest(Loop.Preferences), MidpointRounding.AwayFromZero);
+        if (!restored && best > 0 && score < best && SocialService.Current is LocalSocialService)
+        {
+            restored = true;
+            DebugLog.Info(string.Create(CultureInfo.InvariantCulture, $"board '{leaderboardID}' holds {(score == LeaderboardManager.NoScore ? "no score" : score)} of the player, below the best kept here ({best}): it starts again from that best"));
+            LeaderboardManager.SubmitScore(best, leaderboardID);
+            score = best;
         }
 
         BoardScore = score;
