@@ -229,6 +229,28 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Replays_that_cannot_be_saved_on_a_full_disk_are_said_once_and_once_more_when_saving_works_again()
+    {
+        var library = new ReplayLibrary(folder);
+        using var log = Platform.DebugLog.Capture();
+
+        using (Platform.Storage.AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            for (var i = 1; i <= 5; i++)
+            {
+                Assert.Null(library.SaveRun(new Replay { Seed = (ulong)i, RunStart = 1, Score = i, Durations = { 0.1f } }));
+            }
+        }
+
+        Assert.NotNull(library.SaveRun(new Replay { Seed = 6, RunStart = 1, Score = 6, Durations = { 0.1f } }));
+
+        var said = log.Of(Platform.LogLevel.Warning).ToList();
+        Assert.Equal(2, said.Count);
+        Assert.Contains("No space left on device", said[0], StringComparison.Ordinal);
+        Assert.Contains("saved in " + library.Folder + " again", said[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_library_keeps_the_last_twenty_runs_the_best_one_and_the_ones_the_player_keeps()
     {
         var library = new ReplayLibrary(folder);
