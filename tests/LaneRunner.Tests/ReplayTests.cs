@@ -120,6 +120,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("run 0 1 0 plain\nkey 1 Escape\nframes 1 fixed 0.1\nend\n", "line 5 ('key 1 Escape'): key frame comes before the 'frames' line")]
     [InlineData("run 0 1 0 plain\ntime 2026-12-30T10:00:00.0000000Z satellite\nframes 1 fixed 0.1\nend\n", "line 5 ('time 2026-12-30T10:00:00.0000000Z satell...'): time source is 'server' or 'device', not 'satellite'")]
     [InlineData("run 0 1 0 plain\nfile prefs.json ###\nframes 1 fixed 0.1\nend\n", "line 5 ('file prefs.json ###'): the file's content is not base64")]
+    [InlineData("scene menu 0 1e300 0 -\ndriver - 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "line 4 ('scene menu 0 1e300 0 -'): scene time '1e300' is not a number of seconds from 0 to 10000000")]
     [InlineData("run 0 1 0 plain\nframes 3 ms 0", "the replay is cut short after line 5 (no 'end' line)")]
     [InlineData("run 0 1 0 pl", "the replay is cut short after line 4 (no 'end' line)")]
     public void A_replay_that_breaks_a_bound_is_refused_naming_its_line_and_field(string body, string reason)
@@ -128,6 +129,14 @@ public sealed class ReplayTests : IDisposable
 
         Assert.StartsWith(reason, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_window_launch_whose_frames_all_took_no_time_writes_a_replay_the_reader_takes()
+    {
+        var replay = new Replay { Seed = 2, Durations = { 0f, 0f, 0f } };
+
+        Assert.Equal(replay.Durations, ReplayReader.Read(ReplayWriter.Write(replay)).Durations);
     }
 
     [Fact]
