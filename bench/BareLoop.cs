@@ -24,18 +24,27 @@ internal sealed unsafe class BareLoop : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 worldPosition;
-        flat out vec3 worldNormal;
-        out vec4 cornerColor;
+        uniform vec4 uTint;
+        uniform vec3 uToLight;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPosition;
+        out vec3 fromCamera;
+        flat out vec3 faceLight;
+        out vec4 surface;
         void main()
         {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = mat3(matNormal) * vertexNormal;
-            cornerColor = vertexColor;
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            faceLight = uAmbient + uLightColor * max(dot(normal, uToLight), 0.0);
+            surface = vertexColor * uTint;
+            fromCamera = (matModel * vec4(vertexPosition, 1.0)).xyz - uCameraPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    private static readonly Comparison<(float, int)> NearestFirst = static (a, b) => a.Item1.CompareTo(b.Item1);
+
+    private readonly List<(float DistanceSquared, int Index)> order = [];
     private readonly Dictionary<int, NativeMesh> uploaded = [];
     private readonly Shader shader;
     private readonly Material material;
@@ -45,7 +54,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly int ambient;
     private readonly int cameraPosition;
     private readonly int fogColor;
-    private readonly int fogRange;
+    private readonly int fogRamp;
     private readonly int width;
     private readonly int height;
 
@@ -61,7 +70,7 @@ internal sealed unsafe class BareLoop : IDisposable
         ambient = Raylib.GetShaderLocation(shader, "uAmbient");
         cameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
         fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
-        fogRange = Raylib.GetShaderLocation(shader, "uFogRange");
+        fogRamp = Raylib.GetShaderLocation(shader, "uFogRamp");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf"), 96, null, 0);
@@ -100,11 +109,6 @@ internal sealed unsafe class BareLoop : IDisposable
         var l = frame.Lighting;
         var fog = Native(new Color(l.FogColor.X, l.FogColor.Y, l.FogColor.Z));
         Raylib.ClearBackground(fog);
-        if (frame.HorizonY is { } horizon && horizon >= 1f)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(MathF.Min(horizon, height * 64f)), Native(frame.Sky), fog);
-        }
-
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
@@ -118,19 +122,46 @@ internal sealed unsafe class BareLoop : IDisposable
         SetVector(ambient, l.Ambient);
         SetVector(cameraPosition, l.CameraPosition);
         SetVector(fogColor, l.FogColor);
-        Raylib.SetShaderValue(shader, fogRange, new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, fogRamp, ModelShader.FogRamp(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
+        // Nearest first, as the game draws them, so the depth test turns away what lies behind.
         var models = recorder.Models;
+        order.Clear();
         for (var i = frame.First; i < frame.First + frame.Count; i++)
+        {
+            order.Add((Vector3.DistanceSquared(models[i].LocalToWorld.Translation, l.CameraPosition), i));
+        }
+
+        order.Sort(NearestFirst);
+        foreach (var (_, i) in order)
         {
             var model = models[i];
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Native(model.Tint);
             Raylib.DrawMesh(Upload(model.Mesh), material, Matrix4x4.Transpose(model.LocalToWorld));
         }
 
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
+        // The sky behind them, only where no model is: a gradient just in front of the far plane.
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
+        if (frame.HorizonY is { } horizon && horizon >= 1f)
+        {
+            var bottom = MathF.Ceiling(MathF.Min(horizon, height * 64f));
+            var sky = Native(frame.Sky);
+            Rlgl.DisableDepthMask();
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(sky.R, sky.G, sky.B, sky.A);
+            Rlgl.Vertex3f(0f, 0f, -0.99999f);
+            Rlgl.Color4ub(fog.R, fog.G, fog.B, fog.A);
+            Rlgl.Vertex3f(0f, bottom, -0.99999f);
+            Rlgl.Vertex3f(width, bottom, -0.99999f);
+            Rlgl.Color4ub(sky.R, sky.G, sky.B, sky.A);
+            Rlgl.Vertex3f(width, 0f, -0.99999f);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
         DrawHud(recorder);
     }
 

@@ -40,6 +40,14 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True when the window was asked for multisampling.</summary>
     public bool IsMultisampled { get; }
 
+    /// <summary>The render scale at which this machine keeps 60 frames a second in a window of the
+    /// default size: <see cref="SoftwareRenderScale"/> where the processor draws (a software renderer),
+    /// 1 on a graphics card. For <see cref="Screen.RenderScale"/> when the player has chosen none.</summary>
+    public float SuggestedRenderScale => RendererProbe.IsSoftwareName(RendererName) ? SoftwareRenderScale : 1f;
+
+    /// <summary>The render scale suggested where a software renderer draws.</summary>
+    public const float SoftwareRenderScale = 0.75f;
+
     /// <summary>
     /// Opens a resizable window with vertical sync, and 4x multisampling where
     /// <see cref="DesktopOptions.Multisampling"/> asks for it and the driver offers it. When
@@ -321,7 +329,7 @@ public sealed class DesktopWindow : IDisposable
     private void Draw(FrameLoop loop)
     {
         var scene = loop.ActiveScene;
-        sceneRenderer.Draw(scene.Rendering, loop.Screen.Width, loop.Screen.Height, loop.Clock.FrameCount);
+        sceneRenderer.Draw(scene.Rendering, loop.Screen.Width, loop.Screen.Height, loop.Clock.FrameCount, loop.Screen.RenderScale);
         uiRenderer.Draw(scene.UI.Canvases, loop.Clock.FrameCount);
     }
 
