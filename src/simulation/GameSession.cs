@@ -238,6 +238,15 @@ internal sealed class GameSession : IDisposable
     public float? ReplayedDuration(long frame) =>
         Options.Replay is { } replay && frame >= 1 && frame <= replay.FrameCount ? replay.Durations[(int)(frame - 1)] : null;
 
+    /// <summary>Runs the first frame before a window shows it, so its set-up is done aside while the window
+    /// opens: the input due then, and a frame of the replayed or <paramref name="fixedDeltaTime"/>'s
+    /// duration, or of none (a window's first frame has measured no time yet). The window shows it first.</summary>
+    public void StepFirstFrame(float? fixedDeltaTime)
+    {
+        BeforeFrame(1);
+        Loop.Step(ReplayedDuration(1) ?? fixedDeltaTime ?? 0f);
+    }
+
     /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>
     public void StepHeadless(float deltaTime)
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Rendering;
 using Raylib_cs;
 using Camera = Platform.Rendering.Camera;
+using Mesh = Platform.Rendering.Mesh;
+using MeshBuilder = Platform.Rendering.MeshBuilder;
 using Model = Platform.Rendering.Model;
 
 namespace Platform.Desktop.Rendering;
@@ -22,6 +24,11 @@ internal sealed class SceneRenderer : IDisposable
     // The sky's depth: just in front of the far plane, so any model drawn before it keeps its pixels and
     // only those still at the cleared depth take the sky.
     private const float SkyDepth = -0.99999f;
+
+    // A corner of the screen, both ways round, for drawing once before the first frame.
+    private static readonly Mesh WarmUpMesh = new MeshBuilder()
+        .Triangle(new Vector3(-1f, -1f, 0.5f), new Vector3(-0.9f, -1f, 0.5f), new Vector3(-1f, -0.9f, 0.5f), Platform.Color.White)
+        .Build("warm-up");
 
     // What an empty scene (a menu without a camera) shows behind its UI.
     private static readonly Camera DefaultCamera = new();
@@ -107,6 +114,52 @@ internal sealed class SceneRenderer : IDisposable
         rendering.Stats.DrawCalls = modelDraws + particleDraws;
         rendering.Stats.Particles = particleCount;
         meshes.Sweep(frame);
+    }
+
+    /// <summary>Draws a small lit and fogged triangle, a see-through one and the sky once, unseen (the next
+    /// frame clears them), on the screen and at <paramref name="scale"/> of it: the driver builds its
+    /// programs for each way of drawing at its first use, which is then not the first frame's.</summary>
+    public void Warm(int width, int height, float scale)
+    {
+        WarmOnce(width, height);
+        var (drawWidth, drawHeight) = ScaledSize(width, height, scale);
+        if (drawWidth < width || drawHeight < height)
+        {
+            EnsureTarget(drawWidth, drawHeight);
+            Raylib.BeginTextureMode(target);
+            WarmOnce(drawWidth, drawHeight);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, drawWidth, -drawHeight), new Rectangle(0f, 0f, 2f, 2f), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void WarmOnce(int width, int height)
+    {
+        // The triangle is given in the screen's own coordinates: no camera turns it.
+        var lighting = new FrameLighting(Matrix4x4.Identity, Vector3.Zero, Vector3.UnitY, Vector3.One, Vector3.One, Vector3.Zero, 0f, 1f);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        shader.Begin(lighting);
+        var mesh = meshes.Get(WarmUpMesh, 0);
+        shader.SetModel(Matrix4x4.Identity, Matrix4x4.Identity, Platform.Color.White);
+        mesh.Draw();
+        EndModels();
+        DrawSky(DefaultCamera, height / 2f, width, height);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        shader.Resume();
+        shader.SetModel(Matrix4x4.Identity, Matrix4x4.Identity, new Platform.Color(1f, 1f, 1f, 0.5f));
+        mesh.Draw();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableDepthMask();
+        EndModels();
     }
 
     private void EnsureTarget(int width, int height)
