@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Text.Json.Serialization;
 using MobileGameSystems;
 using MobileGameSystems.Quests;
 using Platform;
@@ -17,7 +18,7 @@ namespace LaneRunner.Bench;
 /// that is unclaimed and unpaid, is a reward lost; coins paid twice, or a paid quest that can be claimed
 /// again, is a reward doubled. Prints the counts; every one must be 0.
 /// </summary>
-internal sealed class FaultsBench : IBenchmark
+internal sealed partial class FaultsBench : IBenchmark
 {
     private const string Journal = "journal.txt";
     private const string Verdicts = "verdicts.txt";
@@ -126,6 +127,7 @@ internal sealed class FaultsBench : IBenchmark
     {
         DebugLog.WriteToStandardError = false;
         Device.Folders = DataFolders.InOne(folder);
+        DataSaveLoad.AddRecordTypes(CounterJson.Default);
         AtomicFile.SweepStaleTemporaries(folder);
         var journal = ReadJournal(folder);
         var lastSaved = journal.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => long.Parse(l[6..], CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
@@ -270,6 +272,10 @@ internal sealed class FaultsBench : IBenchmark
         stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
         stream.Flush(flushToDisk: true);
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Counter))]
+    private sealed partial class CounterJson : JsonSerializerContext;
 
     /// <summary>The record the save loop writes.</summary>
     internal sealed class Counter

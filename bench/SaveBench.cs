@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Serialization;
 using MobileGameSystems;
 using Platform;
 using Platform.Storage;
@@ -8,7 +9,7 @@ namespace LaneRunner.Bench;
 
 /// <summary>Times a save and a read of the quest list's record (five quests) through the save-file
 /// service, in a temporary data folder on the same disk as the game's.</summary>
-internal sealed class SaveBench : IBenchmark
+internal sealed partial class SaveBench : IBenchmark
 {
     private const string FileName = "quests.sav";
 
@@ -24,6 +25,7 @@ internal sealed class SaveBench : IBenchmark
         var previousFolders = Device.Folders;
         var previousStandardError = DebugLog.WriteToStandardError;
         Device.Folders = DataFolders.InOne(folder);
+        DataSaveLoad.AddRecordTypes(QuestRecordJson.Default);
         // Each operation logs its whole JSON text; the log's own cost is not what is measured here.
         DebugLog.WriteToStandardError = false;
         try
@@ -84,6 +86,10 @@ internal sealed class SaveBench : IBenchmark
         ],
         lastQuestTime = new DateTime(2031, 5, 17, 0, 0, 0, DateTimeKind.Utc).Ticks,
     };
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(SavedQuestsData))]
+    private sealed partial class QuestRecordJson : JsonSerializerContext;
 
     /// <summary>The shape of the quest list's save record.</summary>
     private sealed class SavedQuestsData

@@ -109,14 +109,11 @@ public sealed class AudioManager : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        if (Instance.IsLive() && !ReferenceEquals(Instance, this))
+        if (!SingletonSlot.TryClaim(ref Instance, this, out var holder))
         {
-            DebugLog.Error($"{LogSource}Warning, more than one Audio Manager! Audio exists on: '{SceneObject.Name}' and: '{Instance.SceneObject.Name}'");
+            DebugLog.Error($"{LogSource}Warning, more than one Audio Manager! Audio exists on: '{SceneObject.Name}' and: '{holder!.SceneObject.Name}'");
             Destroy();
-            return;
         }
-
-        Instance = this;
     }
 
     /// <inheritdoc />

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Reflection;
 using System.Text;
@@ -27,11 +28,15 @@ public static partial class DataSaveLoad
     // writing one that reads back different.
     private static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // Records are written from metadata made at build time (no serializer code is generated as the game
+    // runs); the record types a caller saves are made known through AddRecordTypes.
+    private static readonly RecordTypeList RecordTypes = new(SaveRecordJson.Default);
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
         IncludeFields = true,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsInDeclaredOrder } },
+        TypeInfoResolver = RecordTypes.WithAddedModifier(FieldsInDeclaredOrder),
         Converters = { new AbsentTextAsEmpty() },
     };
 
@@ -49,13 +54,18 @@ public static partial class DataSaveLoad
     {
         try
         {
-            _ = JsonSerializer.Deserialize<SaveDataWrapper<T>>("""{"data":{}}""", Json);
+            _ = Parse<T>("""{"data":{}}""");
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             // Only a head start: the real read reports what is wrong.
         }
     }
+
+    /// <summary>Makes the record types of <paramref name="context"/> savable (the quest list's record
+    /// always is). A type must be made known before its first save or read; until then both fail with a
+    /// message that says so.</summary>
+    public static void AddRecordTypes(JsonSerializerContext context) => RecordTypes.Add(context);
 
     /// <summary>True while a <see cref="ReadSavedObject{T}"/> call is running, inside its callbacks too.</summary>
     public static bool IsLoading => Volatile.Read(ref loadingFiles) > 0;
@@ -163,7 +173,7 @@ public static partial class DataSaveLoad
                 }
 
                 wrapper.LastSaved = SystemClock.UtcNow;
-                var json = JsonSerializer.Serialize(wrapper, Json);
+                var json = Serialize(wrapper);
                 var path = PathFor(filename);
                 using var file = FileReplacement.Begin(path);
                 DebugLog.Info(Source + "Saved JSON - " + DataFile.Excerpt(json));
@@ -259,18 +269,83 @@ public static partial class DataSaveLoad
         }
     }
 
+    // The wrapper's members are written here, the record through its type's metadata: the wrapper's own
+    // save moment is a protected field, which no metadata made at build time can reach.
+    private static string Serialize<T>(SaveDataWrapper<T> wrapper)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("lastSaved", wrapper.LastSavedFileTime);
+            json.WriteNumber("saveNumber", wrapper.saveNumber);
+            json.WritePropertyName("data");
+            JsonSerializer.Serialize(json, wrapper.data!, RecordInfo<T>());
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     private static SaveDataWrapper<T> Parse<T>(string json)
     {
-        var wrapper = JsonSerializer.Deserialize<SaveDataWrapper<T>>(json, Json);
+        var wrapper = new SaveDataWrapper<T>();
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                throw new JsonException("the text is no JSON object");
+            }
+
+            // Members are matched by name (the last of a repeated one counts); others are skipped.
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var member = reader.GetString();
+                reader.Read();
+                switch (member)
+                {
+                    case "lastSaved":
+                        wrapper.LastSavedFileTime = reader.GetInt64();
+                        break;
+                    case "saveNumber":
+                        wrapper.saveNumber = reader.GetUInt32();
+                        break;
+                    case "data":
+                        wrapper.data = JsonSerializer.Deserialize(ref reader, RecordInfo<T>());
+                        break;
+                    default:
+                        reader.Skip();
+                        break;
+                }
+            }
+
+            if (reader.Read())
+            {
+                throw new JsonException("the text goes on after its object");
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException || (e is JsonException && e.GetType() != typeof(JsonException)))
+        {
+            // The reader's own failures (text that is no JSON, a member of the wrong kind) are reported as
+            // the serializer reports its own.
+            throw new JsonException($"the text is no save record: {e.Message}", e);
+        }
+
         // A JSON object without a record (an empty object, another program's file) is no save record:
         // handing the caller an absent record as a success would only move the failure into the game.
-        if (wrapper is null || wrapper.data is null)
+        if (wrapper.data is null)
         {
             throw new JsonException("the text holds no saved record (its \"data\" member is missing or null)");
         }
 
         return wrapper;
     }
+
+    private static JsonTypeInfo<T> RecordInfo<T>() =>
+        Json.TryGetTypeInfo(typeof(T), out var info)
+            ? (JsonTypeInfo<T>)info
+            : throw new NotSupportedException($"{typeof(T).Name} is no known save record type: make it known with DataSaveLoad.AddRecordTypes");
 
     private static void DeleteLocal(string filename)
     {
@@ -359,5 +434,41 @@ public static partial class DataSaveLoad
 
         public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options) =>
             writer.WriteStringValue(value ?? string.Empty);
+    }
+
+    // The contexts that know the savable record types, asked in the order they were added.
+    private sealed class RecordTypeList(IJsonTypeInfoResolver first) : IJsonTypeInfoResolver
+    {
+        private IJsonTypeInfoResolver[] resolvers = [first];
+
+        public void Add(IJsonTypeInfoResolver resolver)
+        {
+            ArgumentNullException.ThrowIfNull(resolver);
+            IJsonTypeInfoResolver[] seen, grown;
+            do
+            {
+                seen = Volatile.Read(ref resolvers);
+                if (seen.Contains(resolver))
+                {
+                    return;
+                }
+
+                grown = [.. seen, resolver];
+            }
+            while (Interlocked.CompareExchange(ref resolvers, grown, seen) != seen);
+        }
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            foreach (var resolver in Volatile.Read(ref resolvers))
+            {
+                if (resolver.GetTypeInfo(type, options) is { } info)
+                {
+                    return info;
+                }
+            }
+
+            return null;
+        }
     }
 }

@@ -28,7 +28,18 @@ public static class LeaderboardManager
     /// <summary>Reports <paramref name="score"/> to the board <paramref name="leaderboardID"/>; the result
     /// is only logged, and there is no retry. A negative score cannot come from a run: it is refused
     /// with a warning and not reported.</summary>
-    public static void SubmitScore(long score, string leaderboardID)
+    public static void SubmitScore(long score, string leaderboardID) => Submit(score, leaderboardID, replay: null);
+
+    /// <summary>Reports <paramref name="score"/> to the board <paramref name="leaderboardID"/> with the
+    /// replay of the run that scored it, from which a board that checks runs measures the score itself;
+    /// the result is only logged, as for <see cref="SubmitScore"/>.</summary>
+    public static void SubmitRun(long score, byte[] replay, string leaderboardID)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        Submit(score, leaderboardID, replay);
+    }
+
+    private static void Submit(long score, string leaderboardID, byte[]? replay)
     {
         if (score < 0)
         {
@@ -37,7 +48,14 @@ public static class LeaderboardManager
         }
 
         submitCompletion ??= success => DebugLog.Info("Score uploaded with " + success);
-        SocialService.Current.ReportScore(score, leaderboardID, submitCompletion);
+        if (replay is null)
+        {
+            SocialService.Current.ReportScore(score, leaderboardID, submitCompletion);
+        }
+        else
+        {
+            SocialService.Current.ReportRun(score, leaderboardID, replay, submitCompletion);
+        }
     }
 
     /// <summary>
@@ -49,7 +67,8 @@ public static class LeaderboardManager
     /// <param name="runSeconds">How long the run drove, in seconds.</param>
     /// <param name="speedCap">The player's top speed, in metres per second.</param>
     /// <param name="leaderboardID">The board.</param>
-    public static void SubmitRunScore(long score, double runSeconds, double speedCap, string leaderboardID)
+    /// <param name="replay">The run's own replay, when the game has one: it goes with the score.</param>
+    public static void SubmitRunScore(long score, double runSeconds, double speedCap, string leaderboardID, byte[]? replay = null)
     {
         if (!IsPlausibleScore(score, runSeconds, speedCap))
         {
@@ -58,7 +77,7 @@ public static class LeaderboardManager
             return;
         }
 
-        SubmitScore(score, leaderboardID);
+        Submit(score, leaderboardID, replay);
     }
 
     /// <summary>

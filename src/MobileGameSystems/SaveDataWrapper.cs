@@ -55,7 +55,11 @@ public static partial class DataSaveLoad
         }
 
         /// <summary>The stored file time, for comparing two saves without a round trip through local time.</summary>
-        internal long LastSavedFileTime => lastSaved;
+        internal long LastSavedFileTime
+        {
+            get => lastSaved;
+            set => lastSaved = value;
+        }
 
         private static long MaxFileTime { get; } = DateTime.MaxValue.ToFileTimeUtc();
 

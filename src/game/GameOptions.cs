@@ -28,6 +28,7 @@ internal sealed class GameOptions : SessionOptions
         new("--record-audio", "FILE", "record the mix of the run as a 16-bit stereo WAV file", (o, v) => o.RecordAudio = v),
         GameOption.Switch("--silent", "open no sound device (the mix still runs and records)", (o, on) => o.Silent = on),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
+        new("--board-server", "URL", "board server for shared boards: https, or http to a loopback address", (o, v) => o.BoardServer = ParseBoardServer(v)),
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, LoadReplay(v))),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         new("--render-scale", "F", "draw the 3D scene at F (0.5 to 1) of the window's size, then scale it up; the UI stays sharp", (o, v) => o.RenderScale = ParseRenderScale(v)),
@@ -247,6 +248,9 @@ internal sealed class GameOptions : SessionOptions
 
     private static TimeServerAddress ParseTimeServer(string value) =>
         TimeServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);
+
+    private static Uri ParseBoardServer(string value) =>
+        Platform.Social.BoardServerAddress.TryParse(value, out var server, out var problem) ? server : throw new FormatException(problem);
 
     private static (int, int) ParseSize(string value)
     {

@@ -110,7 +110,7 @@ internal static class SceneCopier
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var clone = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var clone = (IList)Activator.CreateInstance(value.GetType())!;
                 var elementIsValue = value.GetType().GetGenericArguments()[0].IsValueType;
                 foreach (var element in list)
                 {
@@ -146,12 +146,14 @@ internal static class SceneCopier
         }
     }
 
-    private static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // Called through a delegate, not through reflection's invoke, which generates code as the game runs.
+    private static readonly Func<object, object> ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
     private static bool IsPlainRecord(Type type) => type.IsClass && type != typeof(string) && type.IsDefined(typeof(SerializableAttribute), inherit: false)
         && (type.Namespace is null || !type.Namespace.StartsWith("System", StringComparison.Ordinal));
 
-    private static object CloneRecord(object value) => ShallowCopy.Invoke(value, null)!;
+    private static object CloneRecord(object value) => ShallowCopy(value);
 
     private static FieldInfo[] FieldsOfRecord(Type type) => RecordFields.GetOrAdd(type, static t =>
     {

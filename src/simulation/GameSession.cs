@@ -4,6 +4,7 @@ using MobileGameSystems.LiveOps;
 using Platform;
 using Platform.Audio;
 using Platform.Input;
+using Platform.Social;
 using Platform.Storage;
 
 /// <summary>
@@ -25,8 +26,9 @@ internal sealed class GameSession : IDisposable
     private WavRecorder? audioRecording;
     private bool presented;
 
-    private GameSession(SessionOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement)
+    private GameSession(SessionOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement, HttpSocialService? boards)
     {
+        Boards = boards;
         Options = options;
         Loop = loop;
         Data = data;
@@ -48,6 +50,10 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The launch's notifications and browser.</summary>
     public EngagementServices Engagement { get; }
+
+    /// <summary>The board server's service when <c>--board-server</c> named one, else null (the boards on
+    /// this machine answer).</summary>
+    public HttpSocialService? Boards { get; }
 
     /// <summary>Plans more scripted input, as <c>--input</c> does.</summary>
     public void Plan(InputScript script) => script.PlanInto(gestures, Loop.Screen);
@@ -137,6 +143,11 @@ internal sealed class GameSession : IDisposable
         }
 
         ReceiveDateTime.Configure(options.TimeServer);
+        // A replay plays with the boards of its own folder: its runs were sent when they were driven.
+        var boards = options.BoardServer is { } server && playbackFolder is null
+            ? new HttpSocialService(server, folders.PersistentData, ReceiveDateTime.WaitsForAnswers)
+            : null;
+        SocialService.Current = boards ?? (ISocialService)new LocalSocialService();
 
         var preferences = PreferenceStore.Open(folders.Preferences);
         var scheme = PaletteSetting.SchemeIn(preferences);
@@ -183,6 +194,7 @@ internal sealed class GameSession : IDisposable
             }
             finally
             {
+                boards?.Dispose();
                 folderLock.Dispose();
             }
 
@@ -196,7 +208,7 @@ internal sealed class GameSession : IDisposable
         {
             firstTime.GetAwaiter().GetResult();
         }
-        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement) { audioRecording = audioRecording };
+        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement, boards) { audioRecording = audioRecording };
     }
 
     /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>
@@ -337,6 +349,7 @@ internal sealed class GameSession : IDisposable
         Loop.Shutdown();
         FinishRecording();
         Engagement.Dispose();
+        Boards?.Dispose();
         DebugLog.Info(signals?.Requested == true ? "LaneRunner stopped by a signal; quests and preferences saved" : "LaneRunner stopped; quests and preferences saved");
         DebugLog.CloseFile();
         folderLock.Dispose();

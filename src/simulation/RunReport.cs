@@ -58,6 +58,7 @@ internal static class RunReport
         new UISection(),
         new MenusSection(),
         new ServicesSection(),
+        new BoardsSection(),
         new EconomySection(),
         new DailySection(),
         new ReplaySection(),

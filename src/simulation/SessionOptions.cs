@@ -36,6 +36,9 @@ internal class SessionOptions
 
     public TimeServerAddress TimeServer { get; internal set; } = TimeServerAddress.Default;
 
+    /// <summary>The board server whose shared boards the game uses, or null for the boards on this machine.</summary>
+    public Uri? BoardServer { get; internal set; }
+
     /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
     public bool Sandbox { get; internal set; }
 

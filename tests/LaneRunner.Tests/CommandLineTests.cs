@@ -26,6 +26,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--render-scale", "0.4")]
     [InlineData("--render-scale", "1.5")]
     [InlineData("--render-scale", "75%")]
+    [InlineData("--board-server", "http://boards.example.net")]
+    [InlineData("--board-server", "boards.example.net")]
     public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)
     {
         var error = new StringWriter();
@@ -69,6 +71,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("LANERUNNER_SEED", "minus one")]
     [InlineData("LANERUNNER_HEADLESS", "yes")]
     [InlineData("LANERUNNER_SIZE", "big")]
+    [InlineData("LANERUNNER_BOARD_SERVER", "ftp://example.net")]
     public void A_bad_environment_value_names_its_variable(string variable, string value)
     {
         var e = Assert.Throws<UsageException>(() => GameOptions.Parse([], k => k == variable ? value : null));

@@ -132,7 +132,7 @@ public class LaneMovementTests
     {
         using var fixture = Started();
         var overs = 0;
-        Game.RunEnded += () => overs++;
+        fixture.Data.Events.RunEnded += _ => overs++;
         var obstacle = SceneObject.CreateTemplate("truck").Placement;
 
         Player.Crash(obstacle);

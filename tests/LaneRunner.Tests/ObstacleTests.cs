@@ -32,7 +32,7 @@ public class ObstacleTests
         // Driving, the car is placed by its own code; the crash hands it to physics.
         Assert.True(car.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
         var overs = 0;
-        Game.RunEnded += () => overs++;
+        fixture.Data.Events.RunEnded += _ => overs++;
         fixture.Seconds(2f);
 
         Assert.False(car.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
@@ -50,9 +50,7 @@ public class ObstacleTests
     {
         using var fixture = DriveInto(out var car, Content.CarVariants[0]);
         var overs = 0;
-        var runsEnded = 0;
-        Game.RunEnded += () => overs++;
-        fixture.Data.Events.RunEnded += _ => runsEnded++;
+        fixture.Data.Events.RunEnded += _ => overs++;
         while (Player.state != PlayerMovement.PlayerState.Crashed)
         {
             fixture.Frames(1);
@@ -68,7 +66,6 @@ public class ObstacleTests
         fixture.Seconds(4f);
         Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
         Assert.Equal(1, overs);
-        Assert.Equal(1, runsEnded);
     }
 
     [Fact]
@@ -93,7 +90,7 @@ public class ObstacleTests
         var hazard = Place<ObstacleHazard>(fixture, Content.HazardVariants[variant], 12f, 1);
         var at = hazard.Placement.Position;
         var overs = 0;
-        Game.RunEnded += () => overs++;
+        fixture.Data.Events.RunEnded += _ => overs++;
         fixture.Frames(1).Tap().Seconds(3f);
 
         Assert.True(hazard.hitPlayer);

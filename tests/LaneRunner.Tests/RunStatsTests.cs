@@ -70,4 +70,46 @@ public class RunStatsTests
         Assert.NotSame(roster, reloaded);
         Assert.All(reloaded.Live, o => Assert.False(o.IsDestroyed));
     }
+
+    [Fact]
+    public void A_run_s_start_and_end_reach_the_launch_s_listeners_then_the_scene_s_in_order_once_each()
+    {
+        using var fixture = new GameFixture();
+        var heard = new List<string>();
+        var scores = new List<float>();
+        Game.SceneObject.AddComponent<Heard>(h => (h.log, h.scores, h.name) = (heard, scores, "first"));
+        Game.SceneObject.AddComponent<Heard>(h => (h.log, h.scores, h.name) = (heard, scores, "second"));
+        fixture.Data.Events.RunStarted += () => heard.Add("quests started");
+        fixture.Data.Events.RunEnded += _ => heard.Add("quests ended");
+
+        fixture.Frames(1).Tap().Seconds(1f);
+        Game.GameOver();
+        Game.GameOver();
+
+        Assert.Equal(["quests started", "first started", "second started", "quests ended", "first ended", "second ended"], heard);
+        Assert.Equal(2, scores.Count);
+        Assert.All(scores, s => Assert.Equal(ScoreManager.Instance!.currentScore, s));
+        Assert.True(scores[0] > 0f, "the run drove");
+
+        // The next scene's run reaches only what lives on: the listeners went with their scene.
+        heard.Clear();
+        Game.GameRestart();
+        fixture.Frames(2).Tap();
+        Assert.Equal(["quests started"], heard);
+    }
+
+    private sealed class Heard : RunListener
+    {
+        public List<string> log = [];
+        public List<float> scores = [];
+        public string name = "";
+
+        protected internal override void OnRunStarted() => log.Add(name + " started");
+
+        protected internal override void OnRunEnded(float score)
+        {
+            log.Add(name + " ended");
+            scores.Add(score);
+        }
+    }
 }

@@ -1,18 +1,21 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Platform;
 using Platform.Storage;
 
 namespace MobileGameSystems.Tests;
 
 [Collection(ProcessStateCollection.Name)]
-public sealed class DataSaveLoadTests : IDisposable
+public sealed partial class DataSaveLoadTests : IDisposable
 {
     private const string Name = "quests.sav";
     private static readonly DateTime Moment = new(2031, 5, 17, 12, 0, 0, 500, DateTimeKind.Utc);
 
     private readonly TemporaryDataFolder folder = new();
     private readonly IDisposable clock = SystemClock.Override(() => Moment);
+
+    public DataSaveLoadTests() => DataSaveLoad.AddRecordTypes(RecordJson.Default);
 
     public void Dispose()
     {
@@ -524,6 +527,11 @@ public sealed class DataSaveLoadTests : IDisposable
 
         public T? Record { get; set; }
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(SaveRecord))]
+    [JsonSerializable(typeof(ExtendedRecord))]
+    private sealed partial class RecordJson : JsonSerializerContext;
 
     private sealed class ExtendedRecord : SaveRecord
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Platform.Storage;
 
 namespace Platform.Social;
@@ -14,15 +15,13 @@ namespace Platform.Social;
 /// file is parsed once and read again only when it changes. A score whose write failed (a full disk) is
 /// written with the next report.
 /// </summary>
-public sealed class LocalSocialService : ISocialService
+public sealed partial class LocalSocialService : ISocialService
 {
     /// <summary>The boards file's name.</summary>
     public const string FileName = "leaderboards.json";
 
     /// <summary>The longest board identifier taken.</summary>
     public const int MaxLeaderboardIdLength = 100;
-
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly string? folder;
     private readonly string? userName;
@@ -67,7 +66,31 @@ public sealed class LocalSocialService : ISocialService
     }
 
     /// <inheritdoc />
+    /// <remarks>The boards here trust the score: the replay plays no part.</remarks>
+    public void ReportRun(long score, string leaderboardId, byte[] replay, Action<bool> completion) =>
+        ReportScore(score, leaderboardId, completion);
+
+    /// <inheritdoc />
+    /// <remarks>The boards on this machine are the operating-system user's: the handler gets the reason.</remarks>
+    public void ChangeLocalUserName(string name, Action<string?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        MainThread.Post(() => completion(NamesStayLocal));
+    }
+
+    /// <inheritdoc />
     public ILeaderboard CreateLeaderboard() => new Leaderboard(this);
+
+    /// <inheritdoc />
+    /// <remarks>No replays are kept with these boards: the handler gets null.</remarks>
+    public void LoadReplay(string leaderboardId, int rank, Action<BoardReplay?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        MainThread.Post(() => completion(null));
+    }
+
+    /// <summary>Why a name cannot be changed here.</summary>
+    public const string NamesStayLocal = "Boards on this computer use its user name";
 
     private bool Report(long score, string? leaderboardId)
     {
@@ -106,7 +129,7 @@ public sealed class LocalSocialService : ISocialService
             if (changed)
             {
                 cached = null;
-                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, Json));
+                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, BoardsJson.Default.Boards));
             }
 
             unwritten.Clear();
@@ -120,9 +143,9 @@ public sealed class LocalSocialService : ISocialService
         }
     }
 
-    private bool TryLoad(string? leaderboardId, out long? localUserScore)
+    private bool TryLoad(string? leaderboardId, out Dictionary<string, long>? scores)
     {
-        localUserScore = null;
+        scores = null;
         if (!IsBoardId(leaderboardId))
         {
             return false;
@@ -135,11 +158,7 @@ public sealed class LocalSocialService : ISocialService
                 return false;
             }
 
-            if (boards.TryGetValue(leaderboardId, out var board) && board.TryGetValue(LocalUserName, out var score))
-            {
-                localUserScore = score;
-            }
-
+            scores = boards.GetValueOrDefault(leaderboardId);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -179,7 +198,7 @@ public sealed class LocalSocialService : ISocialService
 
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, long>>>(text, Json);
+            var read = JsonSerializer.Deserialize(text, BoardsJson.Default.Boards);
             if (read is null || read.Values.Any(board => board is null))
             {
                 throw new JsonException("the file holds no boards");
@@ -207,27 +226,37 @@ public sealed class LocalSocialService : ISocialService
         return true;
     }
 
-    private sealed class Leaderboard(LocalSocialService service) : ILeaderboard
+    private sealed class Leaderboard(LocalSocialService service) : LeaderboardQuery
     {
-        public string Id
-        {
-            get;
-            set => field = value ?? string.Empty;
-        } = string.Empty;
-
-        public long? LocalUserScore { get; private set; }
-
-        public void LoadScores(Action<bool> completion)
+        public override void LoadScores(Action<bool> completion)
         {
             ArgumentNullException.ThrowIfNull(completion);
             // The board loaded is the one named when the load was asked for.
-            var id = Id;
+            var (id, top) = (Id, Top);
             MainThread.Post(() =>
             {
-                var loaded = service.TryLoad(id, out var score);
-                LocalUserScore = score;
+                var loaded = service.TryLoad(id, out var scores);
+                Show(loaded ? scores : null, top, loaded ? null : "board not readable");
                 completion(loaded);
             });
         }
+
+        // Best first; equal scores in the order of their names, so every load ranks alike.
+        private void Show(Dictionary<string, long>? scores, int top, string? problem)
+        {
+            var ranked = (scores ?? []).OrderByDescending(s => s.Value).ThenBy(s => s.Key, StringComparer.Ordinal)
+                .Select((s, i) => new LeaderboardEntry(i + 1, s.Key, s.Value)).ToList();
+            var mine = ranked.FindIndex(e => e.Name == service.LocalUserName);
+            Keep(
+                [.. ranked.Take(top)],
+                mine < 0 ? null : ranked[mine],
+                mine < 0 ? [] : [.. ranked.Where((_, i) => i != mine && Math.Abs(i - mine) <= 2)],
+                problem);
+        }
     }
+
+    // The boards by id, each a user's best by name; written from metadata made at build time.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(Dictionary<string, Dictionary<string, long>>), TypeInfoPropertyName = "Boards")]
+    private sealed partial class BoardsJson : JsonSerializerContext;
 }

@@ -27,6 +27,14 @@ public static partial class AtomicFile
         replacement.Commit(bytes);
     }
 
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> in a file that only its owner
+    /// may read or write (a secret), never readable by others even while it is written.</summary>
+    public static void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var replacement = FileReplacement.Begin(path, ownerOnly: true);
+        replacement.Commit(bytes);
+    }
+
     /// <summary>
     /// Removes the temporary files that writes interrupted by a crash left in <paramref name="folder"/>
     /// (regular files and links only; the link's target is never touched). Only one launch may use a

@@ -20,8 +20,9 @@ public sealed class FileReplacement : IDisposable
     }
 
     /// <summary>Creates the temporary file for a replacement of <paramref name="path"/> (and its folder
-    /// if missing).</summary>
-    public static FileReplacement Begin(string path)
+    /// if missing); with <paramref name="ownerOnly"/> only its owner may read or write it, from its
+    /// creation on (where the system has Unix permissions).</summary>
+    public static FileReplacement Begin(string path, bool ownerOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
@@ -33,7 +34,13 @@ public sealed class FileReplacement : IDisposable
 
         var temporary = AtomicFile.NewTemporaryPath(path);
         // CreateNew fails on any name already there, a link included, so nothing is written through one.
-        var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        var stream = new FileStream(temporary, options);
         return new FileReplacement(path, temporary, stream);
     }
 

@@ -14,16 +14,10 @@ namespace Platform.Storage;
 /// any other number read or set counts as absent, with a warning.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into a memory buffer and the event lives as long as the store, which lives for the process.")]
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     /// <summary>The store's file name.</summary>
     public const string FileName = "prefs.json";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
 
     private readonly string? path;
     private Contents contents = new();
@@ -282,7 +276,7 @@ public sealed class PreferenceStore
                 return;
             }
 
-            var read = JsonSerializer.Deserialize<Contents>(text, Json);
+            var read = JsonSerializer.Deserialize(text, PreferencesJson.Default.Contents);
             contents = read ?? throw new JsonException("the file holds null");
             contents.Ints ??= [];
             contents.Floats ??= [];
@@ -328,6 +322,11 @@ public sealed class PreferenceStore
         writable = false;
         DebugLog.Error($"preferences file {path} {problem}; this launch starts with empty preferences and leaves the file as it is");
     }
+
+    // Read from metadata made at build time: the game generates no serializer code as it runs.
+    [JsonSourceGenerationOptions(NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    [JsonSerializable(typeof(Contents))]
+    private sealed partial class PreferencesJson : JsonSerializerContext;
 
     private sealed class Contents
     {

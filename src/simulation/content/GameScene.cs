@@ -47,6 +47,7 @@ internal static class GameScene
             g.gameOverScreen = screens.GameOver;
             g.camStartTarget = startView;
             g.camStartOffset = CameraFraming.StartOffset;
+            g.runEvents = data.Events;
         });
         managers.AddComponent<CameraManager>(c =>
         {

@@ -8,7 +8,7 @@ using Platform.UI;
 /// every frame, drives the ghost of the day's best along its path, and when the run ends keeps a new best
 /// for the day with its path as the next ghost.
 /// </summary>
-public sealed class DailyRun : Component
+public sealed class DailyRun : RunListener
 {
     /// <summary>The road's date.</summary>
     internal DateOnly date;
@@ -42,8 +42,7 @@ public sealed class DailyRun : Component
     {
         game = GameManager.Instance;
         player = PlayerMovement.Instance;
-        game!.RunStarted += OnRunStarted;
-        game.RunEnded += OnRunEnded;
+        base.OnFirstFrame();
         if (DailyRoad.GhostEnabled(Loop.Preferences))
         {
             best = GhostTrack.Load(GhostTrack.PathFor(folder, date));
@@ -51,16 +50,6 @@ public sealed class DailyRun : Component
 
         ghost?.SetActive(false);
         ShowBest();
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroyed()
-    {
-        if (game is not null)
-        {
-            game.RunStarted -= OnRunStarted;
-            game.RunEnded -= OnRunEnded;
-        }
     }
 
     /// <inheritdoc />
@@ -94,11 +83,12 @@ public sealed class DailyRun : Component
         }
     }
 
-    private void OnRunStarted() => runStart = Clock.Time;
+    /// <inheritdoc />
+    protected internal override void OnRunStarted() => runStart = Clock.Time;
 
-    private void OnRunEnded()
+    /// <inheritdoc />
+    protected internal override void OnRunEnded(float score)
     {
-        var score = ScoreManager.Instance!.currentScore;
         if (DailyRoad.OfferBest(Loop.Preferences, date, score))
         {
             try

@@ -1,3 +1,4 @@
+using Korvel;
 using Korvel.UI;
 using Platform;
 using Platform.UI;

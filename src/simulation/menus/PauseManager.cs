@@ -1,4 +1,5 @@
 using System.Collections;
+using Korvel;
 using Korvel.UI;
 using Platform;
 using Platform.UI;

@@ -3,7 +3,7 @@ using Platform.UI;
 
 /// <summary>Tells the launch's <see cref="RunArchive"/> when a run begins and ends, and keeps the last
 /// run's replay when the game-over screen's button asks.</summary>
-public sealed class RunRecording : Component
+public sealed class RunRecording : RunListener
 {
     internal RunArchive? archive;
 
@@ -12,26 +12,6 @@ public sealed class RunRecording : Component
     /// <summary>Where the game-over screen says what was kept; optional.</summary>
     public TextLabel? keptText;
 
-    private GameManager? game;
-
-    /// <inheritdoc />
-    protected override void OnFirstFrame()
-    {
-        game = GameManager.Instance;
-        game!.RunStarted += OnRunStarted;
-        game.RunEnded += OnRunEnded;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroyed()
-    {
-        if (game is not null)
-        {
-            game.RunStarted -= OnRunStarted;
-            game.RunEnded -= OnRunEnded;
-        }
-    }
-
     /// <summary>Keeps the last run's replay under a name (the game-over screen's button).</summary>
     public void KeepReplay()
     {
@@ -39,7 +19,9 @@ public sealed class RunRecording : Component
         keptText?.SetText(kept is null ? "No replay to keep" : "Replay kept: " + Path.GetFileNameWithoutExtension(kept));
     }
 
-    private void OnRunStarted() => archive?.RunStarted(Clock.FrameCount, daily?.Active);
+    /// <inheritdoc />
+    protected internal override void OnRunStarted() => archive?.RunStarted(Clock.FrameCount, daily?.Active);
 
-    private void OnRunEnded() => archive?.RunEnded(ScoreManager.Instance!.currentScore);
+    /// <inheritdoc />
+    protected internal override void OnRunEnded(float score) => archive?.RunEnded(score);
 }

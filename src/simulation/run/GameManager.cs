@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvel;
 using Platform;
 
 /// <summary>
@@ -45,11 +46,9 @@ public sealed class GameManager : Component
     /// <summary>The camera's offset from <see cref="camStartTarget"/> on the start screen.</summary>
     public Vector3 camStartOffset;
 
-    /// <summary>Raised by <see cref="GameStart"/> once the run is under way.</summary>
-    public event Action? RunStarted;
-
-    /// <summary>Raised by <see cref="GameOver"/> after the game-over screen is shown, once per run.</summary>
-    public event Action? RunEnded;
+    /// <summary>Where the run's start (<see cref="GameStart"/>, once the run is under way) and end
+    /// (<see cref="GameOver"/>, after the game-over screen is shown, once per run) are told; set with the scene.</summary>
+    public RunEvents? runEvents;
 
     /// <inheritdoc />
     protected override void OnCreated() => SingletonSlot.Claim(ref Instance, this);
@@ -74,11 +73,14 @@ public sealed class GameManager : Component
         camera.currentOffset = camera.offset;
         gameState = GameState.Play;
         player.state = PlayerMovement.PlayerState.Moving;
-        RunStarted?.Invoke();
+        if (runEvents.IsLive())
+        {
+            runEvents.RaiseRunStarted();
+        }
     }
 
     /// <summary>Ends the run: the game-over screen; a still-moving player stops, a crashed one stays crashed.
-    /// A run ends once: <see cref="RunEnded"/> is raised only when the game was in play, so a second crash
+    /// A run ends once: its end is told only when the game was in play, so a second crash
     /// of the same run (another car reaching the crashed player) shows the screen again and nothing more.</summary>
     public void GameOver()
     {
@@ -90,9 +92,9 @@ public sealed class GameManager : Component
             player.state = PlayerMovement.PlayerState.Stopped;
         }
 
-        if (runEnds)
+        if (runEnds && runEvents.IsLive())
         {
-            RunEnded?.Invoke();
+            runEvents.RaiseRunEnded(ScoreManager.Instance.IsLive() ? ScoreManager.Instance!.currentScore : 0f);
         }
     }
 

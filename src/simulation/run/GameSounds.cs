@@ -9,7 +9,7 @@ using Platform.Audio;
 /// lane change asked for, the crash, knocks, near passes, and the claim and coin sounds when quests pay.
 /// It keeps a short list of the sounds it started, by frame, for the report.
 /// </summary>
-public sealed class GameSounds : Component
+public sealed class GameSounds : RunListener
 {
     /// <summary>How many started sounds the list keeps (the latest).</summary>
     public const int MaxEvents = 256;
@@ -56,7 +56,6 @@ public sealed class GameSounds : Component
     public float driveVolume = 0.6f;
 
     private readonly List<SoundEvent> events = new(MaxEvents);
-    private GameManager? game;
     private int lastDesiredLane = -1;
     private bool crashed;
     private int lastCoins;
@@ -67,13 +66,7 @@ public sealed class GameSounds : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        game = GameManager.Instance;
-        if (game.IsLive())
-        {
-            game.RunStarted += OnRunStarted;
-            game.RunEnded += OnRunEnded;
-        }
-
+        base.OnFirstFrame();
         if (runEvents.IsLive())
         {
             runEvents.ObstacleKnocked += OnKnocked;
@@ -101,12 +94,7 @@ public sealed class GameSounds : Component
     /// <inheritdoc />
     protected override void OnDestroyed()
     {
-        if (game.IsLive())
-        {
-            game.RunStarted -= OnRunStarted;
-            game.RunEnded -= OnRunEnded;
-        }
-
+        base.OnDestroyed();
         if (runEvents is not null)
         {
             runEvents.ObstacleKnocked -= OnKnocked;
@@ -178,13 +166,15 @@ public sealed class GameSounds : Component
         }
     }
 
-    private void OnRunStarted()
+    /// <inheritdoc />
+    protected internal override void OnRunStarted()
     {
         crashed = false;
         PlayMusic(driveMusic);
     }
 
-    private void OnRunEnded() => PlayMusic(menuMusic);
+    /// <inheritdoc />
+    protected internal override void OnRunEnded(float score) => PlayMusic(menuMusic);
 
     private void OnKnocked() => Play(knock, "knock");
 

@@ -7,7 +7,7 @@ using Platform.UI;
 /// Reports each run's score to the high-score board when the run ends, and shows the player's board
 /// score on the game-over screen once the social service answers (on a later frame).
 /// </summary>
-public sealed class LeaderboardReporter : Component
+public sealed class LeaderboardReporter : RunListener
 {
     /// <summary>Where the board score is shown; optional.</summary>
     public TextLabel? boardText;
@@ -17,37 +17,25 @@ public sealed class LeaderboardReporter : Component
 
     private double runStart;
 
-    private GameManager? game;
-
     /// <summary>The last board score the service gave, or <see cref="LeaderboardManager.NoScore"/>.</summary>
     public long BoardScore { get; private set; } = LeaderboardManager.NoScore;
 
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        game = GameManager.Instance;
-        game!.RunStarted += OnRunStarted;
-        game.RunEnded += OnRunEnded;
+        base.OnFirstFrame();
         LeaderboardManager.GetPlayerScore(leaderboardID, Show);
     }
 
     /// <inheritdoc />
-    protected override void OnDestroyed()
-    {
-        if (game is not null)
-        {
-            game.RunStarted -= OnRunStarted;
-            game.RunEnded -= OnRunEnded;
-        }
-    }
+    protected internal override void OnRunStarted() => runStart = Clock.Time;
 
-    private void OnRunStarted() => runStart = Clock.Time;
-
-    private void OnRunEnded()
+    /// <inheritdoc />
+    protected internal override void OnRunEnded(float score)
     {
         // Rounded as the score label rounds it, so the board and the screen agree.
-        var score = (long)Math.Round(ScoreManager.Instance!.currentScore, MidpointRounding.AwayFromZero);
-        LeaderboardManager.SubmitRunScore(score, Clock.Time - runStart, PlayerMovement.Instance!.MaxSpeed, leaderboardID);
+        var metres = (long)Math.Round(score, MidpointRounding.AwayFromZero);
+        LeaderboardManager.SubmitRunScore(metres, Clock.Time - runStart, PlayerMovement.Instance!.MaxSpeed, leaderboardID);
         LeaderboardManager.GetPlayerScore(leaderboardID, Show);
     }
 

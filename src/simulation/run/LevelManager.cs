@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvel;
 using Platform;
 
 /// <summary>

@@ -1,12 +1,16 @@
 using Platform;
 
 /// <summary>
-/// What happens in a run, for listeners that outlive the scene (the daily quests, which are data assets).
-/// A data asset of the launch: <see cref="RunStats"/> raises its events on the main thread, the quests
-/// that reference it listen. Listeners subscribe and unsubscribe themselves; a copy has no listeners.
+/// What happens in a run: the one channel for its starts and ends and for what happens in between. A
+/// data asset of the launch: <see cref="GameManager"/> raises the starts and ends, <see cref="RunStats"/>
+/// and <see cref="CloseCalls"/> the rest, all on the main thread. The quests that reference it subscribe
+/// to its events; the scene's <see cref="RunListener"/>s hear the starts and ends after them. A copy has
+/// no listeners.
 /// </summary>
 public sealed class RunEvents : DataAsset
 {
+    private List<RunListener> listeners = [];
+
     /// <summary>A run began.</summary>
     public event Action? RunStarted;
 
@@ -28,9 +32,33 @@ public sealed class RunEvents : DataAsset
     /// <summary>A moving car or truck went past the player in the next lane with only a short gap between them.</summary>
     public event Action? CloseCall;
 
-    internal void RaiseRunStarted() => RunStarted?.Invoke();
+    internal void RaiseRunStarted()
+    {
+        RunStarted?.Invoke();
+        foreach (var listener in listeners.ToArray())
+        {
+            if (listener.IsLive())
+            {
+                listener.OnRunStarted();
+            }
+        }
+    }
 
-    internal void RaiseRunEnded(float score) => RunEnded?.Invoke(score);
+    internal void RaiseRunEnded(float score)
+    {
+        RunEnded?.Invoke(score);
+        foreach (var listener in listeners.ToArray())
+        {
+            if (listener.IsLive())
+            {
+                listener.OnRunEnded(score);
+            }
+        }
+    }
+
+    internal void Listen(RunListener listener) => listeners.Add(listener);
+
+    internal void StopListening(RunListener listener) => listeners.Remove(listener);
 
     internal void RaiseDistanceReached(int metres) => DistanceReached?.Invoke(metres);
 
@@ -52,5 +80,6 @@ public sealed class RunEvents : DataAsset
         CarPassed = null;
         TopSpeedReached = null;
         CloseCall = null;
+        listeners = [];
     }
 }

@@ -1,11 +1,11 @@
 using Platform;
 
 /// <summary>
-/// Watches the run and tells its <see cref="RunEvents"/> what happens in it: starts and ends, each new metre,
+/// Watches the run and tells its <see cref="RunEvents"/> what happens in it: each new metre,
 /// cones and barrels knocked by the player, oncoming vehicles passed, the speed cap reached. It allocates
 /// nothing per frame.
 /// </summary>
-public sealed class RunStats : Component
+public sealed class RunStats : RunListener
 {
     /// <summary>How far behind the player a vehicle must be to count as passed.</summary>
     public float passedMargin = 3f;
@@ -32,18 +32,7 @@ public sealed class RunStats : Component
     protected override void OnFirstFrame()
     {
         game = GameManager.Instance;
-        game!.RunStarted += OnRunStarted;
-        game.RunEnded += OnRunEnded;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroyed()
-    {
-        if (game is not null)
-        {
-            game.RunStarted -= OnRunStarted;
-            game.RunEnded -= OnRunEnded;
-        }
+        base.OnFirstFrame();
     }
 
     /// <inheritdoc />
@@ -94,13 +83,11 @@ public sealed class RunStats : Component
         }
     }
 
-    private void OnRunStarted()
+    /// <inheritdoc />
+    protected internal override void OnRunStarted()
     {
         counted.Clear();
         lastMetre = 0;
         topSpeed = false;
-        runEvents?.RaiseRunStarted();
     }
-
-    private void OnRunEnded() => runEvents?.RaiseRunEnded(ScoreManager.Instance!.currentScore);
 }

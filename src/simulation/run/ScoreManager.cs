@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvel;
 using Platform;
 using Platform.Storage;
 
