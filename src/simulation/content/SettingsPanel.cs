@@ -127,18 +127,24 @@ internal static class SettingsPanel
             r.Size = new Vector2(110f, 96f);
         });
         var text = value.AddComponent<TextLabel>(l => (l.FontSize, l.Color, l.Alignment) = (44f, Palette.Title, TextAlignment.Left));
+        Slider(row, 280f).SceneObject.AddComponent<RenderScaleSetting>(s => s.valueText = text);
+    }
+
+    /// <summary>A slider at the right of <paramref name="row"/>'s control, <paramref name="width"/> units
+    /// long: a dark track filled from the left in the accent colour.</summary>
+    public static Slider Slider(SettingsRow row, float width)
+    {
         var track = row.Control.CreateChild("Slider");
         track.AddComponent<Rectangle>(r =>
         {
             r.Anchor(1f, 0.5f);
-            r.Size = new Vector2(280f, 44f);
+            r.Size = new Vector2(width, 44f);
         });
         track.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Color.FromHex("#0E131B"), 22f));
         var fill = track.CreateChild("Fill");
         var fillRect = fill.AddComponent<Rectangle>(r => (r.AnchorMin, r.AnchorMax, r.Pivot, r.Size) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero));
         fill.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Palette.Accent, 22f));
-        track.AddComponent<Slider>(s => s.FillRect = fillRect);
-        track.AddComponent<RenderScaleSetting>(s => s.valueText = text);
+        return track.AddComponent<Slider>(s => s.FillRect = fillRect);
     }
 
     // The palette switch keeps its own setting, which the scene reads when it loads.
