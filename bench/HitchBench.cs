@@ -42,6 +42,7 @@ internal sealed class HitchBench : IBenchmark
                 var start = Stopwatch.GetTimestamp();
                 session.StepHeadless(1f / 60f);
                 times[f] = (Stopwatch.GetTimestamp() - start) * ticksToMs;
+
                 var note = new List<string>();
                 for (var g = 2; g >= 0; g--)
                 {
@@ -96,6 +97,8 @@ internal sealed class HitchBench : IBenchmark
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {f + 1,7}: {times[f],7:F2} ms  {notes[f] ?? ""}"));
             }
 
+            var gen2 = Enumerable.Range(0, frames).Where(i => notes[i]?.Contains("gen2", StringComparison.Ordinal) == true).Select(i => string.Create(CultureInfo.InvariantCulture, $"{i + 1} ({times[i]:F2} ms)"));
+            Console.WriteLine($"frames with a gen2 collection: {string.Join(", ", gen2)}");
             var after = Enumerable.Range(10_000, Math.Max(0, frames - 10_000)).ToArray();
             if (after.Length > 0)
             {
