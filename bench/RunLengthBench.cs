@@ -6,8 +6,9 @@ namespace LaneRunner.Bench;
 
 /// <summary>
 /// How far the autopilot gets: the first run on each of a number of seeds, headless, until its crash or a
-/// distance cap. Prints each run's distance, the median and the spread, so a change to the road's
-/// difficulty can be judged against the aim of a median run between 1 and 5 km.
+/// distance cap. Prints each run's distance and what ended it, the median and the spread, and the
+/// difficulty curve: for each stretch of road between the traffic's steps, how many runs entered it and
+/// how many of those ended in it, per kilometre.
 /// </summary>
 internal sealed class RunLengthBench : IBenchmark
 {
@@ -21,22 +22,46 @@ internal sealed class RunLengthBench : IBenchmark
         var cap = float.Parse(Stats.Option(args, "--cap", "20000"), CultureInfo.InvariantCulture);
         DebugLog.WriteToStandardError = false;
         var distances = new double[seeds];
+        var causes = new Dictionary<string, int>(StringComparer.Ordinal);
         var clock = Stopwatch.StartNew();
         for (var seed = 1; seed <= seeds; seed++)
         {
-            var (metres, crashed) = FirstRun(seed, cap);
+            var (metres, cause) = FirstRun(seed, cap);
             distances[seed - 1] = metres;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed,3}: {metres,8:F0} m{(crashed ? string.Empty : " (cap, no crash)")}"));
+            var tally = cause ?? "cap, no crash";
+            causes[tally] = causes.GetValueOrDefault(tally) + 1;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed,3}: {metres,8:F0} m ({tally})"));
         }
 
         var sorted = distances.ToArray();
         Array.Sort(sorted);
+        foreach (var (cause, count) in causes.OrderByDescending(c => c.Value))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{count,4} x {cause}"));
+        }
+
+        PrintCurve(sorted, cap);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first runs over {seeds} seeds: median={Stats.Quantile(sorted, 0.5):F0} m p10={Stats.Quantile(sorted, 0.1):F0} m p90={Stats.Quantile(sorted, 0.9):F0} m min={sorted[0]:F0} m max={sorted[^1]:F0} m ({clock.Elapsed.TotalSeconds:F0} s)"));
         return 0;
     }
 
-    private static (double Metres, bool Crashed) FirstRun(int seed, float cap)
+    // Runs ending in each stretch, per kilometre of it driven: the hazard a run meets there.
+    private static void PrintCurve(double[] sorted, float cap)
+    {
+        double[] marks = [0, 500, 1000, 1600, 2300, 3200, 5000, 10000, cap];
+        for (var i = 0; i + 1 < marks.Length && marks[i] < cap; i++)
+        {
+            var (from, to) = (marks[i], Math.Min(marks[i + 1], cap));
+            var entered = sorted.Count(d => d >= from);
+            var ended = sorted.Count(d => d >= from && d < to);
+            var driven = sorted.Where(d => d >= from).Sum(d => Math.Min(d, to) - from) / 1000.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{from,6:F0}-{to,6:F0} m: {entered,4} runs entered, {ended,4} ended there, {(driven > 0 ? ended / driven : 0),6:F3} ends per km driven"));
+        }
+    }
+
+    private static (double Metres, string? Cause) FirstRun(int seed, float cap)
     {
         var folder = Directory.CreateTempSubdirectory("lr-bench-").FullName;
         try
@@ -50,12 +75,14 @@ internal sealed class RunLengthBench : IBenchmark
                 var score = ScoreManager.Instance!.currentScore;
                 if (player.state == PlayerMovement.PlayerState.Crashed)
                 {
-                    return (score, true);
+                    // The cause is worked out in the frame after the crash.
+                    session.StepHeadless(1f / 60f);
+                    return (score, player.Scene.FindComponent<CrashCause>()?.Cause ?? "crash");
                 }
 
                 if (score >= cap)
                 {
-                    return (score, false);
+                    return (score, null);
                 }
             }
         }

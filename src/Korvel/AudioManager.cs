@@ -26,6 +26,7 @@ public sealed class AudioManager : Component
     public AudioSource? previousMusicSource;
 
     private readonly List<WaitingOneShot> waiting = new(8);
+    private Routine? oneShots;
     private Routine? activeSourceFade;
     private Routine? previousSourceFade;
     private SoundVariable? previousSoundVariable;
@@ -40,15 +41,21 @@ public sealed class AudioManager : Component
     /// default source when that is not live.</summary>
     public void PlayOneShot(SoundVariable sound, AudioSource? source)
     {
-        if (sound.fadeInTime > 0f || !SceneObject.ActiveInHierarchy)
+        // Every one-shot waits in one list that a single routine of the manager serves, so the sounds of a
+        // run cost no allocation, and one-shots play in the order they were asked for (the later one's
+        // volume applies, as it would with a routine each). Like any routine it runs while the manager is
+        // disabled and ends when its scene object goes inactive, taking the waiting one-shots with it.
+        if (oneShots is null || oneShots.IsDone)
         {
-            StartRoutine(PlayOneShotEnumerator(sound, source));
-            return;
+            waiting.Clear();
+            oneShots = StartRoutine(ServeOneShots());
+            if (oneShots.IsDone)
+            {
+                return;
+            }
         }
 
-        // Without a fade the one-shot is only a wait: it is kept in a list rather than a routine, so the
-        // sounds of a run cost no allocation. It plays when a routine's wait would end: once its delay
-        // has passed, and not before the next frame.
+        // It plays when a routine's wait would end: once its delay has passed, and not before the next frame.
         waiting.Add(new WaitingOneShot(sound, source, Clock.Time + sound.delay, Clock.FrameCount + 1));
     }
 
@@ -116,52 +123,42 @@ public sealed class AudioManager : Component
         }
     }
 
-    /// <inheritdoc />
-    protected override void OnFrame()
+    private IEnumerator ServeOneShots()
     {
-        for (var i = 0; i < waiting.Count; i++)
+        while (true)
         {
-            var shot = waiting[i];
-            if (Clock.FrameCount >= shot.Frame && Clock.Time >= shot.Due)
+            for (var i = 0; i < waiting.Count; i++)
             {
-                waiting.RemoveAt(i--);
-                Play(shot.Sound, shot.Source);
+                var shot = waiting[i];
+                if (Clock.FrameCount >= shot.Frame && Clock.Time >= shot.Due)
+                {
+                    waiting.RemoveAt(i--);
+                    Play(shot.Sound, shot.Source);
+                }
             }
+
+            yield return null;
         }
     }
-
-    /// <inheritdoc />
-    protected override void OnDisabled() => waiting.Clear();
 
     private void Play(SoundVariable sound, AudioSource? source)
     {
         var chosen = source.IsLive() ? source : defaultOneShotSource;
-        if (chosen.IsLive() && sound.clip.IsLive())
-        {
-            chosen.PlayOneShot(sound.clip);
-            chosen.Volume = sound.volume;
-        }
-    }
-
-    private readonly record struct WaitingOneShot(SoundVariable Sound, AudioSource? Source, double Due, long Frame);
-
-    private IEnumerator PlayOneShotEnumerator(SoundVariable sound, AudioSource? source)
-    {
-        yield return Wait.ForSeconds(sound.delay);
-        var chosen = source.IsLive() ? source : defaultOneShotSource;
         if (!chosen.IsLive() || !sound.clip.IsLive())
         {
-            yield break;
+            return;
         }
 
         chosen.PlayOneShot(sound.clip);
         if (sound.fadeInTime > 0f)
         {
-            yield return StartRoutine(FadeEnumerator(sound.fadeInTime, 0f, 1f, chosen));
+            StartRoutine(FadeEnumerator(sound.fadeInTime, 0f, 1f, chosen));
         }
         else
         {
             chosen.Volume = sound.volume;
         }
     }
+
+    private readonly record struct WaitingOneShot(SoundVariable Sound, AudioSource? Source, double Due, long Frame);
 }

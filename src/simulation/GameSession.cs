@@ -132,6 +132,7 @@ internal sealed class GameSession : IDisposable
             throw new AlreadyRunningException($"LaneRunner is already running with its data in {folders.PersistentData}");
         }
 
+        EngagementServices.AcceptTermsInFiles(options, folders);
         var startFiles = playbackFolder is null ? ReplayFiles.Snapshot(folders) : null;
         Device.Folders = folders;
         Device.IsDevelopmentBuild |= options.Development;
@@ -161,6 +162,7 @@ internal sealed class GameSession : IDisposable
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         var screen = new Screen(options.Width, options.Height) { RenderScale = RenderScaleSetting.Chosen(options, preferences, 1f) };
         var data = GameData.Create(sounds);
+        data.FrameFigures = options.Development;
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
         ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));

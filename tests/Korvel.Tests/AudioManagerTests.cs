@@ -84,6 +84,68 @@ public class AudioManagerTests
     }
 
     [Theory]
+    // Which of two one-shots asked for in one frame fades in, and the volume after the frame they start
+    // in: the later request's applies, a fade-in going on from the volume the earlier one left (a
+    // fade from 0.2 to 1 over a second starts a fifth of the way through, a frame further on).
+    [InlineData(true, false, 0.7f)]
+    [InlineData(false, true, 0.217f)]
+    [InlineData(false, false, 0.7f)]
+    public void Of_two_one_shots_asked_for_in_one_frame_the_later_sets_the_volume(bool firstFades, bool secondFades, float expected)
+    {
+        var t = new AudioScene();
+        t.Frames(1);
+        t.Default.Volume = 0.5f;
+        var first = AudioScene.Sound("first", volume: 0.2f, fadeIn: firstFades ? 1f : 0f);
+        var second = AudioScene.Sound("second", volume: 0.7f, fadeIn: secondFades ? 1f : 0f);
+
+        t.Manager.PlayOneShot(first);
+        t.Manager.PlayOneShot(second);
+        t.Frames(1);
+
+        Assert.Equal(expected, t.Default.Volume, 3);
+        Assert.True(t.Default.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_disabled_manager_still_plays_its_one_shots_with_or_without_a_fade(float fadeIn)
+    {
+        var t = new AudioScene();
+        t.Frames(1);
+        t.Manager.Enabled = false;
+
+        t.Manager.PlayOneShot(AudioScene.Sound("shot", volume: 0.4f, fadeIn: fadeIn));
+        t.Frames(2);
+
+        Assert.True(t.Default.IsPlaying);
+        Assert.Equal(fadeIn > 0f ? 1f : 0.4f, t.Default.Volume, 3);
+    }
+
+    [Fact]
+    public void One_shots_asked_for_on_an_inactive_manager_are_dropped_and_later_ones_play()
+    {
+        var t = new AudioScene();
+        t.Frames(1);
+        t.Manager.PlayOneShot(AudioScene.Sound("pending", delay: 1f));
+        t.Manager.SceneObject.SetActive(false);
+        t.Frames(2);
+        t.Manager.PlayOneShot(AudioScene.Sound("lost"));
+        t.Frames(2);
+        var whileInactive = t.Default.IsPlaying;
+
+        t.Manager.SceneObject.SetActive(true);
+        t.Frames(90);
+        var pendingCame = t.Default.IsPlaying;
+        t.Manager.PlayOneShot(AudioScene.Sound("later", volume: 0.3f));
+        t.Frames(1);
+
+        Assert.Equal((false, false), (whileInactive, pendingCame));
+        Assert.True(t.Default.IsPlaying);
+        Assert.Equal(0.3f, t.Default.Volume, 3);
+    }
+
+    [Theory]
     // fade time, start, end, the source's volume before, the volumes seen after each frame.
     [InlineData(0f, 0f, 1f, 0.3f, new[] { 0.3f, 0.3f })]
     [InlineData(0.05f, 0f, 1f, 0f, new[] { 0.333f, 0.667f, 1f, 1f })]

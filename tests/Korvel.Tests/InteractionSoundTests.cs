@@ -76,7 +76,8 @@ public class InteractionSoundTests
         t.Frames(300);
 
         Assert.Equal([62, 122], counter!.Frames);
-        Assert.Equal(0, t.Scene.Routines.Count);
+        // The repeat routine has ended; what remains is the manager's own, which serves its one-shots.
+        Assert.Equal(1, t.Scene.Routines.Count);
     }
 
     [Fact]

@@ -88,6 +88,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(GameOptions.Table.Count, lines.Count);
         Assert.Single(lines.Select(l => l.IndexOf("(LANERUNNER_", StringComparison.Ordinal)).Distinct());
         Assert.Single(GameOptions.Table.Select(o => lines.Single(l => l.Contains(o.Variable + ")", StringComparison.Ordinal) || l.Contains(o.Variable + "=1)", StringComparison.Ordinal)).IndexOf(o.Help, StringComparison.Ordinal)).Distinct());
+        // The script's syntax is the parser's own list, not a copy that can drift from it.
+        Assert.Contains(Platform.Input.InputScript.Syntax, GameOptions.Usage, StringComparison.Ordinal);
     }
 
     [Fact]

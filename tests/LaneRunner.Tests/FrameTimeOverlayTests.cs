@@ -1,17 +1,19 @@
-using Platform;
 using Platform.UI;
 
 namespace LaneRunner.Tests;
 
 public class FrameTimeOverlayTests
 {
-    [Fact]
-    public void The_frame_figures_show_only_in_a_development_build_and_follow_the_frame_time()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_frame_figures_show_only_when_asked_for_and_follow_the_frame_time(bool asked)
     {
-        using var fixture = new GameFixture().Frames(1);
+        // A Debug build alone no longer shows them: only a launch with --development does.
+        using var fixture = new GameFixture(frameFigures: asked).Frames(1);
         var overlay = fixture.Loop.ActiveScene.Find("DebugOverlay")!;
-        Assert.Equal(Device.IsDevelopmentBuild, overlay.ActiveInHierarchy);
-        if (!Device.IsDevelopmentBuild)
+        Assert.Equal(asked, overlay.ActiveInHierarchy);
+        if (!asked)
         {
             return;
         }

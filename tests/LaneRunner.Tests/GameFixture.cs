@@ -17,13 +17,14 @@ internal sealed class GameFixture : IDisposable
     private readonly MainThread.Scope onMainThread;
     private bool disposed;
 
-    public GameFixture(PreferenceStore? preferences = null, Action<Scene>? build = null, ulong seed = 1)
+    public GameFixture(PreferenceStore? preferences = null, Action<Scene>? build = null, ulong seed = 1, bool frameFigures = false)
     {
         // Quests read and write save files and ask for network time: keep both on this machine.
         folder = Directory.CreateTempSubdirectory("lr-game-").FullName;
         Device.Folders = DataFolders.InOne(folder);
         ReceiveDateTime.Configure(new TimeServerAddress("127.0.0.1", ClosedPort));
         Data = GameData.Create();
+        Data.FrameFigures = frameFigures;
         NotificationService.Current = new NotificationService(folder);
         preferences ??= PreferenceStore.InMemory();
         // The run's tests start behind terms accepted earlier; the terms screen has tests of its own.

@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
-using Platform.Input;
+using static LaneRunner.Tests.SessionSteps;
 
 namespace LaneRunner.Tests;
 
@@ -161,7 +160,7 @@ public sealed class MenuEndToEndTests : IDisposable
             first.Loop.ActiveScene.FindComponents(settings);
             var track = settings.Single().SceneObject.GetComponent<Platform.UI.Rectangle>()!.ScreenRect;
             // A fifth of the way along the slider: 50% and a fifth of the other half.
-            var press = string.Create(CultureInfo.InvariantCulture, $"press@{track.X + (track.Width * 0.2f)},{track.Y + (track.Height / 2f)}");
+            var press = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"press@{track.X + (track.Width * 0.2f)},{track.Y + (track.Height / 2f)}");
             report = Step(first, press, 3);
             Assert.Equal(0.6f, first.Loop.Screen.RenderScale, 0.005f);
             Assert.Equal("60%", Label(report, "Value"));
@@ -202,32 +201,6 @@ public sealed class MenuEndToEndTests : IDisposable
         report = Step(session, "key:Escape", 3);
         Assert.Equal("Start", report.GetProperty("gameState").GetString());
         Assert.Equal(2, session.Loop.SceneLoads);
-    }
-
-    /// <summary>Plans <paramref name="action"/> (if any) for the next frame, runs <paramref name="frames"/>
-    /// frames and returns the report.</summary>
-    private static JsonElement Step(GameSession session, string? action, int frames)
-    {
-        if (action is not null)
-        {
-            session.Plan(InputScript.Parse($"{session.Frames + 1}:{action}"));
-        }
-
-        for (var i = 0; i < frames; i++)
-        {
-            session.StepHeadless(1f / 60f);
-        }
-
-        return JsonDocument.Parse(RunReport.Build(session)).RootElement.Clone();
-    }
-
-    private static string PressOn(JsonElement report, string button)
-    {
-        var found = report.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString() == button);
-        var rect = found.GetProperty("rect");
-        var x = rect.GetProperty("x").GetSingle() + (rect.GetProperty("width").GetSingle() / 2f);
-        var y = rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2f);
-        return string.Create(CultureInfo.InvariantCulture, $"press@{x},{y}");
     }
 
     private static string[] Open(JsonElement report) =>

@@ -59,6 +59,25 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
     }
 
+    [Fact]
+    public void A_launch_behind_terms_accepted_by_option_plays_back_past_the_terms_screen_without_it()
+    {
+        // A fresh folder: only the option accepts the terms, and the replay must carry what it changed.
+        var original = GameProcess.Report(Path.Combine(folder, "accepted.json"), "--data-dir", Path.Combine(folder, "fresh"), "--seed", "4", "--frames", "400",
+            "--input", "10:tap;120:left", "--time-server", "127.0.0.1:9");
+        var replay = original["replay"]!.GetValue<string>();
+        var playedReport = Path.Combine(folder, "accepted-played.json");
+
+        var (exit, errors) = GameProcess.Run(["--replay", replay, "--headless", "--report", playedReport], start => start.Environment["LANERUNNER_TERMS_ACCEPTED"] = "0");
+
+        Assert.True(exit == 0, errors);
+        var played = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(playedReport))!.AsObject();
+        played.Remove("launchMs");
+        Assert.True(played["termsAccepted"]!.GetValue<bool>());
+        Assert.Equal("Play", played["gameState"]!.GetValue<string>());
+        Assert.Equal(GameProcess.Replayable(original), GameProcess.Replayable(played));
+    }
+
     [Theory]
     [InlineData("not a replay at all\n", "not a LaneRunner replay")]
     [InlineData("LaneRunner replay 2\nend\n", "format 2")]
@@ -164,6 +183,28 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, exit);
         Assert.StartsWith($"LaneRunner: --replay: {foreign} cannot be played: a replay of format 7", errors, StringComparison.Ordinal);
         Assert.Throws<UsageException>(() => GameOptions.Parse(["--replay", good, "--seed", "4"], _ => null));
+    }
+
+    [Theory]
+    [InlineData("best", "replays/best.replay")]
+    [InlineData("run-000007.replay", "replays/run-000007.replay")]
+    [InlineData("2026-12-31 812 m", "replays/kept/2026-12-31 812 m.replay")]
+    [InlineData("{data}/here.replay", "here.replay")]
+    public void A_replay_is_found_by_its_path_or_by_its_name_in_the_data_folder(string given, string found)
+    {
+        var good = ReplayWriter.Write(new Replay { Seed = 3, Durations = { 0.1f } });
+        foreach (var file in (string[])["replays/best.replay", "replays/run-000007.replay", "replays/kept/2026-12-31 812 m.replay", "here.replay"])
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Data, file))!);
+            File.WriteAllText(Path.Combine(Data, file), good);
+        }
+
+        var options = GameOptions.Parse(["--replay", given.Replace("{data}", Data, StringComparison.Ordinal), "--data-dir", Data], _ => null);
+
+        Assert.Equal(Path.Combine(Data, found), options.ReplayPath);
+        Assert.Equal(3ul, options.Replay!.Seed);
+        var missing = Assert.Throws<UsageException>(() => GameOptions.Parse(["--data-dir", Data, "--replay", "worst"], _ => null));
+        Assert.Contains(Path.Combine(Data, "replays"), missing.Message, StringComparison.Ordinal);
     }
 
     [Fact]

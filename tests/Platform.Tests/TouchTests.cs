@@ -275,6 +275,21 @@ public class TouchTests
     }
 
     [Fact]
+    public void Every_action_and_key_name_the_syntax_lists_parses_as_written()
+    {
+        var written = InputScript.ActionSyntax
+            .SelectMany(a => a.Contains("NAME", StringComparison.Ordinal) ? InputScript.KeyNames.Select(k => a.Replace("NAME", k, StringComparison.Ordinal)) : [a.Replace("X,Y", "10,20", StringComparison.Ordinal)])
+            .Select((action, i) => $"{i + 1}:{action}")
+            .ToList();
+
+        var items = InputScript.Parse(string.Join(";", written)).Items;
+
+        Assert.Equal(written.Count, items.Count);
+        Assert.Equal(Enum.GetValues<Key>(), items.Where(i => i.Kind == GestureKind.Key).Select(i => i.Key));
+        Assert.Contains("key:NAME", InputScript.Syntax, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Scripted_keys_arrive_as_key_presses_in_their_frame_and_space_and_arrows_also_play_their_finger()
     {
         var (t, _, events) = Setup();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform;
 
 namespace Korvel.UI;
@@ -97,6 +98,15 @@ public class UIDisplay : Component
         }
 
         OnDisplayOpen?.Invoke(this);
+        // Opened while its own close tween runs out: that tween must let go of the panel without
+        // completing (its completion would close the display again under the open tween).
+        var reversing = false;
+        if (IsSeparateTween(closeTween) && closeTween.TweenState == UITween.State.TweeningOut)
+        {
+            closeTween.SettleIn();
+            reversing = true;
+        }
+
         if (openTween.IsLive())
         {
             openTween.TweenIn();
@@ -106,7 +116,10 @@ public class UIDisplay : Component
             SceneObject.SetActive(true);
         }
 
-        SnapCloseTweenIn();
+        if (!reversing)
+        {
+            SnapCloseTweenIn();
+        }
     }
 
     /// <summary>Closes the display through its close tween, or by deactivating its object at once;
@@ -119,6 +132,13 @@ public class UIDisplay : Component
         }
 
         OnDisplayClose?.Invoke(this);
+        // Closed while its own open tween runs in: that tween ends in its in pose, where the close
+        // tween starts from, and no longer reports the display as opening.
+        if (!ReferenceEquals(openTween, closeTween) && openTween.IsLive() && openTween.TweenState == UITween.State.TweeningIn)
+        {
+            openTween.SettleIn();
+        }
+
         if (closeTween.IsLive())
         {
             closeTween.TweenOut();
@@ -201,11 +221,13 @@ public class UIDisplay : Component
     // The close tween starts its way out from its in pose.
     private void SnapCloseTweenIn()
     {
-        if (closeTween.IsLive() && !ReferenceEquals(closeTween, openTween))
+        if (IsSeparateTween(closeTween))
         {
             closeTween.InstantTweenIn();
         }
     }
+
+    private bool IsSeparateTween([NotNullWhen(true)] UITween? tween) => tween.IsLive() && !ReferenceEquals(openTween, closeTween);
 
     private void Disable()
     {

@@ -72,11 +72,27 @@ public abstract class UITween : Component
     /// <summary>Raised when the panel has reached the out pose, its object already inactive.</summary>
     public event UITweenEvent? OnTweenOutEnd;
 
-    /// <summary>The completion callback of in animations, made once so starting one allocates nothing.</summary>
-    protected Action TweenInEndCallback => inEnded ??= TweenInEnd;
+    /// <summary>The completion callback of in animations, made once so starting one allocates nothing. An in
+    /// animation that completes after <see cref="TweenOut"/> has sent the panel the other way (the out
+    /// animation still waiting out its delay, so the service has not yet stopped the in animation) changes
+    /// nothing: the out animation owns the panel.</summary>
+    protected Action TweenInEndCallback => inEnded ??= () =>
+    {
+        if (TweenState != State.TweeningOut)
+        {
+            TweenInEnd();
+        }
+    };
 
-    /// <summary>The completion callback of out animations.</summary>
-    protected Action TweenOutEndCallback => outEnded ??= TweenOutEnd;
+    /// <summary>The completion callback of out animations; one that completes after <see cref="TweenIn"/>
+    /// has sent the panel back in changes nothing.</summary>
+    protected Action TweenOutEndCallback => outEnded ??= () =>
+    {
+        if (TweenState != State.TweeningIn)
+        {
+            TweenOutEnd();
+        }
+    };
 
     /// <summary>The settings handed to the tween service for an animation of this tween.</summary>
     protected TweenSettings Settings(float delay, Action onComplete) =>
@@ -149,6 +165,30 @@ public abstract class UITween : Component
             State.TweeningOut => State.In,
             var same => same,
         };
+    }
+
+    /// <summary>
+    /// Leaves the tween <see cref="State.In"/> at once, its panel in the in pose from the service's next
+    /// update, whatever it was doing: an in animation, running or waiting out its delay, is finished (its
+    /// completion runs), an out animation is cancelled (its completion never runs, so the panel stays
+    /// active). A display uses it when it is sent back the way it came, so that an animation of one kind
+    /// does not complete after an animation of another kind has taken over the panel.
+    /// </summary>
+    public void SettleIn()
+    {
+        if (currentTween.IsActive)
+        {
+            if (TweenState == State.TweeningOut)
+            {
+                currentTween.Cancel();
+            }
+            else
+            {
+                currentTween.Finish();
+            }
+        }
+
+        TweenState = State.In;
     }
 
     /// <summary>Asks the running animation to jump to its end and complete at the service's next update; its

@@ -108,27 +108,28 @@ internal static class Decorations
             }
         }
 
-        // Arches of lights over the road.
+        // Arches of lights over the road, strung above the chase camera's height: the camera passes under
+        // them, so no bulb ever comes between it and the car.
+        const float wire = SceneryMeshes.OverheadClearance + 0.5f;
         for (var x = 2f; x < 100f; x += 48f)
         {
             foreach (var side in Sides)
             {
-                b.Box(new Vector3(x, 3.4f, side * (RoadMeshes.HalfWidth + 0.6f)), new Vector3(0.18f, 6.8f, 0.18f), Arch);
+                b.Box(new Vector3(x, wire / 2f, side * (RoadMeshes.HalfWidth + 0.6f)), new Vector3(0.18f, wire, 0.18f), Arch);
             }
 
             var span = (RoadMeshes.HalfWidth + 0.6f) * 2f;
-            b.Box(new Vector3(x, 6.9f, 0), new Vector3(0.14f, 0.14f, span), Arch);
+            b.Box(new Vector3(x, wire, 0), new Vector3(0.14f, 0.14f, span), Arch);
             for (var z = -span / 2f; z <= span / 2f; z += 0.9f)
             {
                 var sag = 0.5f * (1f - MathF.Pow(z / (span / 2f), 2f));
-                b.Box(new Vector3(x, 6.7f - sag, z), new Vector3(0.2f, 0.2f, 0.2f), Bulb, Bulb);
+                b.Box(new Vector3(x, wire - 0.2f - sag, z), new Vector3(0.2f, 0.2f, 0.2f), Bulb, Bulb);
             }
 
-            // The stars crown the poles: over the middle of the road one would hide the car from the
-            // chase camera, which looks down the road from above the arches.
+            // The stars crown the poles.
             foreach (var side in Sides)
             {
-                b.Box(new Vector3(x, 7.2f, side * (RoadMeshes.HalfWidth + 0.6f)), new Vector3(0.25f, 0.8f, 0.8f), Baubles[1], Baubles[1]);
+                b.Box(new Vector3(x, wire + 0.3f, side * (RoadMeshes.HalfWidth + 0.6f)), new Vector3(0.25f, 0.8f, 0.8f), Baubles[1], Baubles[1]);
             }
         }
     }

@@ -71,6 +71,10 @@ internal sealed class GameData
     /// <summary>The launch's daily road: asked for by the start menu, built by the next scene load.</summary>
     public DailyRoad Daily { get; } = new();
 
+    /// <summary>Whether the line of frame figures shows along the bottom edge: only when a launch asks for
+    /// it with <c>--development</c>, never by the build alone, so a player's screen stays clean.</summary>
+    public bool FrameFigures { get; set; }
+
     /// <summary>The launch's replays; none until the session sets one up.</summary>
     public RunArchive? Archive { get; set; }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvel.Debugging;
 using MobileGameSystems.Quests;
 using Platform;
 using Platform.Physics;
@@ -35,7 +34,7 @@ internal static class GameScene
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var screens = BuildScreens(canvas, data, Palette.NewBestIn(scheme));
-        BuildDebugOverlay(canvas);
+        BuildDebugOverlay(canvas, data.FrameFigures);
         EngagementScreens.Build(scene, screens.Start, screens.GameOver);
         scene.CreateObject("ScoreManager").AddComponent<ScoreManager>(s => s.displays = screens.Displays);
 
@@ -155,13 +154,13 @@ internal static class GameScene
         });
     }
 
-    /// <summary>Frame figures along the bottom edge, in development builds only.</summary>
-    private static void BuildDebugOverlay(SceneObject canvas)
+    /// <summary>Frame figures along the bottom edge, when the launch asked for them.</summary>
+    private static void BuildDebugOverlay(SceneObject canvas, bool shown)
     {
         var overlay = Ui.Group(canvas, "DebugOverlay");
         var label = Ui.Label(overlay, "FrameTime", string.Empty, 1f, -36f, 34f, Palette.DebugText);
         overlay.AddComponent<FrameTimeOverlay>(o => o.text = label);
-        overlay.AddComponent<DebugEnabler>();
+        overlay.SetActive(shown);
     }
 
     private static Screens BuildScreens(SceneObject canvas, GameData data, Color newBest)

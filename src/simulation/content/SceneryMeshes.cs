@@ -83,19 +83,34 @@ internal static class SceneryMeshes
         }
     }, trees: 1, buildings: 4, warehouses: true));
 
+    /// <summary>Where the start gantry stands along the start segment, a few metres ahead of the car's start.</summary>
+    public const float StartGantryX = 30f;
+
+    /// <summary>The underside of the gantry's banner and of anything else strung over the road, above the
+    /// camera's height behind the car: the camera passes under it, so it never comes between the camera
+    /// and the car.</summary>
+    public const float OverheadClearance = 14.5f;
+
+    /// <summary>Where the chequered start line lies along the start segment, just ahead of the car's nose.</summary>
+    public const float StartLineX = 23f;
+
     public static readonly Lazy<Mesh[]> Start = new(() => Build("start", 5, b =>
     {
-        // A gantry over the road where every run begins.
+        // A gantry over the road where every run begins: tall posts at the roadside, red pennants on them
+        // that the camera sees from the start screen, and the banner high over the road.
+        const float bannerHeight = 0.9f;
         foreach (var side in Sides)
         {
-            b.Box(new Vector3(6f, 3.2f, side * (RoadMeshes.HalfWidth + 0.9f)), new Vector3(0.5f, 6.4f, 0.5f), Metal);
+            var post = side * (RoadMeshes.HalfWidth + 0.9f);
+            b.Box(new Vector3(StartGantryX, (OverheadClearance + bannerHeight) / 2f, post), new Vector3(0.5f, OverheadClearance + bannerHeight, 0.5f), Metal);
+            b.Box(new Vector3(StartGantryX, 4.2f, post + (side * 0.85f)), new Vector3(0.12f, 4.4f, 1.2f), Flag, Flag.Shade(1.1f));
         }
 
-        b.Box(new Vector3(6f, 6.6f, 0), new Vector3(0.7f, 0.9f, (RoadMeshes.HalfWidth + 1.4f) * 2), Flag, Flag.Shade(1.1f));
+        b.Box(new Vector3(StartGantryX, OverheadClearance + (bannerHeight / 2f), 0), new Vector3(0.7f, bannerHeight, (RoadMeshes.HalfWidth + 1.4f) * 2), Flag, Flag.Shade(1.1f));
         for (var z = -5.5f; z <= 5.5f; z += 1f)
         {
             var checker = ((int)MathF.Round(z + 5.5f) & 1) == 0 ? Color.White : Color.Black;
-            b.Box(new Vector3(8f, 0.008f, z), new Vector3(1f, 0.014f, 1f), checker);
+            b.Box(new Vector3(StartLineX, 0.008f, z), new Vector3(1f, 0.014f, 1f), checker);
         }
 
         for (var x = 10f; x < 100f; x += 18f)

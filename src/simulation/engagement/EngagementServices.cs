@@ -57,6 +57,19 @@ internal sealed class EngagementServices : IDisposable
         return Task.Run(() => Open(options, folders));
     }
 
+    /// <summary><c>--terms-accepted</c>, before the launch keeps its starting files for its replay: the
+    /// acceptance is written into the preferences file, so the replay begins with it as the launch did
+    /// (<see cref="Begin"/> sets it again in the launch's own store, should the file not take it).</summary>
+    public static void AcceptTermsInFiles(SessionOptions options, DataFolders folders)
+    {
+        if (options.TermsAccepted)
+        {
+            var preferences = PreferenceStore.Open(folders.Preferences);
+            preferences.SetString(TOSMenu.AcceptedKey, TOSMenu.FormatDate(SystemClock.Now));
+            preferences.Save();
+        }
+    }
+
     /// <summary>Gives <paramref name="loop"/> the way of opening web addresses that <paramref name="options"/> call for.</summary>
     public static void Attach(SessionOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : new XdgOpenLauncher();
 

@@ -28,12 +28,16 @@ internal static class ReplayFiles
             {
                 var name = Path.GetFileName(path);
                 var info = new FileInfo(path);
-                // A pipe or a device there would block the read for good.
-                if (Keeps(name) && info.LinkTarget is null && info.Length <= LargestFile && FileKind.IsRegularOrAbsent(path) && names.Add(name))
+                // Only a regular file is read (a pipe or a device would block the read for good), and
+                // one larger than any launch state is left out.
+                if (Keeps(name) && info.LinkTarget is null && names.Add(name))
                 {
                     try
                     {
-                        files.Add((name, File.ReadAllBytes(path)));
+                        if (DataFile.ReadBytes(path, LargestFile, out _) is { } bytes)
+                        {
+                            files.Add((name, bytes));
+                        }
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {

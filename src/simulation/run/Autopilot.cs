@@ -13,6 +13,10 @@ internal sealed class Autopilot
     public const float Horizon = 1.6f;
 
     private const int FramesBetweenGestures = 4;
+
+    // Metres kept clear before an obstacle's front and after its rear.
+    private const float AheadMargin = 1f;
+    private const float PassedMargin = 0.5f;
     private const int FramesBeforeTap = 45;
     private readonly float[] clearTime = new float[Lanes.Count];
     private long lastGesture = long.MinValue / 2;
@@ -86,6 +90,9 @@ internal sealed class Autopilot
     {
         Array.Fill(clearTime, float.PositiveInfinity);
         var position = player.Placement.Position;
+        var playerHalf = HalfLength(player.SceneObject);
+        var nose = position.X + playerHalf;
+        var tail = position.X - playerHalf;
         var obstacles = player.Scene.State<ObstacleRoster>().Live;
         for (var i = 0; i < obstacles.Count; i++)
         {
@@ -102,18 +109,24 @@ internal sealed class Autopilot
                 continue;
             }
 
+            // An obstacle is behind only once its rear end has left the car's tail: a truck twice a car's
+            // length is still alongside well after its front has gone by.
             var at = obstacle.Placement.Position;
-            var gap = at.X - position.X - 5f;
-            if (gap < -7f)
+            var half = HalfLength(obstacle.SceneObject);
+            if (at.X + half < tail - PassedMargin)
             {
                 continue;
             }
 
+            var gap = at.X - half - nose - AheadMargin;
             var time = MathF.Max(0f, gap) / MathF.Max(1f, player.currentSpeed + speed);
             var lane = Lanes.Of(at.Z);
             clearTime[lane] = MathF.Min(clearTime[lane], time);
         }
     }
+
+    // Half the length along the road of a vehicle or hazard, turned to drive along it.
+    private static float HalfLength(SceneObject vehicle) => (vehicle.GetComponent<Platform.Physics.BoxCollider>()?.Size.Z ?? 4f) / 2f;
 
     // The centre of the terms screen's accept button while the terms show, else null. The menu is looked
     // up once per scene: a search of the whole scene every frame would cost more than the driving.

@@ -4,8 +4,8 @@ using Platform.UI;
 
 /// <summary>
 /// A line of frame figures for developers: frames per second, milliseconds per frame (both averaged over
-/// the last half second of real time) and the draw calls of the last frame drawn. It sits under a
-/// debug enabler, so it shows only in development builds, and writes its text only twice a second.
+/// the last half second of real time) and the draw calls of the last frame drawn. Its group is active only
+/// in a launch started with <c>--development</c>; it writes its text only twice a second.
 /// </summary>
 public sealed class FrameTimeOverlay : Component
 {

@@ -28,20 +28,24 @@ public class TweenCurveTests
         var data = new TheoryData<EaseType, float>();
         foreach (var ease in Tables.Keys)
         {
-            foreach (var time in new[] { -0.5f, 0f, 0.25f, 0.5f, 0.75f, 1f, 1.5f })
-            {
-                data.Add(ease, time);
-            }
+            // Each time once: the fixed times meet the keys and midpoints at 0, 0.5 and 1, and a row added
+            // twice is a test case the runner skips with a warning.
+            var times = new SortedSet<float> { -0.5f, 0f, 0.25f, 0.5f, 0.75f, 1f, 1.5f };
 
             // Every key of the table, and halfway between neighbours.
             var keys = Tables[ease];
             for (var i = 0; i < keys.Length; i++)
             {
-                data.Add(ease, (float)keys[i][0]);
+                times.Add((float)keys[i][0]);
                 if (i + 1 < keys.Length)
                 {
-                    data.Add(ease, (float)((keys[i][0] + keys[i + 1][0]) / 2));
+                    times.Add((float)((keys[i][0] + keys[i + 1][0]) / 2));
                 }
+            }
+
+            foreach (var time in times)
+            {
+                data.Add(ease, time);
             }
         }
 
