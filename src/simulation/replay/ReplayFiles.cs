@@ -10,7 +10,8 @@ internal static class ReplayFiles
     /// <summary>Files larger than this are no launch state a replay needs.</summary>
     public const int LargestFile = 64 * 1024;
 
-    private static readonly string[] Skipped = [".log", ".tmp", ".lock", ".corrupt", ".replay"];
+    // The board player's file holds its secret, which no replay may carry (replays are shared and kept).
+    private static readonly string[] Skipped = [".log", ".tmp", ".lock", ".corrupt", ".replay", "board-player"];
 
     /// <summary>The files of <paramref name="folders"/> worth keeping, by name (the preference folder's first).</summary>
     public static List<(string Name, byte[] Bytes)> Snapshot(DataFolders folders)
