@@ -37,6 +37,8 @@ internal sealed class HitchBench : IBenchmark
             var loads = session.Loop.SceneLoads;
             var state = GameManager.Instance?.gameState;
             var resident = new List<(int Frame, long Bytes)> { (0, Resident()) };
+            // Alive after a full collection a tenth of the way in (that collection is counted as a gen2).
+            var aliveEarly = 0L;
             for (var f = 0; f < frames; f++)
             {
                 var start = Stopwatch.GetTimestamp();
@@ -83,6 +85,10 @@ internal sealed class HitchBench : IBenchmark
                 if ((f + 1) % (frames / 10) == 0)
                 {
                     resident.Add((f + 1, Resident()));
+                    if (f + 1 == frames / 10)
+                    {
+                        aliveEarly = GC.GetTotalMemory(forceFullCollection: true);
+                    }
                 }
             }
 
@@ -97,6 +103,14 @@ internal sealed class HitchBench : IBenchmark
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {f + 1,7}: {times[f],7:F2} ms  {notes[f] ?? ""}"));
             }
 
+            var ends = Enumerable.Range(0, frames).Where(i => notes[i]?.Contains("GameOver", StringComparison.Ordinal) == true).ToArray();
+            if (ends.Length > 0)
+            {
+                // A run's end saves its replays: what it costs as the launch goes on.
+                var shown = ends.Where((_, k) => k < 3 || k >= ends.Length - 3).Select(i => string.Create(CultureInfo.InvariantCulture, $"{i + 1} ({times[i]:F2} ms)"));
+                Console.WriteLine($"runs ended: {ends.Length}, at frames {string.Join(", ", shown)}");
+            }
+
             var gen2 = Enumerable.Range(0, frames).Where(i => notes[i]?.Contains("gen2", StringComparison.Ordinal) == true).Select(i => string.Create(CultureInfo.InvariantCulture, $"{i + 1} ({times[i]:F2} ms)"));
             Console.WriteLine($"frames with a gen2 collection: {string.Join(", ", gen2)}");
             var after = Enumerable.Range(10_000, Math.Max(0, frames - 10_000)).ToArray();
@@ -108,7 +122,11 @@ internal sealed class HitchBench : IBenchmark
 
             var points = string.Join(", ", resident.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Bytes / 1048576.0:F0} MiB at frame {r.Frame}")));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory: {residentAtStart / 1048576.0:F0} MiB before the session, {points}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed heap at the end: {GC.GetTotalMemory(false) / 1048576.0:F1} MiB"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alive after a full collection at frame {frames / 10}: {aliveEarly / 1048576.0:F1} MiB"));
+            var heap = GC.GetGCMemoryInfo();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"managed heap at the end: {heap.HeapSizeBytes / 1048576.0:F1} MiB after the last collection ({heap.FragmentedBytes / 1048576.0:F1} MiB of it free), {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:F1} MiB alive after a full collection"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the launch's replay recording: {session.Loop.Recorder switch { ReplayRecorder r => r.FrameCount, _ => 0 }} frames"));
             return 0;
         }
         finally
