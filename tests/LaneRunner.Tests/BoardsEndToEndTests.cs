@@ -138,7 +138,8 @@ public sealed class BoardsEndToEndTests : IDisposable
         Assert.True(led["daily"]!["active"]!.GetValue<bool>());
         Assert.Equal(0, led["boards"]!["queued"]!.GetValue<int>());
 
-        var racing = Launch("racer", server, 240, DailyRoad);
+        // The racer leaves the leader's lane, so the ghost is not hidden under its car.
+        var racing = Launch("racer", server, 240, DailyRoad + ";60:left");
 
         var leader = racing["boards"]!["leaderGhost"]!;
         Assert.Equal(Environment.UserName, leader["name"]!.GetValue<string>());
