@@ -19,7 +19,7 @@ internal static class WindowRunner
         }
 
         // A window's frames never wait on the network: the time arrives at a later frame.
-        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
+        options.WaitsForAnswers = false;
 
         // The scene and the icon are made aside while the window, its shaders and its font are: none needs
         // another before the first frame.
