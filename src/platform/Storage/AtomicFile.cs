@@ -72,10 +72,6 @@ public static partial class AtomicFile
         return removed;
     }
 
-    /// <summary>Makes the writes of the current flow of execution, in the current context, fail with what <paramref name="fault"/> gives for a
-    /// target (null: that write goes ahead) until disposed; for tests of full or failing disks.</summary>
-    internal static IDisposable InjectFault(Func<string, Exception?> fault) => LoopContext.Current.Faults.Inject(fault);
-
     internal static string NewTemporaryPath(string path)
     {
         var full = Path.GetFullPath(path);
