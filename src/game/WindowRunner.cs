@@ -14,12 +14,12 @@ internal static class WindowRunner
     {
         if (DesktopWindow.DisplayProblem(out var probed) is { } missing)
         {
-            Console.Error.WriteLine($"LaneRunner: cannot open a window: {missing}");
+            PlayerMessage.Show($"LaneRunner: cannot open a window: {missing}");
             return Program.UsageExit;
         }
 
         // A window's frames never wait on the network: the time arrives at a later frame.
-        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
+        options.WaitsForAnswers = false;
 
         // The scene and the icon are made aside while the window, its shaders and its font are: none needs
         // another before the first frame.
@@ -36,7 +36,9 @@ internal static class WindowRunner
         using var session = starting.GetAwaiter().GetResult();
         if (window is null)
         {
-            Console.Error.WriteLine($"LaneRunner: cannot open a window: {error}");
+            // In the launch's log too: its session is open by now.
+            Platform.DebugLog.Write(Platform.LogLevel.Error, $"LaneRunner: cannot open a window: {error}");
+            PlayerMessage.ShowBox($"LaneRunner: cannot open a window: {error}");
             return Program.UsageExit;
         }
 

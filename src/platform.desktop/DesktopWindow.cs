@@ -246,6 +246,8 @@ public sealed class DesktopWindow : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(loop);
+        // The host's own work (the sound device, the frame hooks) belongs to the loop's simulation too.
+        using var inContext = loop.Context.Enter();
         hooks ??= new FrameHooks();
         if (hooks.FixedDeltaTime is { } step && !(step >= 0f && float.IsFinite(step)))
         {

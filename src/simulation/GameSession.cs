@@ -27,6 +27,7 @@ internal sealed class GameSession : IDisposable
     private bool disposed;
     private WavRecorder? audioRecording;
     private bool presented;
+    private LoopContext.Scope entered;
 
     private GameSession(SessionOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement, HttpSocialService? boards)
     {
@@ -88,6 +89,25 @@ internal sealed class GameSession : IDisposable
     /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
     public static GameSession Start(SessionOptions options, StopSignals? signals = null)
     {
+        // The launch's own world (its folders, log, network time, services and managers' slots), current
+        // in the flow that starts it until it is disposed, and in every frame of its loop.
+        var entered = new LoopContext().Enter();
+        try
+        {
+            var session = StartInContext(options, signals);
+            session.entered = entered;
+            return session;
+        }
+        catch
+        {
+            entered.Dispose();
+            throw;
+        }
+    }
+
+    private static GameSession StartInContext(SessionOptions options, StopSignals? signals)
+    {
+        ReceiveDateTime.WaitsForAnswers = options.WaitsForAnswers;
         // Work the first frame needs, started aside: the sounds, the roadside meshes, and the serializer's
         // reading of the quest save that the start screen shows.
         var sounds = SoundContent.Begin();
@@ -207,6 +227,7 @@ internal sealed class GameSession : IDisposable
         }
 
         var frameBase = options.Replay?.Scene is { } runScene ? runScene.PrepareToPlay(options.Replay, data, loop) : 0L;
+        DrivesFor(boards, data.Archive, loop, ReceiveDateTime.WaitsForAnswers);
         loop.LoadScene(GameScene.Name);
         var engagement = engagementStarting.GetAwaiter().GetResult();
         sounds.Complete();
@@ -215,6 +236,28 @@ internal sealed class GameSession : IDisposable
             firstTime.GetAwaiter().GetResult();
         }
         return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement, boards) { audioRecording = audioRecording, frameBase = frameBase };
+    }
+
+    // Runs are driven under the board player's id, which their replays carry and the server checks: the one
+    // kept from an earlier launch, or the one made now (a window waits a moment for it, then takes it from
+    // the next scene load on), and any made anew later.
+    private static void DrivesFor(HttpSocialService? boards, RunArchive archive, FrameLoop loop, bool waits)
+    {
+        if (boards is null)
+        {
+            return;
+        }
+
+        boards.PlayerMade += id => loop.MainThreadWork.Post(() => archive.Driver = id);
+        archive.Driver = boards.PlayerId;
+        if (archive.Driver is null)
+        {
+            var made = Task.Run(boards.MakePlayerAsync);
+            if (waits ? made.Wait(Timeout.Infinite) : made.Wait(TimeSpan.FromSeconds(1)))
+            {
+                archive.Driver = made.Result;
+            }
+        }
     }
 
     /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>
@@ -242,6 +285,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
     public void BeforeFrame(long frame)
     {
+        using var inContext = Loop.Context.Enter();
         if (Options.Replay is { } replay)
         {
             PlayInto(replay, frame - frameBase);
@@ -321,6 +365,16 @@ internal sealed class GameSession : IDisposable
         }
 
         disposed = true;
+        using (Loop.Context.Enter())
+        {
+            Close();
+        }
+
+        entered.Dispose();
+    }
+
+    private void Close()
+    {
         if (ScoreManager.Instance is { } score && score.IsLive())
         {
             Data.Archive?.Progress(score.currentScore);
@@ -352,11 +406,6 @@ internal sealed class GameSession : IDisposable
         folderLock.Dispose();
         if (playbackFolder is not null)
         {
-            if (Options.Replay!.Times.Count > 0)
-            {
-                ReceiveDateTime.StopRecordedAnswers();
-            }
-
             Directory.Delete(playbackFolder, recursive: true);
         }
     }

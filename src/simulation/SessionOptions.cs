@@ -45,6 +45,10 @@ internal class SessionOptions
     /// <summary>The moment the device clock starts at, as UTC, or null for the real clock.</summary>
     public DateTime? Clock { get; internal set; }
 
+    /// <summary>Whether a network-time request waits for its answer in the frame that asked (a headless
+    /// host, which stays repeatable so) or gets it at a later frame (a window, whose frames never wait).</summary>
+    public bool WaitsForAnswers { get; internal set; } = true;
+
     /// <summary>The replay to play, and the file it came from.</summary>
     public Replay? Replay { get; internal set; }
 

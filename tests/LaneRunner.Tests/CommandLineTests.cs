@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace LaneRunner.Tests;
 
+[Collection(ConsoleAndEnvironment.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-cli-").FullName;

@@ -8,6 +8,7 @@ using Platform.UI;
 
 namespace LaneRunner.Tests;
 
+[Collection(ConsoleAndEnvironment.Name)]
 public sealed class EngagementEndToEndTests : IDisposable
 {
     private static readonly DateTime First = new(2026, 12, 30, 18, 0, 0, DateTimeKind.Local);

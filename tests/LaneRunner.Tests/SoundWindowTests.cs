@@ -8,6 +8,7 @@ namespace LaneRunner.Tests;
 /// The game in a window with a sound device and without one. The device is a sound server with a
 /// null output: the one CI starts (<c>PULSE_SERVER</c>), or one the test starts in its own folder.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-sound-window-").FullName;

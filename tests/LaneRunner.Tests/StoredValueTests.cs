@@ -5,6 +5,7 @@ namespace LaneRunner.Tests;
 
 /// <summary>Values in the data folder that no run could have written, and reports to places that are no
 /// regular file.</summary>
+[Collection(ConsoleAndEnvironment.Name)]
 public sealed class StoredValueTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-values-").FullName;
@@ -56,6 +57,39 @@ public sealed class StoredValueTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(Report));
         Assert.Equal(0, json.RootElement.GetProperty("coins").GetInt32());
         Assert.Single(File.ReadAllLines(Path.Combine(DataDir, "game.log")), l => l.Contains("fewer than none", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ damaged")]
+    [InlineData("{ \"lanerunner.high_scores\": { \"rival\": 9000, \"me\": \"many\" } }")]
+    public void A_board_that_lost_the_player_s_score_starts_again_from_the_stored_best(string boards)
+    {
+        StorePreferences("\"Highscore\": 2675.4");
+        File.WriteAllText(Path.Combine(DataDir, "leaderboards.json"), boards.Replace("\"me\"", $"\"{Environment.UserName}\"", StringComparison.Ordinal));
+
+        Assert.Equal(0, Run("--frames", "30", "--report", Report));
+
+        var kept = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, "leaderboards.json")))!;
+        Assert.Equal(2675, kept["lanerunner.high_scores"]![Environment.UserName]!.GetValue<long>());
+        Assert.True(File.Exists(Path.Combine(DataDir, "leaderboards.json.corrupt")));
+    }
+
+    [Theory]
+    [InlineData("{ \"lastSaved\": 1, \"saveNumber\": 2, \"data\": { \"savedQuestData\": [ { \"name\": \"kno")]
+    [InlineData("not a save at all")]
+    public void A_damaged_quest_save_says_so_in_one_line_on_the_console_and_its_detail_in_the_log_file(string damaged)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "daily_quests.sav"), damaged);
+
+        var (exit, errors) = GameProcess.Run(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", DataDir, "--frames", "30", "--report", Report]);
+
+        Assert.Equal(0, exit);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("daily_quests.sav", line, StringComparison.Ordinal);
+        Assert.Contains("kept as daily_quests.sav.corrupt", line, StringComparison.Ordinal);
+        Assert.Contains("   at ", File.ReadAllText(Path.Combine(DataDir, "game.log")), StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(DataDir, "daily_quests.sav.corrupt")));
     }
 
     [Fact]

@@ -14,9 +14,6 @@ public static partial class AtomicFile
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    // A fault that tests put in the way of the writes of one flow of execution (a full disk, say).
-    internal static readonly AsyncLocal<Func<string, Exception?>?> InjectedFault = new();
-
     /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> in UTF-8 without a byte-order mark.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
@@ -75,14 +72,9 @@ public static partial class AtomicFile
         return removed;
     }
 
-    /// <summary>Makes the writes of the current flow of execution fail with what <paramref name="fault"/>
-    /// gives for a target (null: that write goes ahead) until disposed; for tests of full or failing disks.</summary>
-    internal static IDisposable InjectFault(Func<string, Exception?> fault)
-    {
-        var previous = InjectedFault.Value;
-        InjectedFault.Value = fault;
-        return new Restore(() => InjectedFault.Value = previous);
-    }
+    /// <summary>Makes the writes of the current flow of execution, in the current context, fail with what <paramref name="fault"/> gives for a
+    /// target (null: that write goes ahead) until disposed; for tests of full or failing disks.</summary>
+    internal static IDisposable InjectFault(Func<string, Exception?> fault) => LoopContext.Current.Faults.Inject(fault);
 
     internal static string NewTemporaryPath(string path)
     {
@@ -115,9 +107,4 @@ public static partial class AtomicFile
     // ".NAME.0123456789abcdef.tmp"
     [GeneratedRegex(@"^\..+\.[0-9a-f]{16}\.tmp$")]
     private static partial Regex FreshTemporaryName();
-
-    private sealed class Restore(Action restore) : IDisposable
-    {
-        public void Dispose() => restore();
-    }
 }
