@@ -45,9 +45,6 @@ public static partial class DataSaveLoad
 
     private static readonly Lock SaveGate = new();
 
-    // The failed saves of each file, said once per kind across the process's saves of it.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, WriteFailures> SaveFailures = new(StringComparer.Ordinal);
-
     /// <summary>Where the scrambling mask comes from; tests stand for another device by replacing it.</summary>
     internal static Func<string> DeviceIdentifierSource { get; set; } = () => DeviceIdentifier.Value;
 
@@ -198,7 +195,7 @@ public static partial class DataSaveLoad
 
     // By the file's path, so saves of one name in two data folders (two test runs) keep apart.
     private static WriteFailures FailuresOf(string filename) =>
-        SaveFailures.GetOrAdd(TryPathFor(filename, out var path, out _) ? path : filename, static _ => new WriteFailures());
+        LoopContext.Current.Service<SaveFailures>().ByFile.GetOrAdd(TryPathFor(filename, out var path, out _) ? path : filename, static _ => new WriteFailures());
 
     private static void ReadLocal<T>(string filename, Action<T> successCallback, Action unsuccessfulCallback)
     {
@@ -526,5 +523,11 @@ public static partial class DataSaveLoad
     private sealed class Loading
     {
         public int Files;
+    }
+
+    // The failed saves of each file in one context, said once per kind across its saves of the file.
+    private sealed class SaveFailures
+    {
+        public System.Collections.Concurrent.ConcurrentDictionary<string, WriteFailures> ByFile { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -22,6 +22,8 @@ internal static class Program
             return UsageExit;
         }
 
+        // The day's leader is raced after this program has played the leader's replay, in a process of its own.
+        options.ReplayPlayer = DesktopEntry.CurrentCommand();
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);
@@ -76,6 +78,8 @@ internal static class Program
             else
             {
                 var removed = entry.Uninstall();
+                // The game leaves the desktop with its reminders: no timer of any of its data folders stays.
+                new Platform.Notifications.SystemdUserTimers("lanerunner-", ["LaneRunner"]).ClearAll();
                 Console.WriteLine(removed.Count == 0 ? "LaneRunner: no desktop entry was installed" : $"LaneRunner: removed {string.Join(", ", removed)}");
             }
 

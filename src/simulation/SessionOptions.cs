@@ -23,6 +23,9 @@ internal class SessionOptions
 
     public InputScript? Input { get; internal set; }
 
+    /// <summary>The render scale asked for (0.5 to 1), or null for the player's or the window's choice.</summary>
+    public float? RenderScale { get; internal set; }
+
     public string? Report { get; internal set; }
 
     public string? RecordAudio { get; internal set; }
@@ -35,6 +38,13 @@ internal class SessionOptions
 
     /// <summary>The board server whose shared boards the game uses, or null for the boards on this machine.</summary>
     public Uri? BoardServer { get; internal set; }
+
+    /// <summary>Where the path a replayed daily run drove is written as a ghost track, or null.</summary>
+    public string? GhostOut { get; internal set; }
+
+    /// <summary>The program (and its first arguments) that plays a replay headless in a process of its
+    /// own, as the game's executable does; null: the day's leader is not raced.</summary>
+    public IReadOnlyList<string>? ReplayPlayer { get; internal set; }
 
     /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
     public bool Sandbox { get; internal set; }

@@ -24,8 +24,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--report=")]
     [InlineData("--msaa", "4x")]
+    [InlineData("--render-scale", "0.4")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "75%")]
     [InlineData("--board-server", "http://boards.example.net")]
     [InlineData("--board-server", "boards.example.net")]
+    [InlineData("--ghost-out", "leader.ghost")]
     public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)
     {
         var error = new StringWriter();

@@ -114,6 +114,24 @@ public sealed class EngagementEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_delivery_while_the_game_runs_leaves_the_schedule_to_the_game()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var onBus = new SessionBus(bus.Address);
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var running = Launch("--terms-accepted");
+        Assert.True(running.Engagement.Notifications.Flush(TimeSpan.FromSeconds(10)));
+        var schedule = File.ReadAllText(Path.Combine(folder, NotificationService.FileName));
+
+        now = First.AddDays(1).AddMinutes(1);
+        Assert.Equal(0, Program.Main(["--deliver-notifications", "--data-dir", folder]));
+
+        // The running game's record is the only one: the delivery neither showed nor wrote anything.
+        Assert.Equal(schedule, File.ReadAllText(Path.Combine(folder, NotificationService.FileName)));
+        Assert.Empty(bus.Server.Calls);
+    }
+
+    [Fact]
     public void A_reminder_due_while_the_game_is_closed_reaches_the_desktop_and_the_next_start_clears_it_and_sends_a_new_one()
     {
         using var bus = PrivateSessionBus.Start();
