@@ -182,7 +182,7 @@ internal sealed class GameSession : IDisposable
         // while the scene is built: only the first frame's steps need it.
         var engagementStarting = EngagementServices.Begin(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
-        var screen = new Screen(options.Width, options.Height);
+        var screen = new Screen(options.Width, options.Height) { RenderScale = RenderScaleSetting.Chosen(options, preferences, 1f) };
         var data = GameData.Create(sounds);
         data.FrameFigures = options.Development;
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
@@ -299,6 +299,15 @@ internal sealed class GameSession : IDisposable
     /// <summary>The duration a replay gives <paramref name="frame"/>, or null when no replay plays.</summary>
     public float? ReplayedDuration(long frame) =>
         Options.Replay is { } replay && frame - frameBase >= 1 && frame - frameBase <= replay.FrameCount ? replay.Durations[(int)(frame - frameBase - 1)] : null;
+
+    /// <summary>Runs the first frame before a window shows it, so its set-up is done aside while the window
+    /// opens: the input due then, and a frame of the replayed or <paramref name="fixedDeltaTime"/>'s
+    /// duration, or of none (a window's first frame has measured no time yet). The window shows it first.</summary>
+    public void StepFirstFrame(float? fixedDeltaTime)
+    {
+        BeforeFrame(1);
+        Loop.Step(ReplayedDuration(1) ?? fixedDeltaTime ?? 0f);
+    }
 
     /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>
     public void StepHeadless(float deltaTime)

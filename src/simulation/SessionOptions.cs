@@ -23,6 +23,9 @@ internal class SessionOptions
 
     public InputScript? Input { get; internal set; }
 
+    /// <summary>The render scale asked for (0.5 to 1), or null for the player's or the window's choice.</summary>
+    public float? RenderScale { get; internal set; }
+
     public string? Report { get; internal set; }
 
     public string? RecordAudio { get; internal set; }

@@ -389,6 +389,8 @@ public sealed partial class DataSaveLoadTests : IDisposable
         Assert.True(Save(Name, Record("before the crash")));
         var temporary = folder.File("." + Name + ".0123456789abcdef.tmp");
         File.WriteAllText(temporary, DataSaveLoad.EncryptDecrypt("""{ "lastSaved": 1, "saveNumber": 9, "da"""));
+        // Left by a launch before this one.
+        File.SetLastWriteTimeUtc(temporary, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
         Assert.Equal("before the crash", Read<SaveRecord>(Name).Record?.title);
         Assert.True(Save(Name, Record("after")));

@@ -32,10 +32,18 @@ public static partial class AtomicFile
         replacement.Commit(bytes);
     }
 
+    private static readonly Lazy<DateTime> ProcessStarted = new(() =>
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.StartTime.ToUniversalTime();
+    });
+
     /// <summary>
     /// Removes the temporary files that writes interrupted by a crash left in <paramref name="folder"/>
     /// (regular files and links only; the link's target is never touched). Only one launch may use a
-    /// folder at a time, so no write of another process is under way there. Gives how many were removed.
+    /// folder at a time, so no write of another process is under way there; one written since this
+    /// process started is a write of its own under way (the window keeps its cache while the session
+    /// starts) and stays. Gives how many were removed.
     /// </summary>
     public static int SweepStaleTemporaries(string folder)
     {
@@ -48,7 +56,7 @@ public static partial class AtomicFile
                 var fresh = FreshTemporaryName().IsMatch(name);
                 // Writes of earlier versions used "NAME.tmp" beside NAME.
                 var legacy = !fresh && !name.StartsWith('.') && File.Exists(file[..^TemporarySuffix.Length]);
-                if (!fresh && !legacy)
+                if ((!fresh && !legacy) || IsOwnWriteUnderWay(file))
                 {
                     continue;
                 }
@@ -70,6 +78,13 @@ public static partial class AtomicFile
         }
 
         return removed;
+    }
+
+    // Writes never go through a link, so a link is always a leftover (or a plant).
+    private static bool IsOwnWriteUnderWay(string file)
+    {
+        var info = new FileInfo(file);
+        return info.LinkTarget is null && info.LastWriteTimeUtc >= ProcessStarted.Value;
     }
 
     internal static string NewTemporaryPath(string path)
