@@ -134,8 +134,9 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
             return;
         }
 
-        var address = SoundServerAddress(out var started);
-        using var own = started;
+        // A server of the test's own, so its monitor hears this game alone.
+        using var own = NullSoundServer.Start(Path.Combine(folder, "server"));
+        var address = own?.Address;
         if (address is null || OnPath("parecord") is not { } parecord || OnPath("pactl") is not { } pactl)
         {
             Assert.False(InCi, "CI must provide a sound server with parecord and pactl for the sound level test");
