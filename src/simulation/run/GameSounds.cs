@@ -51,6 +51,10 @@ public sealed class GameSounds : RunListener
     public float basePitch = 0.85f;
     public float topPitch = 1.6f;
 
+    /// <summary>Seconds of game time within which a second knock is not heard: a car ploughing through a
+    /// row of cones knocks them all in a few frames, and one knock says it.</summary>
+    public float knockSpacing = 0.15f;
+
     /// <summary>The engine's volume standing and driving.</summary>
     public float idleVolume = 0.35f;
     public float driveVolume = 0.6f;
@@ -59,6 +63,7 @@ public sealed class GameSounds : RunListener
     private int lastDesiredLane = -1;
     private bool crashed;
     private int lastCoins;
+    private double lastKnock = double.NegativeInfinity;
 
     /// <summary>The sounds started, oldest first (at most <see cref="MaxEvents"/>).</summary>
     public IReadOnlyList<SoundEvent> Events => events;
@@ -176,7 +181,14 @@ public sealed class GameSounds : RunListener
     /// <inheritdoc />
     protected internal override void OnRunEnded(float score) => PlayMusic(menuMusic);
 
-    private void OnKnocked() => Play(knock, "knock");
+    private void OnKnocked()
+    {
+        if (Clock.Time - lastKnock >= knockSpacing)
+        {
+            lastKnock = Clock.Time;
+            Play(knock, "knock");
+        }
+    }
 
     private void OnCarPassed() => Play(nearPass, "nearPass");
 
