@@ -6,7 +6,8 @@ using Platform.Audio;
 /// <summary>
 /// The run's sounds: menu music on the start and game-over screens and driving music during a run
 /// (cross-faded by the audio manager), the engine note following the player's speed, a whoosh for every
-/// lane change asked for, the crash, knocks, near passes, and the claim and coin sounds when quests pay.
+/// lane change asked for, the crash, knocks, a car whooshing by and a sting on each close call, a fanfare
+/// on a new best, and the claim and coin sounds when quests pay.
 /// It keeps a short list of the sounds it started, by frame, for the report.
 /// </summary>
 public sealed class GameSounds : RunListener
@@ -28,6 +29,8 @@ public sealed class GameSounds : RunListener
     public SoundVariable? nearPass;
     public SoundVariable? crash;
     public SoundVariable? knock;
+    public SoundVariable? closeCall;
+    public SoundVariable? newBest;
     public SoundVariable? claim;
     public SoundVariable? coin;
 
@@ -75,7 +78,8 @@ public sealed class GameSounds : RunListener
         if (runEvents.IsLive())
         {
             runEvents.ObstacleKnocked += OnKnocked;
-            runEvents.CarPassed += OnCarPassed;
+            runEvents.CloseCall += OnCloseCall;
+            runEvents.NewBest += OnNewBest;
         }
 
         if (coins.IsLive())
@@ -103,7 +107,8 @@ public sealed class GameSounds : RunListener
         if (runEvents is not null)
         {
             runEvents.ObstacleKnocked -= OnKnocked;
-            runEvents.CarPassed -= OnCarPassed;
+            runEvents.CloseCall -= OnCloseCall;
+            runEvents.NewBest -= OnNewBest;
         }
 
         if (coins is not null)
@@ -190,7 +195,14 @@ public sealed class GameSounds : RunListener
         }
     }
 
-    private void OnCarPassed() => Play(nearPass, "nearPass");
+    // A car whooshing by is heard only when it was close: passing one in the next lane is routine.
+    private void OnCloseCall()
+    {
+        Play(nearPass, "nearPass");
+        Play(closeCall, "closeCall");
+    }
+
+    private void OnNewBest(float oldBest) => Play(newBest, "newBest");
 
     private void OnCoinsChanged(int count)
     {

@@ -5,7 +5,8 @@ using Platform.UI;
 
 /// <summary>
 /// Reports each run's score to the high-score board when the run ends, and shows the player's board
-/// score on the game-over screen once the social service answers (on a later frame).
+/// score on the game-over screen once the social service answers (on a later frame), unless it is the
+/// stored best again, which the screen already shows.
 /// </summary>
 public sealed class LeaderboardReporter : RunListener
 {
@@ -48,8 +49,10 @@ public sealed class LeaderboardReporter : RunListener
         }
 
         BoardScore = score;
+        // A board best that is the stored best again would only repeat the BEST line above it.
+        var repeats = score == (long)Math.Round(Preferences.GetFloat(ScoreManager.HighscoreKey, 0f), MidpointRounding.AwayFromZero);
         boardText?.SetText(score == LeaderboardManager.NoScore
             ? "Board best: no score yet"
-            : string.Create(CultureInfo.CurrentCulture, $"Board best {score:#,0} m"));
+            : repeats ? string.Empty : string.Create(CultureInfo.CurrentCulture, $"Board best {score:#,0} m"));
     }
 }
