@@ -29,7 +29,7 @@ internal sealed class GameOptions : SessionOptions
         GameOption.Switch("--silent", "open no sound device (the mix still runs and records)", (o, on) => o.Silent = on),
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         new("--board-server", "URL", "board server for shared boards: https, or http to a loopback address", (o, v) => o.BoardServer = ParseBoardServer(v)),
-        new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => (o.ReplayPath, o.Replay) = (v, LoadReplay(v))),
+        new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => o.ReplayPath = v),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
         GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
@@ -65,7 +65,7 @@ internal sealed class GameOptions : SessionOptions
     public Platform.Desktop.Multisampling Multisampling { get; private set; }
 
     /// <summary>Reminders show on the desktop, over the session bus the environment names.</summary>
-    public override INotificationDisplay? OpenNotificationDisplay() => new DBusNotificationDisplay("LaneRunner");
+    public override INotificationDisplay? OpenNotificationDisplay() => new DBusNotificationDisplay("LaneRunner", desktopEntry: DesktopEntry.Id);
 
     /// <summary>Reads the options from <paramref name="args"/>, then fills the rest from the environment.</summary>
     public static GameOptions Parse(string[] args, Func<string, string?> environment)
@@ -115,6 +115,14 @@ internal sealed class GameOptions : SessionOptions
             }
         }
 
+        if (options.ReplayPath is { } replay)
+        {
+            var data = Platform.Storage.DataFolders.Resolve(options.DataDir, environment).PersistentData;
+            options.ReplayPath = FindReplay(replay, data)
+                ?? throw new UsageException($"--replay: no replay file at {replay}, nor one of that name in {Path.Combine(data, "replays")}", showsUsage: false);
+            Apply(options, ReplayFile, options.ReplayPath, "--replay");
+        }
+
         options.Check();
         options.PlayReplay();
         return options;
@@ -148,6 +156,34 @@ internal sealed class GameOptions : SessionOptions
         {
             throw new UsageException($"{source}: {e.Message}", showsUsage: e is not FileRefusedException);
         }
+    }
+
+    // Read once every option is known: a replay is found in the data folder that --data-dir names.
+    private static readonly GameOption ReplayFile = new("--replay", "FILE", string.Empty, (o, v) => o.Replay = LoadReplay(v));
+
+    /// <summary>The replay file <paramref name="given"/> names: the path as given when there is something
+    /// there, otherwise a plain name of the replays in <paramref name="dataFolder"/> (<c>replays/</c>, then
+    /// <c>replays/kept/</c>, with or without <c>.replay</c>); null when neither is there.</summary>
+    internal static string? FindReplay(string given, string dataFolder)
+    {
+        if (File.Exists(given) || Directory.Exists(given) || Path.GetFileName(given) != given || given is "." or "..")
+        {
+            return given;
+        }
+
+        var replays = Path.Combine(dataFolder, "replays");
+        foreach (var folder in (string[])[replays, Path.Combine(replays, "kept")])
+        {
+            foreach (var name in (string[])[given, given + ".replay"])
+            {
+                if (File.Exists(Path.Combine(folder, name)))
+                {
+                    return Path.Combine(folder, name);
+                }
+            }
+        }
+
+        return null;
     }
 
     private static Replay LoadReplay(string path)

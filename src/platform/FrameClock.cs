@@ -38,6 +38,15 @@ public sealed class FrameClock
         }
     }
 
+    /// <summary>Goes on from another loop's moment: the frame number and the game and real times it had
+    /// reached (a replay that starts where its run began stands on the same numbers as the run did).</summary>
+    public void Resume(long frameCount, double time, double unscaledTime)
+    {
+        FrameCount = frameCount;
+        Time = time;
+        UnscaledTime = unscaledTime;
+    }
+
     /// <summary>Begins a frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
     public void BeginFrame(float unscaledDeltaTime)
     {

@@ -9,7 +9,13 @@ public sealed class RandomSource
     private uint s0, s1, s2, s3;
 
     /// <summary>Creates a source whose sequence is fixed by <paramref name="seed"/>.</summary>
-    public RandomSource(ulong seed)
+    public RandomSource(ulong seed) => Reset(seed);
+
+    /// <summary>The seed this source started from, or was last reset to.</summary>
+    public ulong Seed { get; private set; }
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> over, as a new source of that seed would.</summary>
+    public void Reset(ulong seed)
     {
         Seed = seed;
         var x = seed;
@@ -22,9 +28,6 @@ public sealed class RandomSource
             s0 = 1;
         }
     }
-
-    /// <summary>The seed this source started from.</summary>
-    public ulong Seed { get; }
 
     /// <summary>A seed from the device clock, for runs that were given none.</summary>
     public static ulong SeedFromClock() => (ulong)SystemClock.UtcNow.Ticks ^ (ulong)(SystemClock.MonotonicSeconds * 1e9);

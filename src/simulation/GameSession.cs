@@ -22,6 +22,8 @@ internal sealed class GameSession : IDisposable
     private int playbackInput;
     private int playbackKey;
     private int playbackSize;
+    // The frame a run's own replay begins after: its frames are counted from there.
+    private long frameBase;
     private bool disposed;
     private WavRecorder? audioRecording;
     private bool presented;
@@ -203,6 +205,7 @@ internal sealed class GameSession : IDisposable
             throw;
         }
 
+        var frameBase = options.Replay?.Scene is { } runScene ? runScene.PrepareToPlay(options.Replay, data, loop) : 0L;
         loop.LoadScene(GameScene.Name);
         var engagement = engagementStarting.GetAwaiter().GetResult();
         sounds.Complete();
@@ -210,7 +213,7 @@ internal sealed class GameSession : IDisposable
         {
             firstTime.GetAwaiter().GetResult();
         }
-        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement, boards) { audioRecording = audioRecording };
+        return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement, boards) { audioRecording = audioRecording, frameBase = frameBase };
     }
 
     /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>
@@ -240,7 +243,7 @@ internal sealed class GameSession : IDisposable
     {
         if (Options.Replay is { } replay)
         {
-            PlayInto(replay, frame);
+            PlayInto(replay, frame - frameBase);
             return;
         }
 
@@ -250,7 +253,7 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The duration a replay gives <paramref name="frame"/>, or null when no replay plays.</summary>
     public float? ReplayedDuration(long frame) =>
-        Options.Replay is { } replay && frame >= 1 && frame <= replay.FrameCount ? replay.Durations[(int)(frame - 1)] : null;
+        Options.Replay is { } replay && frame - frameBase >= 1 && frame - frameBase <= replay.FrameCount ? replay.Durations[(int)(frame - frameBase - 1)] : null;
 
     /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>
     public void StepHeadless(float deltaTime)
@@ -306,7 +309,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>True when the session has run the frames it was asked for, or a stop signal came.</summary>
-    public bool IsFinished => (Options.Frames is { } limit && Frames >= limit) || signals?.Requested == true;
+    public bool IsFinished => (Options.Frames is { } limit && Frames - frameBase >= limit) || signals?.Requested == true;
 
     /// <summary>Writes the report if one was asked for, shuts the loop down and closes the log.</summary>
     public void Dispose()

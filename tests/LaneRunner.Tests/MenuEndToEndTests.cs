@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
-using Platform.Input;
+using static LaneRunner.Tests.SessionSteps;
 
 namespace LaneRunner.Tests;
 
@@ -171,32 +170,6 @@ public sealed class MenuEndToEndTests : IDisposable
         report = Step(session, "key:Escape", 3);
         Assert.Equal("Start", report.GetProperty("gameState").GetString());
         Assert.Equal(2, session.Loop.SceneLoads);
-    }
-
-    /// <summary>Plans <paramref name="action"/> (if any) for the next frame, runs <paramref name="frames"/>
-    /// frames and returns the report.</summary>
-    private static JsonElement Step(GameSession session, string? action, int frames)
-    {
-        if (action is not null)
-        {
-            session.Plan(InputScript.Parse($"{session.Frames + 1}:{action}"));
-        }
-
-        for (var i = 0; i < frames; i++)
-        {
-            session.StepHeadless(1f / 60f);
-        }
-
-        return JsonDocument.Parse(RunReport.Build(session)).RootElement.Clone();
-    }
-
-    private static string PressOn(JsonElement report, string button)
-    {
-        var found = report.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString() == button);
-        var rect = found.GetProperty("rect");
-        var x = rect.GetProperty("x").GetSingle() + (rect.GetProperty("width").GetSingle() / 2f);
-        var y = rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2f);
-        return string.Create(CultureInfo.InvariantCulture, $"press@{x},{y}");
     }
 
     private static string[] Open(JsonElement report) =>

@@ -135,7 +135,8 @@ public class ObstacleTests
     [Fact]
     public void A_knocked_cone_the_camera_has_left_behind_rests_where_it_is_until_knocked_again()
     {
-        using var fixture = new GameFixture().Frames(1);
+        // Seed 2's road lets the car drive on well past the cone, so the camera leaves it behind.
+        using var fixture = new GameFixture(seed: 2).Frames(1);
         var cone = Place<ObstacleSmall>(fixture, Content.ConeVariants[0], 12f, 1);
         var body = cone.SceneObject.GetComponent<RigidBody>()!;
         var camera = CameraManager.Instance!.camera!.Placement;

@@ -49,7 +49,7 @@ public sealed class RateMeTests
     {
         Assert.False(Enable());
         Assert.Equal(0, preferences.GetInt(RateMePopUp.RatedKey, -1));
-        Assert.Equal(new DateTime(2026, 12, 30).ToString("d", CultureInfo.CurrentCulture), preferences.GetString(RateMePopUp.ReminderKey));
+        Assert.Equal("2026-12-30", preferences.GetString(RateMePopUp.ReminderKey));
 
         Assert.Equal([false, false, true, true], new[] { Enable(1), Enable(2), Enable(3), Enable(3) });
 
@@ -80,7 +80,7 @@ public sealed class RateMeTests
     }
 
     [Fact]
-    public void A_stored_date_that_no_longer_reads_in_this_culture_becomes_today_with_one_warning()
+    public void A_stored_date_that_reads_in_no_way_becomes_today_with_one_warning()
     {
         var culture = CultureInfo.CurrentCulture;
         try
@@ -92,13 +92,41 @@ public sealed class RateMeTests
 
             Assert.False(Enable(10));
 
-            Assert.Equal("1/9/2027", preferences.GetString(RateMePopUp.ReminderKey));
+            Assert.Equal("2027-01-09", preferences.GetString(RateMePopUp.ReminderKey));
             Assert.Single(log.Of(LogLevel.Warning));
             Assert.Equal([false, true], new[] { Enable(12), Enable(13) });
         }
         finally
         {
             CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    // The fixed form reads alike under every language.
+    [InlineData("en-GB", "2026-12-28", "2026-12-28", 1)]
+    [InlineData("de-DE", "2026-12-28", "2026-12-28", 1)]
+    // What earlier launches wrote: the short date of their culture, read in this one unless that gives a
+    // day still ahead, then in the US form (under en-GB 01/03/2027 would be 1 March).
+    [InlineData("en-US", "12/28/2026", "2026-12-28", 1)]
+    [InlineData("en-GB", "28/12/2026", "2026-12-28", 1)]
+    [InlineData("de-DE", "28.12.2026", "2026-12-28", 1)]
+    [InlineData("en-GB", "01/03/2027", "2027-01-03", 7)]
+    public void The_reminder_date_reads_the_same_under_every_language_and_old_forms_are_rewritten_fixed(string culture, string stored, string rewritten, int dueDay)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            preferences.SetInt(RateMePopUp.RatedKey, 0);
+            preferences.SetString(RateMePopUp.ReminderKey, stored);
+
+            Assert.Equal([false, true], new[] { Enable(dueDay - 1), Enable(dueDay) });
+            Assert.Equal(rewritten, preferences.GetString(RateMePopUp.ReminderKey));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
         }
     }
 }

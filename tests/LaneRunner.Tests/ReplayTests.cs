@@ -82,11 +82,11 @@ public sealed class ReplayTests : IDisposable
     [InlineData("not a replay at all\n", "not a LaneRunner replay")]
     [InlineData("LaneRunner replay 2\nend\n", "format 2")]
     [InlineData("LaneRunner replay 1\nrules 999\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "rules 999")]
-    [InlineData("LaneRunner replay 1\nrules 3\nseed 1\nrun 0 2 0 plain\nframes 2 fixed 0.1\n", "cut short")]
-    [InlineData("LaneRunner replay 1\nrules 3\nseed 1\nrun 0 2 0 plain\nframes 3 ms 00\nend\n", "2 frame durations for 3 frames")]
-    [InlineData("LaneRunner replay 1\nrules 3\nseed 1\nrun 0 1 0 plain\nfile ../prefs.json AAAA\nframes 1 fixed 0.1\nend\n", "not a plain file name")]
-    [InlineData("LaneRunner replay 1\nrules 3\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\ninput 1 0 Down NaN 4\nend\n", "not finite")]
-    [InlineData("LaneRunner replay 1\nrules 3\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "no 'seed' line")]
+    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 2 0 plain\nframes 2 fixed 0.1\n", "cut short")]
+    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 2 0 plain\nframes 3 ms 00\nend\n", "2 frame durations for 3 frames")]
+    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 1 0 plain\nfile ../prefs.json AAAA\nframes 1 fixed 0.1\nend\n", "not a plain file name")]
+    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\ninput 1 0 Down NaN 4\nend\n", "not finite")]
+    [InlineData("LaneRunner replay 1\nrules 4\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "no 'seed' line")]
     public void A_damaged_or_foreign_replay_is_refused_with_one_clear_line(string text, string reason)
     {
         var e = Assert.Throws<FormatException>(() => ReplayReader.Read(text));
@@ -95,7 +95,7 @@ public sealed class ReplayTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
-    private const string Head = "LaneRunner replay 1\nrules 3\nseed 1\n";
+    private const string Head = "LaneRunner replay 1\nrules 4\nseed 1\n";
 
     [Theory]
     [InlineData("run 0 1 0 plain\nframes 2147483647 fixed 0.016\nend\n", "line 5 ('frames 2147483647 fixed 0.016'): frames '2147483647' is not a whole number from 1 to 10000000")]
@@ -183,6 +183,28 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, exit);
         Assert.StartsWith($"LaneRunner: --replay: {foreign} cannot be played: a replay of format 7", errors, StringComparison.Ordinal);
         Assert.Throws<UsageException>(() => GameOptions.Parse(["--replay", good, "--seed", "4"], _ => null));
+    }
+
+    [Theory]
+    [InlineData("best", "replays/best.replay")]
+    [InlineData("run-000007.replay", "replays/run-000007.replay")]
+    [InlineData("2026-12-31 812 m", "replays/kept/2026-12-31 812 m.replay")]
+    [InlineData("{data}/here.replay", "here.replay")]
+    public void A_replay_is_found_by_its_path_or_by_its_name_in_the_data_folder(string given, string found)
+    {
+        var good = ReplayWriter.Write(new Replay { Seed = 3, Durations = { 0.1f } });
+        foreach (var file in (string[])["replays/best.replay", "replays/run-000007.replay", "replays/kept/2026-12-31 812 m.replay", "here.replay"])
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Data, file))!);
+            File.WriteAllText(Path.Combine(Data, file), good);
+        }
+
+        var options = GameOptions.Parse(["--replay", given.Replace("{data}", Data, StringComparison.Ordinal), "--data-dir", Data], _ => null);
+
+        Assert.Equal(Path.Combine(Data, found), options.ReplayPath);
+        Assert.Equal(3ul, options.Replay!.Seed);
+        var missing = Assert.Throws<UsageException>(() => GameOptions.Parse(["--data-dir", Data, "--replay", "worst"], _ => null));
+        Assert.Contains(Path.Combine(Data, "replays"), missing.Message, StringComparison.Ordinal);
     }
 
     [Fact]

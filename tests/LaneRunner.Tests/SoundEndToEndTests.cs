@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text.Json;
-using Platform.Input;
 using Platform.Audio;
 using Platform.Storage;
+using static LaneRunner.Tests.SessionSteps;
 
 namespace LaneRunner.Tests;
 
@@ -121,21 +121,6 @@ public sealed class SoundEndToEndTests : IDisposable
     {
         string[] args = ["--headless", "--terms-accepted", "--data-dir", Path.Combine(folder, name), "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}"];
         return GameSession.Start(GameOptions.Parse(recording is null ? args : [.. args, "--record-audio", recording], _ => null));
-    }
-
-    private static JsonElement Step(GameSession session, string? action, int frames)
-    {
-        if (action is not null)
-        {
-            session.Plan(InputScript.Parse($"{session.Frames + 1}:{action}"));
-        }
-
-        for (var i = 0; i < frames; i++)
-        {
-            session.StepHeadless(1f / 60f);
-        }
-
-        return JsonDocument.Parse(RunReport.Build(session)).RootElement.Clone();
     }
 
     private static string PressAt(JsonElement rect, float fraction) => string.Create(CultureInfo.InvariantCulture,

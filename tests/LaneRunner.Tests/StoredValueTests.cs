@@ -82,6 +82,7 @@ public sealed class StoredValueTests : IDisposable
     [InlineData("prefs.json")]
     [InlineData("leaderboards.json")]
     [InlineData("device-id")]
+    [InlineData("notifications.json")]
     public void A_pipe_in_a_data_file_s_place_is_not_read_and_the_launch_goes_on(string name)
     {
         Directory.CreateDirectory(DataDir);

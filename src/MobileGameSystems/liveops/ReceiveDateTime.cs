@@ -21,6 +21,9 @@ public static class ReceiveDateTime
     /// <summary>How long a call waits for the server's answer.</summary>
     public const int ReceiveTimeoutMilliseconds = 3000;
 
+    // How often a wait for the answer looks for a refusal.
+    private const int RefusalCheckMilliseconds = 20;
+
     private const int PacketLength = 48;
     private const byte ClientRequest = 0x1B; // leap indicator 0, version 3, mode 3 (client)
     private const int OriginateTimestampOffset = 24;
@@ -274,6 +277,19 @@ public static class ReceiveDateTime
                     if (left <= 0)
                     {
                         break;
+                    }
+
+                    // Waited for in short slices: a refusal (an ICMP "port unreachable") is a pending socket
+                    // error that some systems never hand to a waiting receive, so it is looked for between
+                    // slices, and a refused or reset exchange means no server at once.
+                    if (!socket.Poll(Math.Min(left, RefusalCheckMilliseconds) * 1000, SelectMode.SelectRead))
+                    {
+                        if ((int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error)! != 0)
+                        {
+                            break;
+                        }
+
+                        continue;
                     }
 
                     socket.ReceiveTimeout = left;

@@ -6,9 +6,11 @@ namespace Platform.Desktop.Notifications;
 /// <summary>
 /// The desktop's notification service over the session bus (<c>org.freedesktop.Notifications</c>): shows
 /// a notification with <c>Notify</c> and takes it off with <c>CloseNotification</c>. The bus is the one
-/// named by <c>DBUS_SESSION_BUS_ADDRESS</c> unless another address is given. A bus or service that does
-/// not answer within the time-out makes <see cref="Show"/> answer null, with one log line per failure
-/// run; the next call tries again.
+/// named by <c>DBUS_SESSION_BUS_ADDRESS</c>, else the user's standard bus at <c>$XDG_RUNTIME_DIR/bus</c>,
+/// unless another address is given. A notification carries the game's installed icon and its desktop
+/// entry (when given) and a default action, so the desktop can start the game from it. A bus or service
+/// that does not answer within the time-out makes <see cref="Show"/> answer null, with one log line per
+/// failure run and the reason in <see cref="Problem"/>; the next call tries again.
 /// </summary>
 public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 {
@@ -18,21 +20,45 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     /// <summary>The service's object path.</summary>
     public const string ObjectPath = "/org/freedesktop/Notifications";
 
+    /// <summary>The key of the action a click on a notification invokes.</summary>
+    public const string DefaultAction = "default";
+
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
 
     private readonly string? address;
     private readonly string appName;
+    private readonly string? desktopEntry;
     private readonly Lock gate = new();
     private DBusConnection? connection;
     private bool complained;
 
-    /// <summary>A display on the bus at <paramref name="address"/> (the session bus when null), naming the
-    /// app <paramref name="appName"/>.</summary>
-    public DBusNotificationDisplay(string appName, string? address = null)
+    /// <summary>A display on the bus at <paramref name="address"/> (the session bus when null, found through
+    /// <paramref name="environment"/>), naming the app <paramref name="appName"/>; notifications carry the
+    /// icon and the desktop entry of id <paramref name="desktopEntry"/> (none when null).</summary>
+    public DBusNotificationDisplay(string appName, string? address = null, string? desktopEntry = null, Func<string, string?>? environment = null)
     {
         this.appName = appName;
-        // The variable is read afresh: the library's own reading is kept for the whole process.
-        this.address = address ?? (Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } named ? named : DBusAddress.Session);
+        this.desktopEntry = desktopEntry;
+        this.address = address ?? SessionBusAddress(environment ?? Environment.GetEnvironmentVariable);
+    }
+
+    /// <summary>Why the last notification could not be shown, or null after one that was.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>The session bus's address: <c>DBUS_SESSION_BUS_ADDRESS</c>, else the user's bus socket
+    /// <c>$XDG_RUNTIME_DIR/bus</c> where there is one (as a user's service manager starts it), else null.</summary>
+    public static string? SessionBusAddress(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        // Read afresh: the library's own reading is kept for the whole process.
+        if (environment("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } named)
+        {
+            return named;
+        }
+
+        return environment("XDG_RUNTIME_DIR") is { Length: > 0 } runtime && Path.IsPathRooted(runtime) && File.Exists(Path.Combine(runtime, "bus"))
+            ? "unix:path=" + Path.Combine(runtime, "bus")
+            : null;
     }
 
     /// <inheritdoc />
@@ -52,14 +78,23 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
                 writer.WriteMethodCallHeader(ServiceName, ObjectPath, ServiceName, "Notify", "susssasa{sv}i", MessageFlags.None);
                 writer.WriteString(appName);
                 writer.WriteUInt32(replaces);
-                writer.WriteString(string.Empty);
+                // The icon by its installed name, which the icon theme finds.
+                writer.WriteString(desktopEntry ?? string.Empty);
                 writer.WriteString(notification.Title);
                 writer.WriteString(notification.Text);
-                writer.WriteArray(Array.Empty<string>());
+                // The default action is what a click on the notification does: the desktop starts the game.
+                writer.WriteArray(new[] { DefaultAction, "Play" });
                 var hints = writer.WriteDictionaryStart();
                 writer.WriteDictionaryEntryStart();
                 writer.WriteString("urgency");
                 writer.WriteVariantByte(1);
+                if (desktopEntry is not null)
+                {
+                    writer.WriteDictionaryEntryStart();
+                    writer.WriteString("desktop-entry");
+                    writer.WriteVariantString(desktopEntry);
+                }
+
                 writer.WriteDictionaryEnd(hints);
                 writer.WriteInt32(-1);
                 message = writer.CreateMessage();
@@ -67,6 +102,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 
             var id = bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadUInt32(), null).WaitAsync(Timeout).GetAwaiter().GetResult();
             complained = false;
+            Problem = null;
             return id;
         }
         catch (Exception e)
@@ -128,6 +164,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 
             if (string.IsNullOrEmpty(address))
             {
+                Problem = "no session bus (DBUS_SESSION_BUS_ADDRESS is not set and there is no $XDG_RUNTIME_DIR/bus)";
                 if (!complained)
                 {
                     complained = true;
@@ -159,6 +196,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
         {
             connection?.Dispose();
             connection = null;
+            Problem = $"the desktop's notification service does not answer: {e.Message}";
             if (!complained)
             {
                 complained = true;

@@ -20,6 +20,9 @@ internal static unsafe class FontAtlasCache
     private const int HeaderInts = 10;
     private const int GlyphInts = 8;
 
+    // Far above any font or atlas the game draws with; a file beyond it is no font of ours.
+    private const long LargestFile = 64L << 20;
+
     /// <summary>Loads the font at <paramref name="fontPath"/> rasterised at <paramref name="size"/> pixels for
     /// <paramref name="codepoints"/>, from <paramref name="cacheFolder"/> when a current atlas is there (null:
     /// no caching), else rasterising it and storing it there. Null when the font cannot be rasterised.</summary>
@@ -33,7 +36,7 @@ internal static unsafe class FontAtlasCache
             return cached;
         }
 
-        var bytes = File.ReadAllBytes(fontPath);
+        var bytes = DataFile.ReadBytes(fontPath, LargestFile, out _) ?? throw new IOException($"{fontPath} is larger than a font can be");
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* wanted = codepoints)
@@ -134,7 +137,12 @@ internal static unsafe class FontAtlasCache
         byte[] buffer;
         try
         {
-            buffer = File.ReadAllBytes(path);
+            if (DataFile.ReadBytes(path, LargestFile, out _) is not { } read)
+            {
+                return null;
+            }
+
+            buffer = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

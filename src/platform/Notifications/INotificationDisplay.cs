@@ -10,6 +10,9 @@ public interface INotificationDisplay
     /// (0: none); the desktop's id of what is shown, or null when the desktop does not answer.</summary>
     uint? Show(LocalNotification notification, uint replaces);
 
+    /// <summary>Why the last notification could not be shown, or null when there is nothing to say.</summary>
+    string? Problem => null;
+
     /// <summary>Takes the shown notification <paramref name="displayId"/> off the screen.</summary>
     void Close(uint displayId);
 }

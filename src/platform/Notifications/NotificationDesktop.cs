@@ -2,18 +2,23 @@ namespace Platform.Notifications;
 
 /// <summary>
 /// Where due notifications reach the player: the desktop's notification service and the wake timers,
-/// called aside in the order asked, never on the calling thread, and the toasts the game shows where
-/// the desktop does not answer. Every member may be called from any thread.
+/// each called aside in the order asked, never on the calling thread (a desktop that hangs holds up
+/// neither the timers nor the caller), and the toasts the game shows where the desktop does not answer.
+/// Every member may be called from any thread.
 /// </summary>
 internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTimers? timers)
 {
     private readonly Lock gate = new();
     private readonly Queue<LocalNotification> toasts = new();
     private int pendingToasts;
-    private Task tail = Task.CompletedTask;
+    private Task displayTail = Task.CompletedTask;
+    private Task timerTail = Task.CompletedTask;
 
     /// <summary>True when there is a desktop to show notifications on.</summary>
     public bool HasDisplay => display is not null;
+
+    /// <summary>Why the desktop did not take the last notification, when it says.</summary>
+    public string? Problem => display?.Problem;
 
     /// <summary>True while a toast waits for <see cref="TakeToast"/>; cheap enough for every frame.</summary>
     public bool HasToast => Volatile.Read(ref pendingToasts) > 0;
@@ -24,7 +29,7 @@ internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTi
     {
         if (display is { } desktop)
         {
-            Aside(() => answered(desktop.Show(notification, replaces)));
+            Aside(ref displayTail, () => answered(desktop.Show(notification, replaces)));
         }
     }
 
@@ -33,7 +38,7 @@ internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTi
     {
         if (displayId != 0 && display is { } desktop)
         {
-            Aside(() => desktop.Close(displayId));
+            Aside(ref displayTail, () => desktop.Close(displayId));
         }
     }
 
@@ -42,7 +47,7 @@ internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTi
     {
         if (timers is { } wake)
         {
-            Aside(() => wake.Set(id, fireTime));
+            Aside(ref timerTail, () => wake.Set(id, fireTime));
         }
     }
 
@@ -51,7 +56,7 @@ internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTi
     {
         if (timers is { } wake)
         {
-            Aside(() => wake.Clear(id));
+            Aside(ref timerTail, () => wake.Clear(id));
         }
     }
 
@@ -88,16 +93,29 @@ internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTi
     /// <summary>Waits up to <paramref name="timeout"/> for the calls made so far; false on time-out.</summary>
     public bool Flush(TimeSpan timeout)
     {
+        Task[] last;
+        lock (gate)
+        {
+            last = [displayTail, timerTail];
+        }
+
+        return Task.WaitAll(last, timeout);
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the timer calls made so far, not for the desktop;
+    /// false on time-out.</summary>
+    public bool FlushTimers(TimeSpan timeout)
+    {
         Task last;
         lock (gate)
         {
-            last = tail;
+            last = timerTail;
         }
 
         return last.Wait(timeout);
     }
 
-    private void Aside(Action work)
+    private void Aside(ref Task tail, Action work)
     {
         lock (gate)
         {

@@ -53,7 +53,9 @@ internal sealed partial class NotificationScheduleFile(string path)
 
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllText(path), ScheduleJson.Default.ScheduleFile) ?? throw new JsonException("the file holds null");
+            var text = DataFile.ReadText(path, out var length)
+                ?? throw new JsonException($"it is {length} bytes long, more than a schedule can be ({DataFile.MaxLength})");
+            var file = JsonSerializer.Deserialize(text, ScheduleJson.Default.ScheduleFile) ?? throw new JsonException("the file holds null");
             var channels = (file.Channels ?? [])
                 .Select(static c => new NotificationChannel(c.Id ?? string.Empty, c.Name ?? string.Empty, c.Description ?? string.Empty, (NotificationImportance)c.Importance))
                 .ToList();
@@ -62,10 +64,9 @@ internal sealed partial class NotificationScheduleFile(string path)
         }
         catch (Exception e) when (e is JsonException or FormatException or NotSupportedException or System.Text.DecoderFallbackException)
         {
-            var aside = path + ".corrupt";
             try
             {
-                File.Move(path, aside, overwrite: true);
+                var aside = DataFile.KeepAside(path);
                 DebugLog.Warning($"(Platform/Notifications): schedule {path} cannot be read ({e.Message}); kept as {aside}, starting with an empty schedule");
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)

@@ -236,7 +236,8 @@ public sealed class NotificationService : IDisposable
     /// <summary>Waits up to <paramref name="timeout"/> for the desktop and timer calls made so far; false on time-out.</summary>
     public bool Flush(TimeSpan timeout) => desktop.Flush(timeout);
 
-    /// <summary>Stops the due-time timer and waits briefly for the calls made so far.</summary>
+    /// <summary>Stops the due-time timer and waits briefly for the timer calls made so far; never for the
+    /// desktop, which may hang (a notification still on its way to it is the desktop's to show).</summary>
     public void Dispose()
     {
         lock (gate)
@@ -250,7 +251,7 @@ public sealed class NotificationService : IDisposable
         }
 
         timer.Dispose();
-        _ = Flush(TimeSpan.FromSeconds(3));
+        _ = desktop.FlushTimers(TimeSpan.FromSeconds(3));
     }
 
     private void Schedule(int id, LocalNotification notification, string channelId, uint displayId)
@@ -290,6 +291,7 @@ public sealed class NotificationService : IDisposable
                 else if (same)
                 {
                     // No game is running to show it: it stays due, for the next start to show.
+                    DebugLog.Warning($"(Platform/Notifications): notification {id} ('{delivered.Title}') not delivered: {desktop.Problem ?? "the desktop did not take it"}; it shows at the next start");
                     entries[id] = delivered with { Status = NotificationStatus.Scheduled };
                     Save();
                 }

@@ -89,8 +89,8 @@ public sealed class SystemdUserTimers : IWakeTimers
                 return known;
             }
 
-            var answers = XdgOpenLauncher.FindOnPath("systemd-run", environment("PATH")) is not null
-                && XdgOpenLauncher.FindOnPath("systemctl", environment("PATH")) is not null
+            var answers = BrowserLauncher.FindOnPath("systemd-run", environment("PATH")) is not null
+                && BrowserLauncher.FindOnPath("systemctl", environment("PATH")) is not null
                 && Run(Program("systemctl"), ["--user", "is-system-running"]).Output.Trim() is "running" or "degraded" or "starting";
             available = answers;
             DebugLog.Info(answers
@@ -101,7 +101,7 @@ public sealed class SystemdUserTimers : IWakeTimers
     }
 
     // The programs are the ones on the PATH these timers were given.
-    private string Program(string name) => XdgOpenLauncher.FindOnPath(name, environment("PATH")) ?? name;
+    private string Program(string name) => BrowserLauncher.FindOnPath(name, environment("PATH")) ?? name;
 
     private static (int Code, string Output) Run(string program, IEnumerable<string> arguments)
     {

@@ -47,7 +47,7 @@ public static class DeviceIdentifier
     {
         try
         {
-            var text = File.ReadAllText(path).Trim();
+            var text = DataFile.ReadText(path, out _)?.Trim() ?? string.Empty;
             // An empty, "uninitialized" or all-zero id (as in a container image) names no machine.
             return IsIdentifier(text) && text.Any(c => c != '0') ? text : null;
         }

@@ -44,27 +44,46 @@ public sealed class FileReplacement : IDisposable
         return new FileReplacement(path, temporary, stream);
     }
 
-    /// <summary>Writes <paramref name="content"/>, flushes it to the disk and renames it over the target.</summary>
+    /// <summary>Writes <paramref name="content"/>, flushes it to the disk and renames it over the target.
+    /// A failure (a full disk, say) removes the temporary file before it passes to the caller.</summary>
     public void Commit(ReadOnlySpan<byte> content)
     {
-        ObjectDisposedException.ThrowIf(stream is null, this);
-        stream.Write(content);
-        stream.Flush(flushToDisk: true);
-        stream.Dispose();
-        stream = null;
-        File.Move(temporary, path, overwrite: true);
-        done = true;
+        ObjectDisposedException.ThrowIf(stream is null || done, this);
+        try
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+            stream.Dispose();
+            stream = null;
+            File.Move(temporary, path, overwrite: true);
+            done = true;
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
-        stream?.Dispose();
-        stream = null;
-        if (!done)
+        try
         {
-            done = true;
-            AtomicFile.TryDelete(temporary);
+            // A stream whose last write could not reach the disk tries again as it closes, and fails again.
+            stream?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        finally
+        {
+            stream = null;
+            if (!done)
+            {
+                done = true;
+                AtomicFile.TryDelete(temporary);
+            }
         }
     }
 }

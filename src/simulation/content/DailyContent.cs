@@ -28,7 +28,8 @@ internal static class DailyContent
         }
 
         daily.Requested = false;
-        (var date, daily.FromServer) = DailyRoad.Today(scene.Loop.Clock.UnscaledTime);
+        (var date, daily.FromServer) = daily.Forced is { } forced ? (forced, true) : DailyRoad.Today(scene.Loop.Clock.UnscaledTime);
+        daily.Forced = null;
         daily.Active = date;
     }
 

@@ -78,6 +78,9 @@ internal sealed class GameData
     /// <summary>The launch's replays; none until the session sets one up.</summary>
     public RunArchive? Archive { get; set; }
 
+    /// <summary>The run's scene a run's replay starts from, until the scene load that builds it.</summary>
+    public RunScene? PlayingScene { get; set; }
+
     /// <summary>Makes the data assets of one launch, and ships the game's log categories to the resource
     /// folder, so every scene built from them logs under its categories however it was started.</summary>
     public static GameData Create() => Create(SoundContent.Create());

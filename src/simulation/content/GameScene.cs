@@ -23,6 +23,7 @@ internal static class GameScene
     public static void Build(Scene scene, GameData data)
     {
         DailyContent.ChooseRoad(scene, data.Daily);
+        RunSeeds.Begin(scene, data);
         var camera = BuildCamera(scene);
         BuildLight(scene);
         var scheme = PaletteSetting.SchemeIn(scene.Loop.Preferences);

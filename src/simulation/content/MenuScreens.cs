@@ -49,6 +49,7 @@ internal static class MenuScreens
         var quests = QuestsPanel(canvas, data);
         var pausePanel = PausePanel(canvas, pause);
         var settingsPanel = SettingsPanel.Build(canvas, settings, data);
+        BoardsScreens.Build(canvas, start, over);
         pause.pausePanel = pausePanel;
         pause.overlays = [settingsPanel];
 

@@ -21,7 +21,7 @@ internal static class SettingsPanel
     public const string ExtraRowsName = "VolumeArea";
 
     /// <summary>How many rows the area has room for.</summary>
-    public const int ExtraRowsCapacity = 4;
+    public const int ExtraRowsCapacity = 5;
 
     /// <summary>A row's height in reference units.</summary>
     public const float RowHeight = 100f;
@@ -37,8 +37,9 @@ internal static class SettingsPanel
     /// <paramref name="settings"/>; the launch's <paramref name="data"/> is handed to the extra rows.</summary>
     public static UIDisplay Build(SceneObject canvas, GameSettings settings, GameData data)
     {
-        // Tall enough for every row, the four extra ones included, above the BACK button.
-        var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1200f));
+        // Tall enough for every row, the five extra ones included, above the BACK button, which stays clear
+        // of the start menu's buttons below the card.
+        var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1320f), -60f);
         Ui.Label(card, "SettingsTitle", "SETTINGS", 0f, 90f, 84f, Palette.Title, width: 900f);
 
         var rows = card.CreateChild("Rows");
@@ -48,7 +49,7 @@ internal static class SettingsPanel
             r.AnchorMax = new Vector2(1f, 0f);
             r.Pivot = new Vector2(0.5f, 0f);
             r.AnchoredPosition = new Vector2(0f, 180f);
-            r.Size = new Vector2(-60f, 720f);
+            r.Size = new Vector2(-60f, 840f);
         });
         rows.AddComponent<VerticalLayout>(l => l.Spacing = RowSpacing);
 
@@ -76,6 +77,7 @@ internal static class SettingsPanel
             t.tweenCurve = new TweenCurve(TweenCurve.EaseType.InOut);
             t.obeyTimescale = false;
         });
+        NameScreens.Build(canvas, display, AddRow(extra, "NameRow", "Name"));
         panel.SetActive(false);
         return display;
     }

@@ -21,6 +21,9 @@ internal sealed class DailyRoad
     /// <summary>True from the button's press until the scene load that builds the daily road.</summary>
     public bool Requested { get; set; }
 
+    /// <summary>The date the next daily road is built for instead of today's (a run's replay of that road).</summary>
+    public DateOnly? Forced { get; set; }
+
     /// <summary>The date of the daily road of the scene now loaded, or null on a plain run's scene.</summary>
     public DateOnly? Active { get; set; }
 

@@ -71,7 +71,7 @@ internal sealed class EngagementServices : IDisposable
     }
 
     /// <summary>Gives <paramref name="loop"/> the way of opening web addresses that <paramref name="options"/> call for.</summary>
-    public static void Attach(SessionOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : new XdgOpenLauncher();
+    public static void Attach(SessionOptions options, FrameLoop loop) => loop.Urls.Launcher = IsSandboxed(options) ? new UrlRecorder() : BrowserLauncher.ForThisDesktop();
 
     private static EngagementServices Open(SessionOptions options, DataFolders folders)
     {
@@ -99,8 +99,12 @@ internal sealed class EngagementServices : IDisposable
         using var notifications = new NotificationService(folders.PersistentData, display);
         var due = notifications.DeliverDue();
         notifications.Flush(TimeSpan.FromSeconds(10));
-        Console.WriteLine($"LaneRunner: {due} reminder(s) due");
-        return 0;
+        var now = SystemClock.Now;
+        var kept = notifications.Notifications.Count(n => n.Status == NotificationStatus.Scheduled && n.FireTime <= now);
+        Console.WriteLine($"LaneRunner: {due} reminder(s) due, {due - kept} shown on the desktop");
+        // A reminder the desktop did not take is no success: its reason is in the log (and the service
+        // manager's journal), and the next start shows it.
+        return kept == 0 ? 0 : 1;
     }
 
     /// <summary>Waits briefly for the desktop calls made so far and closes the bus.</summary>

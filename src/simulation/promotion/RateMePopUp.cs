@@ -6,8 +6,9 @@ using Platform;
 /// Asks the player to rate the game, each time its object is enabled, once <see cref="daysPassedReminder"/>
 /// days have passed since the reminder date: never on the first occasion, again the same number of days
 /// after "not now", and never again after "rate". Asking is <see cref="activationEvent"/>. The state is in
-/// the preferences "appRated" and "nextRateMeReminder" (the network time's UTC calendar date, in the
-/// current culture's short date form).
+/// the preferences "appRated" and "nextRateMeReminder" (the network time's UTC calendar date as
+/// <c>yyyy-MM-dd</c>, the same under every language; a date in the short form of a culture, as earlier
+/// launches wrote it, is still read and rewritten in the fixed form).
 /// </summary>
 internal sealed class RateMePopUp : Component
 {
@@ -18,6 +19,8 @@ internal sealed class RateMePopUp : Component
     public const string ReminderKey = "nextRateMeReminder";
 
     private const string Source = "(promotion/RateMePopUp): ";
+
+    private const string DateForm = "yyyy-MM-dd";
 
     /// <summary>Days between the reminder date and the prompt.</summary>
     public int daysPassedReminder = 3;
@@ -74,13 +77,18 @@ internal sealed class RateMePopUp : Component
         }
 
         var stored = Preferences.GetString(ReminderKey);
-        if (!DateTime.TryParse(stored, CultureInfo.CurrentCulture, DateTimeStyles.None, out var reminder))
+        if (!TryReadReminderDate(stored, now, out var reminder, out var fixedForm))
         {
-            // A date written under another language would otherwise silence the prompt for good.
+            // A date that reads in no way would otherwise silence the prompt for good.
             var today = ReminderDate(now);
-            DebugLog.Warning($"{Source}the stored reminder date '{stored}' does not read as a date in the culture '{CultureInfo.CurrentCulture.Name}'; it is replaced with today's date {today}");
+            DebugLog.Warning($"{Source}the stored reminder date '{stored}' does not read as a date; it is replaced with today's date {today}");
             Preferences.SetString(ReminderKey, today);
             return;
+        }
+
+        if (!fixedForm)
+        {
+            Preferences.SetString(ReminderKey, ReminderDate(reminder));
         }
 
         var due = reminder.Date.AddDays(daysPassedReminder);
@@ -90,5 +98,31 @@ internal sealed class RateMePopUp : Component
         }
     }
 
-    private static string ReminderDate(DateTime utc) => utc.Date.ToString("d", CultureInfo.CurrentCulture);
+    private static string ReminderDate(DateTime utc) => utc.Date.ToString(DateForm, CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a stored reminder date: the fixed form, or the short date an earlier launch wrote in
+    /// its culture. Such a text can read as two dates (01/03/2027 is 3 January in the US and 1 March in
+    /// Britain); a reminder date is never later than the day it was written, so the reading in this
+    /// culture counts unless it lies after today, and then the invariant (US) reading.</summary>
+    internal static bool TryReadReminderDate(string stored, DateTime nowUtc, out DateTime date, out bool fixedForm)
+    {
+        fixedForm = DateTime.TryParseExact(stored, DateForm, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+        if (fixedForm)
+        {
+            return true;
+        }
+
+        // The local calendar day can be one ahead of the UTC one.
+        var latest = nowUtc.Date.AddDays(1);
+        foreach (var culture in (ReadOnlySpan<CultureInfo>)[CultureInfo.CurrentCulture, CultureInfo.InvariantCulture])
+        {
+            if (DateTime.TryParse(stored, culture, DateTimeStyles.None, out date) && date.Date <= latest)
+            {
+                date = date.Date;
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -17,6 +17,9 @@ public static class HeadlessReplay
     /// <see cref="FormatException"/> with one line saying what is wrong.</summary>
     public static ReplayOutcome Play(string text) => Play(ReplayReader.Read(text), null);
 
+    /// <summary>Plays <paramref name="replay"/> to its last frame on the calling thread.</summary>
+    public static ReplayOutcome Play(Replay replay) => Play(replay, null);
+
     private static ReplayOutcome Play(Replay replay, string? path)
     {
         var options = new SessionOptions { Headless = true, Sandbox = true, Replay = replay, ReplayPath = path };

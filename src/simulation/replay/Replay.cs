@@ -10,10 +10,14 @@ public sealed class Replay
 {
     /// <summary>The version of the game's rules: a replay of other rules would not drive the same road.
     /// Raise it with any change to what the same input does.</summary>
-    public const int RulesVersion = 3;
+    public const int RulesVersion = 4;
 
-    /// <summary>The launch's seed.</summary>
+    /// <summary>The launch's seed; for a run's own replay, its scene's.</summary>
     public ulong Seed { get; set; }
+
+    /// <summary>For a run's own replay, the scene it begins with; null for a launch's replay, which begins
+    /// with the launch.</summary>
+    public RunScene? Scene { get; set; }
 
     /// <summary>The frame the kept run began on (0 when it never began) and the frame it ended on.</summary>
     public long RunStart { get; set; }

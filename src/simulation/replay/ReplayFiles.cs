@@ -10,7 +10,8 @@ internal static class ReplayFiles
     /// <summary>Files larger than this are no launch state a replay needs.</summary>
     public const int LargestFile = 64 * 1024;
 
-    private static readonly string[] Skipped = [".log", ".tmp", ".lock", ".corrupt", ".replay"];
+    // The board player's file holds its secret, which no replay may carry (replays are shared and kept).
+    private static readonly string[] Skipped = [".log", ".tmp", ".lock", ".corrupt", ".replay", "board-player"];
 
     /// <summary>The files of <paramref name="folders"/> worth keeping, by name (the preference folder's first).</summary>
     public static List<(string Name, byte[] Bytes)> Snapshot(DataFolders folders)
@@ -28,12 +29,16 @@ internal static class ReplayFiles
             {
                 var name = Path.GetFileName(path);
                 var info = new FileInfo(path);
-                // A pipe or a device there would block the read for good.
-                if (Keeps(name) && info.LinkTarget is null && info.Length <= LargestFile && FileKind.IsRegularOrAbsent(path) && names.Add(name))
+                // Only a regular file is read (a pipe or a device would block the read for good), and
+                // one larger than any launch state is left out.
+                if (Keeps(name) && info.LinkTarget is null && names.Add(name))
                 {
                     try
                     {
-                        files.Add((name, File.ReadAllBytes(path)));
+                        if (DataFile.ReadBytes(path, LargestFile, out _) is { } bytes)
+                        {
+                            files.Add((name, bytes));
+                        }
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {

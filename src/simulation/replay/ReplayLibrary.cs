@@ -4,13 +4,17 @@ using Platform.Storage;
 
 /// <summary>
 /// The replays in the data folder's <c>replays</c> folder: the last <see cref="Kept"/> runs as
-/// <c>run-000123.replay</c>, the best-scoring run as <c>best.replay</c>, and the ones the player chose to
-/// keep under <c>kept/</c>, which are never pruned. Every file is replaced whole.
+/// <c>run-000123.replay</c> (each finished one with its own replay beside it, <c>run-000123.run</c>), the
+/// best-scoring run as <c>best.replay</c>, and the ones the player chose to keep under <c>kept/</c>, which are
+/// never pruned. Every file is replaced whole.
 /// </summary>
 internal sealed class ReplayLibrary
 {
     /// <summary>How many of the latest runs stay.</summary>
     public const int Kept = 20;
+
+    /// <summary>The extension of a run's own replay, beside its launch's.</summary>
+    public const string RunExtension = ".run";
 
     /// <summary>A library in <paramref name="dataFolder"/>.</summary>
     public ReplayLibrary(string dataFolder) => Folder = Path.Combine(dataFolder, "replays");
@@ -82,6 +86,7 @@ internal sealed class ReplayLibrary
             for (var i = 0; i < runs.Count + 1 - Kept; i++)
             {
                 File.Delete(runs[i].Path);
+                File.Delete(Path.ChangeExtension(runs[i].Path, RunExtension));
             }
 
             if (replay.RunStart > 0 && replay.Score > ScoreOf(BestPath))
@@ -120,6 +125,30 @@ internal sealed class ReplayLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugLog.Warning($"replay not saved in {Folder}: {e.Message}");
+        }
+    }
+
+    /// <summary>Saves <paramref name="run"/>, the run's own replay, beside the launch's replay of the same run
+    /// at <paramref name="launchPath"/> (<c>run-000123.run</c>); returns its path and bytes, or null when it
+    /// cannot be written (one warning).</summary>
+    public (string Path, byte[] Bytes)? SaveRunReplay(string launchPath, Replay run)
+    {
+        if (!FitsTheReader(run))
+        {
+            return null;
+        }
+
+        try
+        {
+            var path = Path.ChangeExtension(launchPath, RunExtension);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(ReplayWriter.Write(run));
+            AtomicFile.WriteAllBytes(path, bytes);
+            return (path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Warning($"replay not saved in {Folder}: {e.Message}");
+            return null;
         }
     }
 

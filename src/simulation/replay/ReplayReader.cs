@@ -82,6 +82,8 @@ public static class ReplayReader
         private long? frames;
         private int runLine;
         private long runFrames;
+        private (bool AtOnce, long Frame, double Time, double Unscaled, string? Terms)? sceneLine;
+        private (string? Driver, ulong Nonce)? driverLine;
 
         public Replay Read(int end)
         {
@@ -103,6 +105,16 @@ public static class ReplayReader
                 }
             }
 
+            if (sceneLine.HasValue != driverLine.HasValue)
+            {
+                throw new FormatException("a run's replay needs both a 'scene' and a 'driver' line");
+            }
+
+            if (sceneLine is { } s && driverLine is { } d)
+            {
+                replay.Scene = new RunScene(s.AtOnce, s.Terms, s.Frame, s.Time, s.Unscaled, d.Driver, d.Nonce);
+            }
+
             number = runLine;
             if (replay.RunStart > frames || runFrames != frames)
             {
@@ -115,7 +127,7 @@ public static class ReplayReader
         private void Entry(string[] parts)
         {
             var key = parts[0];
-            if (key is "rules" or "seed" or "run" or "frames" && !seen.Add(key))
+            if (key is "rules" or "seed" or "run" or "frames" or "scene" or "driver" && !seen.Add(key))
             {
                 throw Fault($"a second '{key}' line");
             }
@@ -146,6 +158,16 @@ public static class ReplayReader
                     replay.Daily = parts[4] == "plain" ? null
                         : DateOnly.TryParseExact(parts[4], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day
                         : throw Fault($"road '{Excerpt(parts[4])}' is neither 'plain' nor a date such as 2026-12-30");
+                    return;
+                case "scene":
+                    Arity(parts, 6);
+                    sceneLine = (OneOf(parts[1], "scene start", "at-once", "menu"), Whole(parts[2], "scene frame", 0, ReplayLimits.MostFrames),
+                        Seconds(parts[3], "scene time"), Seconds(parts[4], "scene real time"), parts[5] == "-" ? null : Token(parts[5], "terms"));
+                    return;
+                case "driver":
+                    Arity(parts, 3);
+                    driverLine = (parts[1] == "-" ? null : Token(parts[1], "driver"),
+                        ulong.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var nonce) ? nonce : throw Fault($"nonce '{Excerpt(parts[2])}' is not a whole number of 0 or more"));
                     return;
                 case "time":
                     Arity(parts, 3);
@@ -285,6 +307,17 @@ public static class ReplayReader
                     ? $"{field} '{Excerpt(text)}' is below {least.ToString(CultureInfo.InvariantCulture)}"
                     : $"{field} '{Excerpt(text)}' is not a number from {least.ToString(CultureInfo.InvariantCulture)} to {most.ToString(CultureInfo.InvariantCulture)}");
         }
+
+        private double Seconds(string text, string field) =>
+            double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= 0
+                ? value
+                : throw Fault($"{field} '{Excerpt(text)}' is not a finite number of seconds of 0 or more");
+
+        // Ids and stored values the replay carries through: short, and only what an id or a date is made of.
+        private string Token(string text, string field) =>
+            text.Length is >= 1 and <= 64 && text.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '/' or '.')
+                ? text
+                : throw Fault($"{field} '{Excerpt(text)}' is not 1 to 64 letters, digits or '_-/.'");
 
         private T Named<T>(string text, string field) where T : struct, Enum =>
             text.Length > 0 && char.IsLetter(text[0]) && Enum.TryParse<T>(text, out var value) && Enum.IsDefined(value)

@@ -60,6 +60,40 @@ internal sealed class ReplayRecorder : IFrameRecorder
         }
     }
 
+    /// <summary>The run's own replay: from the load of <paramref name="scene"/>, whose seed is
+    /// <paramref name="seed"/>, to the last frame recorded, keeping the run that began at
+    /// <paramref name="runStart"/> with <paramref name="score"/>. It brings no file of the launch and only the
+    /// launch's first network-time answer (the date the scene was built on).</summary>
+    public Replay RunSnapshot(RunScene scene, ulong seed, long runStart, float score, DateOnly? daily)
+    {
+        var first = scene.Frame;
+        var run = new Replay { Seed = seed, Scene = scene, RunStart = runStart - first, Score = score, Daily = daily };
+        lock (recording.Times)
+        {
+            run.Times.Add(recording.Times.Count > 0 ? recording.Times[0] : (SystemClock.UtcNow, false));
+        }
+
+        run.Durations.AddRange(recording.Durations.Skip((int)first));
+        // The screen the scene began on, then its changes; frames count from the scene's first.
+        var sizes = recording.Sizes;
+        var since = sizes.FindLastIndex(s => s.Frame <= first + 1);
+        for (var i = Math.Max(0, since); i < sizes.Count; i++)
+        {
+            run.Sizes.Add((Math.Max(1, sizes[i].Frame - first), sizes[i].Width, sizes[i].Height));
+        }
+
+        run.Inputs.AddRange(recording.Inputs.Where(e => e.Frame > first).Select(e => (e.Frame - first, e.Event)));
+        // A window left without the focus before the scene is still without it.
+        var focus = recording.Keys.FindLastIndex(k => k.Frame <= first && k.Key is null);
+        if (focus >= 0 && !recording.Keys[focus].Focus)
+        {
+            run.Keys.Add((1, null, false));
+        }
+
+        run.Keys.AddRange(recording.Keys.Where(k => k.Frame > first).Select(k => (k.Frame - first, k.Key, k.Focus)));
+        return run;
+    }
+
     /// <summary>The replay of everything recorded so far, keeping the run that began at
     /// <paramref name="runStart"/> with <paramref name="score"/>.</summary>
     public Replay Snapshot(long runStart, float score, DateOnly? daily)

@@ -8,6 +8,8 @@ using Platform;
 /// LaneRunner replay 1
 /// rules 1
 /// seed 42
+/// scene menu 4410 73.5 73.5 31/12/2026   (a run's own replay: the scene it begins with)
+/// driver ID 123456789                (a run's own replay: the board player id, or -, and the scene's nonce)
 /// run 120 2460 1234.5 plain
 /// time 2026-12-30T10:00:00.0000000Z server
 /// file daily_quests.sav BASE64
@@ -40,6 +42,12 @@ public static class ReplayWriter
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         text.Append(c, $"{Magic} {FormatVersion}\nrules {Replay.RulesVersion}\nseed {replay.Seed}\n");
+        if (replay.Scene is { } scene)
+        {
+            text.Append(c, $"scene {(scene.AtOnce ? "at-once" : "menu")} {scene.Frame} {scene.Time.ToString("R", c)} {scene.UnscaledTime.ToString("R", c)} {scene.Terms ?? "-"}\n");
+            text.Append(c, $"driver {scene.Driver ?? "-"} {scene.Nonce}\n");
+        }
+
         text.Append(c, $"run {replay.RunStart} {replay.FrameCount} {replay.Score.ToString("R", c)} {(replay.Daily is { } day ? day.ToString("yyyy-MM-dd", c) : "plain")}\n");
         foreach (var (time, fromServer) in replay.Times)
         {

@@ -13,6 +13,8 @@ internal sealed class RunArchive
     private bool unsaved;
     private long savedFrames;
     private bool savedBest;
+    private RunScene? scene;
+    private ulong sceneSeed;
 
     /// <summary>An archive recording with <paramref name="recorder"/> (none when playing a replay) into
     /// <paramref name="library"/>; <paramref name="played"/> is the file being played, if any.</summary>
@@ -29,8 +31,25 @@ internal sealed class RunArchive
     /// <summary>The last run's score, as its replay keeps it.</summary>
     public float Score => lastScore;
 
+    /// <summary>The board player id runs are driven under from the next scene load on, or null while the
+    /// game has none: each run's own replay carries it, and its scene's seed is made with it, so the run
+    /// counts for that player only. The board client sets it once the server has given the game an id.</summary>
+    public string? Driver { get; set; }
+
+    /// <summary>Raised on the main thread when a finished run's own replay has been written: the bytes to
+    /// send to the board the run counts for.</summary>
+    public event Action<FinishedRun>? RunFinished;
+
     /// <summary>The copy the player kept last, if any.</summary>
     public string? LastKept { get; private set; }
+
+    /// <summary>The game scene was loaded as <paramref name="loaded"/> says, on <paramref name="seed"/>: a run
+    /// in it has its own replay from there.</summary>
+    public void SceneLoaded(RunScene loaded, ulong seed)
+    {
+        scene = loaded;
+        sceneSeed = seed;
+    }
 
     /// <summary>A run began at <paramref name="frame"/>, on <paramref name="dailyDate"/>'s road or a plain one.</summary>
     public void RunStarted(long frame, DateOnly? dailyDate)
@@ -44,7 +63,16 @@ internal sealed class RunArchive
     public void RunEnded(float score)
     {
         lastScore = score;
-        Save();
+        if (Save() is not { } launchPath || scene is null)
+        {
+            return;
+        }
+
+        if (library.SaveRunReplay(launchPath, recorder!.RunSnapshot(scene, sceneSeed, runStart, score, daily)) is var (path, bytes))
+        {
+            var board = daily is { } date ? DailyRoad.BoardFor(date) : MobileGameSystems.LeaderboardIDs.leaderboard_high_scores;
+            RunFinished?.Invoke(new FinishedRun(board, path, bytes, score));
+        }
     }
 
     /// <summary>The run's score so far, for a replay saved at exit.</summary>
@@ -76,15 +104,18 @@ internal sealed class RunArchive
         return LastKept;
     }
 
-    private void Save()
+    // The path the launch's replay was saved to now, or null when none was.
+    private string? Save()
     {
         if (recorder is null)
         {
-            return;
+            return null;
         }
 
         unsaved = false;
         savedFrames = recorder.FrameCount;
-        LastSaved = library.SaveRun(recorder.Snapshot(runStart, lastScore, daily), out savedBest) ?? LastSaved;
+        var saved = library.SaveRun(recorder.Snapshot(runStart, lastScore, daily), out savedBest);
+        LastSaved = saved ?? LastSaved;
+        return saved;
     }
 }

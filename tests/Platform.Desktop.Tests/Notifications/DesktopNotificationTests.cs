@@ -64,4 +64,66 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.True(closed.Flush(TimeSpan.FromSeconds(10)));
         Assert.Equal((false, NotificationStatus.Scheduled), (closed.HasToast, closed.Notifications[0].Status));
     }
+
+    [Fact]
+    public void Without_a_bus_variable_the_users_standard_bus_carries_a_notification_with_the_games_icon_entry_and_default_action()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        // The private bus listens on "bus" in its folder, as a user's bus does in XDG_RUNTIME_DIR.
+        var runtime = Path.GetDirectoryName(bus.Address["unix:path=".Length..])!;
+        var environment = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = runtime };
+        Assert.Null(DBusNotificationDisplay.SessionBusAddress(_ => null));
+        using var display = new DBusNotificationDisplay("LaneRunner", desktopEntry: "net.lanerunner.LaneRunner", environment: name => environment.GetValueOrDefault(name));
+        using var service = new NotificationService(folder, display);
+
+        service.Send(new LocalNotification("Your daily quests are waiting", "Come back", Start), "channel_id", 1);
+
+        Assert.True(bus.Server.WaitForCalls(1));
+        var shown = bus.Server.Calls[0];
+        Assert.Equal("net.lanerunner.LaneRunner", shown.AppIcon);
+        Assert.Equal("net.lanerunner.LaneRunner", shown.Hints["desktop-entry"]);
+        Assert.Equal(DBusNotificationDisplay.DefaultAction, shown.Actions[0]);
+        Assert.Null(display.Problem);
+    }
+
+    [Fact]
+    public void A_reminder_not_delivered_while_the_game_is_closed_is_logged_with_the_reason()
+    {
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", environment: _ => null);
+        using var service = new NotificationService(folder, display);
+        service.RegisterChannel(new NotificationChannel("channel_id", "Default Channel", "Generic Notifications", NotificationImportance.Default));
+        using var log = DebugLog.Capture();
+
+        service.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 2);
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+
+        var warning = Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Contains("notification 2 ('Waiting') not delivered: no session bus", warning, StringComparison.Ordinal);
+        Assert.Equal(NotificationStatus.Scheduled, service.Notifications[0].Status);
+    }
+
+    [Fact]
+    public void A_notification_server_that_never_answers_holds_up_neither_the_caller_nor_the_close()
+    {
+        using var bus = PrivateSessionBus.Start();
+        bus.Server.Hangs = true;
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", bus.Address);
+        var service = new NotificationService(folder, display);
+
+        service.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 5);
+        Assert.True(bus.Server.WaitForCalls(1));
+        Assert.Equal(NotificationStatus.Delivered, service.GetStatus(5));
+        service.Dispose();
+
+        // Had the close waited for the desktop, the call would have timed out by now and said so.
+        Assert.Null(display.Problem);
+        Assert.False(service.Flush(TimeSpan.Zero));
+
+        // The call ends by its own time-out, its outcome kept before the folder goes.
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+        Assert.NotNull(display.Problem);
+    }
 }

@@ -4,7 +4,17 @@ using Tmds.DBus.Protocol;
 namespace Platform.Desktop.Tests.Notifications;
 
 /// <summary>What the test notification server was asked: Notify (with its fields) or CloseNotification.</summary>
-public sealed record ServerCall(string Method, uint Id, string AppName = "", uint ReplacesId = 0, string Summary = "", string Body = "");
+public sealed record ServerCall(string Method, uint Id, string AppName = "", uint ReplacesId = 0, string Summary = "", string Body = "")
+{
+    /// <summary>Notify's icon name.</summary>
+    public string AppIcon { get; init; } = "";
+
+    /// <summary>Notify's actions, key and label in turn.</summary>
+    public IReadOnlyList<string> Actions { get; init; } = [];
+
+    /// <summary>Notify's text hints (a hint of another type is kept as its type's signature).</summary>
+    public IReadOnlyDictionary<string, string> Hints { get; init; } = new Dictionary<string, string>();
+}
 
 /// <summary>
 /// A notification server of the tests' own: owns <c>org.freedesktop.Notifications</c> on a bus, answers
@@ -16,10 +26,14 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
 
     private readonly DBusConnection connection;
     private readonly ConcurrentQueue<ServerCall> calls = new();
+    private readonly ConcurrentQueue<MethodContext> held = new();
     private readonly SemaphoreSlim arrived = new(0);
     private uint lastId;
 
     private NotificationServer(DBusConnection connection) => this.connection = connection;
+
+    /// <summary>When true, Notify calls are recorded and never answered, as by a server that hangs.</summary>
+    public bool Hangs { get; set; }
 
     /// <summary>Every call so far, in order.</summary>
     public IReadOnlyList<ServerCall> Calls => [.. calls];
@@ -74,11 +88,28 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
                 var reader = request.GetBodyReader();
                 var app = reader.ReadString();
                 var replaces = reader.ReadUInt32();
-                _ = reader.ReadString();
+                var icon = reader.ReadString();
                 var summary = reader.ReadString();
                 var body = reader.ReadString();
+                var actions = reader.ReadArrayOfString();
+                var hints = new Dictionary<string, string>();
+                var end = reader.ReadDictionaryStart();
+                while (reader.HasNext(end))
+                {
+                    var key = reader.ReadString();
+                    var value = reader.ReadVariantValue();
+                    hints[key] = value.Type == VariantValueType.String ? value.GetString() : value.Type.ToString();
+                }
+
                 var id = replaces != 0 ? replaces : Interlocked.Increment(ref lastId);
-                Record(new ServerCall("Notify", id, app, replaces, summary, body));
+                Record(new ServerCall("Notify", id, app, replaces, summary, body) { AppIcon = icon, Actions = actions, Hints = hints });
+                if (Hangs)
+                {
+                    context.DisposesAsynchronously = true;
+                    held.Enqueue(context);
+                    break;
+                }
+
                 using var writer = context.CreateReplyWriter("u");
                 writer.WriteUInt32(id);
                 context.Reply(writer.CreateMessage());
@@ -105,6 +136,11 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        while (held.TryDequeue(out var context))
+        {
+            context.Dispose();
+        }
+
         connection.Dispose();
         arrived.Dispose();
     }

@@ -87,4 +87,46 @@ public sealed class NotificationServiceTests : IDisposable
         Assert.Equal("{ not json", File.ReadAllText(path + ".corrupt"));
         Assert.Contains(log.Messages, m => m.Contains("cannot be read", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Every_unusable_schedule_is_kept_aside_in_a_copy_of_its_own_an_oversized_one_too()
+    {
+        var path = Path.Combine(folder.FullName, NotificationService.FileName);
+        var oversized = "{\"nextId\": 1, \"channels\": [], \"notifications\": [], \"pad\": \"" + new string('x', 2 << 20) + "\"}";
+        string[] stored = ["{ not json", oversized, "[1, 2"];
+        foreach (var text in stored)
+        {
+            File.WriteAllText(path, text);
+            using var log = DebugLog.Capture();
+
+            using (var service = Open())
+            {
+                Assert.Empty(service.Notifications);
+            }
+
+            Assert.Single(log.Of(LogLevel.Warning));
+        }
+
+        Assert.Equal(stored, new[] { File.ReadAllText(path + ".corrupt"), File.ReadAllText(path + ".corrupt.2"), File.ReadAllText(path + ".corrupt.3") });
+    }
+
+    [Fact]
+    public void A_pipe_in_the_schedule_s_place_is_not_read_and_the_service_starts_empty()
+    {
+        var path = Path.Combine(folder.FullName, NotificationService.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        using var log = DebugLog.Capture();
+
+        using (var service = Open())
+        {
+            Assert.Empty(service.Notifications);
+        }
+
+        Assert.Contains(log.Messages, m => m.Contains("is not a regular file", StringComparison.Ordinal));
+        Assert.False(Platform.Storage.FileKind.IsRegularOrAbsent(path));
+    }
 }

@@ -77,6 +77,23 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal([Target], Directory.GetFileSystemEntries(folder));
     }
 
+    [SmallDiskFact]
+    public void A_write_to_a_full_disk_fails_keeps_the_old_file_and_removes_its_temporary_file_at_once()
+    {
+        using var disk = SmallDisk.Mount();
+        var target = Path.Combine(disk.Folder, "notifications.json");
+        File.WriteAllText(target, "old");
+        disk.Fill();
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(target, new byte[1000]));
+        }
+
+        Assert.Equal("old", File.ReadAllText(target));
+        Assert.Equal(["filler", "notifications.json"], Directory.GetFiles(disk.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Sweeping_removes_what_interrupted_writes_left_and_nothing_else()
     {

@@ -1,0 +1,3 @@
+using LaneRunner.Verifier;
+
+return RunCheck.Run(args, Console.OpenStandardInput(), Console.Out);
