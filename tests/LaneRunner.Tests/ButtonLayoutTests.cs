@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
-using Platform.Input;
+using static LaneRunner.Tests.SessionSteps;
 
 namespace LaneRunner.Tests;
 
@@ -71,26 +70,4 @@ public sealed class ButtonLayoutTests : IDisposable
     // Touching edges are no overlap.
     private static bool Overlap((float X, float Y, float W, float H) a, (float X, float Y, float W, float H) b) =>
         a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
-
-    private static JsonElement Step(GameSession session, string? action, int frames)
-    {
-        if (action is not null)
-        {
-            session.Plan(InputScript.Parse($"{session.Frames + 1}:{action}"));
-        }
-
-        for (var i = 0; i < frames; i++)
-        {
-            session.StepHeadless(1f / 60f);
-        }
-
-        return JsonDocument.Parse(RunReport.Build(session)).RootElement.Clone();
-    }
-
-    private static string PressOn(JsonElement report, string button)
-    {
-        var found = report.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString() == button);
-        var (x, y, w, h) = Rect(found.GetProperty("rect"));
-        return string.Create(CultureInfo.InvariantCulture, $"press@{x + (w / 2f)},{y + (h / 2f)}");
-    }
 }
