@@ -16,7 +16,9 @@ namespace LaneRunner.Bench;
 /// journal (written durably after each step it finished): a save that finished and cannot be read back,
 /// or reads back older, is a record lost; coins that are fewer than the claims paid, or a claimed quest
 /// that is unclaimed and unpaid, is a reward lost; coins paid twice, or a paid quest that can be claimed
-/// again, is a reward doubled. Prints the counts; every one must be 0.
+/// again, is a reward doubled. A third loop buys the garage's vehicles and paints through the garage
+/// itself: coins gone without the item is a purchase lost, coins taken twice a purchase doubled, and an
+/// item owned without its coins one given unpaid. Prints the counts; every one must be 0.
 /// </summary>
 internal sealed partial class FaultsBench : IBenchmark
 {
@@ -27,19 +29,25 @@ internal sealed partial class FaultsBench : IBenchmark
 
     public string Name => "faults";
 
-    public string Description => "kill-mid-save and kill-mid-claim loops: --kills N (each, default 300) --seconds S (budget of each loop, default 240)";
+    public string Description => "kill-mid-save, kill-mid-claim and kill-mid-purchase loops: --kills N (each, default 300) --seconds S (budget of each loop, default 240)";
 
     public int Run(string[] args)
     {
         if (args.Length >= 3 && args[0] == "--worker")
         {
-            return args[1] == "save" ? SaveWorker(args[2], checkOnly: args.Contains("--check")) : ClaimWorker(args[2], checkOnly: args.Contains("--check"));
+            var checkOnly = args.Contains("--check");
+            return args[1] switch
+            {
+                "save" => SaveWorker(args[2], checkOnly),
+                "claim" => ClaimWorker(args[2], checkOnly),
+                _ => PurchaseWorker(args[2], checkOnly),
+            };
         }
 
         var kills = int.Parse(Stats.Option(args, "--kills", "300"), CultureInfo.InvariantCulture);
         var seconds = double.Parse(Stats.Option(args, "--seconds", "240"), CultureInfo.InvariantCulture);
         var failed = false;
-        foreach (var kind in new[] { "save", "claim" })
+        foreach (var kind in new[] { "save", "claim", "purchase" })
         {
             var folder = Directory.CreateTempSubdirectory("lr-bench-faults-").FullName;
             try
@@ -47,8 +55,14 @@ internal sealed partial class FaultsBench : IBenchmark
                 var (done, elapsed, verdicts) = KillLoop(kind, folder, kills, seconds);
                 var lost = verdicts.Count(v => v.StartsWith("lost", StringComparison.Ordinal));
                 var doubled = verdicts.Count(v => v.StartsWith("doubled", StringComparison.Ordinal));
-                var what = kind == "save" ? "records" : "rewards";
-                var doubledText = kind == "claim" ? string.Create(CultureInfo.InvariantCulture, $", rewards doubled: {doubled}") : string.Empty;
+                var what = kind switch { "save" => "records", "claim" => "rewards", _ => "purchases" };
+                var unpaid = verdicts.Count(v => v.StartsWith("unpaid", StringComparison.Ordinal));
+                var doubledText = kind == "save" ? string.Empty : string.Create(CultureInfo.InvariantCulture, $", {what} doubled: {doubled}");
+                if (kind == "purchase")
+                {
+                    doubledText += string.Create(CultureInfo.InvariantCulture, $", items given unpaid: {unpaid}");
+                }
+
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"kill-mid-{kind}: {done} kills in {elapsed.TotalSeconds:0.0} s, {verdicts.Count} relaunches checked, {what} lost: {lost}{doubledText}"));
                 foreach (var bad in verdicts.Where(v => !v.StartsWith("ok", StringComparison.Ordinal)).Take(5))
@@ -56,7 +70,7 @@ internal sealed partial class FaultsBench : IBenchmark
                     Console.WriteLine("  " + bad);
                 }
 
-                failed |= lost > 0 || doubled > 0 || done < kills || verdicts.Count < done;
+                failed |= lost > 0 || doubled > 0 || unpaid > 0 || done < kills || verdicts.Count < done;
             }
             finally
             {
@@ -250,6 +264,111 @@ internal sealed partial class FaultsBench : IBenchmark
         }
 
         return $"{(coins < before ? "lost" : "doubled")}: {coins} coins around a claim of {reward} from {before}";
+    }
+
+    // Buys the garage's items in turn through the garage (BUY, as a player presses it), granting the coins
+    // first when they fall short, and locks everything again once all is owned. Each step is journalled
+    // before with the state it leads to ("begin"), and after with the state it left ("state").
+    private static int PurchaseWorker(string folder, bool checkOnly)
+    {
+        DebugLog.WriteToStandardError = false;
+        var options = GameOptions.Parse(["--headless", "--data-dir", folder, "--time-server", "127.0.0.1:9", "--seed", "1"], _ => null);
+        using var session = GameSession.Start(options);
+        session.StepHeadless(1f / 60f);
+        var catalogue = session.Data.Garage;
+        var coins = session.Data.Coins;
+        var preferences = session.Loop.Preferences;
+        var shop = session.Loop.ActiveScene.FindComponent<Garage>()!;
+
+        var journal = ReadJournal(folder);
+        if (File.Exists(Path.Combine(folder, Started)))
+        {
+            AppendLine(folder, Verdicts, journal.Count == 0 ? "ok" : CheckPurchase(journal, Holding(coins.Count, catalogue)));
+        }
+
+        AppendLine(folder, Journal, "state " + Holding(coins.Count, catalogue));
+        if (checkOnly)
+        {
+            return 0;
+        }
+
+        AppendLine(folder, Started, "started");
+        Console.WriteLine("ready");
+        while (true)
+        {
+            var item = catalogue.Items.FirstOrDefault(i => !i.Unlocked);
+            if (item is null)
+            {
+                AppendLine(folder, Journal, "begin relock " + Holding(coins.Count, catalogue, locked: true));
+                foreach (var owned in catalogue.Items.Where(i => !i.IsStarter))
+                {
+                    owned.LoadSaveData("False");
+                    preferences.SetString(GarageCatalogue.KeyPrefix + owned.Name, owned.GetSaveData());
+                }
+
+                catalogue.Choose(catalogue.Vehicles[0], preferences);
+                catalogue.Choose(catalogue.Paints[0], preferences);
+                preferences.Save();
+            }
+            else
+            {
+                if (coins.Count < item.Price)
+                {
+                    var grant = item.Price - coins.Count + (item.Price % 7);
+                    AppendLine(folder, Journal, "begin grant " + Holding(coins.Count + grant, catalogue));
+                    coins.Add(grant);
+                    preferences.Save();
+                    AppendLine(folder, Journal, "state " + Holding(coins.Count, catalogue));
+                }
+
+                AppendLine(folder, Journal, $"begin buy-{item.Name} " + Holding(coins.Count - item.Price, catalogue, also: item));
+                shop.Buy(item);
+            }
+
+            AppendLine(folder, Journal, "state " + Holding(coins.Count, catalogue));
+            session.StepHeadless(1f / 60f);
+        }
+    }
+
+    // "coins owned,ids": what the player holds.
+    private static string Holding(int coins, GarageCatalogue catalogue, bool locked = false, GarageItem? also = null) =>
+        string.Create(CultureInfo.InvariantCulture, $"{coins} {string.Join(',', catalogue.Items.Where(i => !i.IsStarter && ((i.Unlocked && !locked) || i == also)).Select(i => i.Name))}");
+
+    // After a finished step the relaunch holds what it left; after one under way, what it began from or
+    // what it leads to, and nothing between.
+    private static string CheckPurchase(List<string> journal, string holding)
+    {
+        var last = journal[^1];
+        if (last.StartsWith("state ", StringComparison.Ordinal))
+        {
+            return Compare(holding, last[6..]);
+        }
+
+        var before = journal.Take(journal.Count - 1).Last(l => l.StartsWith("state ", StringComparison.Ordinal))[6..];
+        var after = last[(last.IndexOf(' ', 6) + 1)..];
+        return holding == before || holding == after ? "ok" : Compare(holding, after) + $" (during {last.Split(' ')[1]}, from {before})";
+    }
+
+    private static string Compare(string holding, string expected)
+    {
+        if (holding == expected)
+        {
+            return "ok";
+        }
+
+        // Fewer coins with the items due is a price paid twice; an item missing is a purchase lost; more
+        // coins or an item beyond those paid for is one given away.
+        var (coins, owned) = Split(holding);
+        var (wanted, shouldOwn) = Split(expected);
+        var missing = shouldOwn.Except(owned).Any();
+        var verdict = coins < wanted ? (missing ? "lost" : "doubled") : missing ? "lost" : "unpaid";
+        return $"{verdict}: holding {holding} where {expected} was due";
+    }
+
+    private static (int Coins, string[] Owned) Split(string holding)
+    {
+        var parts = holding.Split(' ');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), parts[1].Split(',', StringSplitOptions.RemoveEmptyEntries));
     }
 
     // Only whole lines count: a kill can cut the last one short.

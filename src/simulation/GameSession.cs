@@ -166,6 +166,7 @@ internal sealed class GameSession : IDisposable
         var data = GameData.Create(sounds);
         data.FrameFigures = options.Development;
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
+        data.Garage.Keep(preferences);
         ScoreManager.CheckStoredBest(preferences);
         var scenes = new SceneLibrary().Add(GameScene.Name, scene => GameScene.Build(scene, data));
         var loop = new FrameLoop(scenes, preferences, random, screen);

@@ -61,6 +61,7 @@ internal static class RunReport
         new ServicesSection(),
         new BoardsSection(),
         new EconomySection(),
+        new GarageSection(),
         new DailySection(),
         new ReplaySection(),
         new EngagementSection(),

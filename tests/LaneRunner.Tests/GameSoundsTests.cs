@@ -46,7 +46,8 @@ public class GameSoundsTests
         var names = sounds.Events.Select(e => e.Sound).ToList();
 
         Assert.Equal(["menu music", "drive music", "whoosh"], names.Take(3));
-        Assert.Equal(["crash", "menu music"], names.TakeLast(2));
+        // The run's distance pays coins as it ends, which sounds as a quest's pay does.
+        Assert.Equal(["crash", "claim", "coin", "menu music"], names.TakeLast(4));
         Assert.True(sounds.Events.Zip(sounds.Events.Skip(1)).All(p => p.First.Frame <= p.Second.Frame));
     }
 

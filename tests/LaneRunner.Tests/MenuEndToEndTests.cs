@@ -172,19 +172,8 @@ public sealed class MenuEndToEndTests : IDisposable
         Assert.Equal(2, session.Loop.SceneLoads);
     }
 
-    private static string[] Open(JsonElement report) =>
-        [.. report.GetProperty("displays").EnumerateArray().Where(d => d.GetProperty("state").GetString() is "Open" or "Opening").Select(d => d.GetProperty("name").GetString()!)];
-
     private static string? StateOf(JsonElement report, string display) =>
         report.GetProperty("displays").EnumerateArray().Single(d => d.GetProperty("name").GetString() == display).GetProperty("state").GetString();
 
-    private static string[][] History(JsonElement report) =>
-        [.. report.GetProperty("history").EnumerateArray().Select(s => s.EnumerateArray().Select(n => n.GetString()!).ToArray())];
-
     private static float PlayerX(JsonElement report) => report.GetProperty("player").GetProperty("x").GetSingle();
-
-    private static string? Label(JsonElement report, string name, string? text = null) =>
-        report.GetProperty("labels").EnumerateArray()
-            .Where(l => l.GetProperty("name").GetString() == name && (text is null || l.GetProperty("text").GetString() == text))
-            .Select(l => l.GetProperty("text").GetString()).FirstOrDefault();
 }

@@ -67,11 +67,13 @@ public sealed class QuestEndToEndTests : IDisposable
 
             var claim = ClaimButtonOf(first, completed);
             var centre = claim.ScreenRect.Center;
+            // The run has paid for its distance already.
+            var paid = first.Data.Coins.Count;
             Script(first, $"press@{centre.X.ToString(CultureInfo.InvariantCulture)},{centre.Y.ToString(CultureInfo.InvariantCulture)}");
             Frames(first, 3);
 
             Assert.True(completed.Claimed);
-            Assert.Equal(completed.rewardQuantity, first.Data.Coins.Count);
+            Assert.Equal(paid + completed.rewardQuantity, first.Data.Coins.Count);
             Assert.Equal(GameManager.GameState.GameOver, GameManager.Instance!.gameState);
             names = [.. Quests(first).Select(q => q.Name)];
             unclaimed = [.. Quests(first).Where(q => !q.Claimed).Select(q => q.Name)];

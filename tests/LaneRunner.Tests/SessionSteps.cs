@@ -34,4 +34,18 @@ internal static class SessionSteps
         var y = rect.GetProperty("y").GetSingle() + (rect.GetProperty("height").GetSingle() / 2f);
         return string.Create(CultureInfo.InvariantCulture, $"press@{x},{y}");
     }
+
+    /// <summary>The displays open or opening, in registration order.</summary>
+    public static string[] Open(JsonElement report) =>
+        [.. report.GetProperty("displays").EnumerateArray().Where(d => d.GetProperty("state").GetString() is "Open" or "Opening").Select(d => d.GetProperty("name").GetString()!)];
+
+    /// <summary>The history's snapshots of open displays, oldest first.</summary>
+    public static string[][] History(JsonElement report) =>
+        [.. report.GetProperty("history").EnumerateArray().Select(s => s.EnumerateArray().Select(n => n.GetString()!).ToArray())];
+
+    /// <summary>The text of the visible label <paramref name="name"/> (the first whose text is <paramref name="text"/>, when given), or null.</summary>
+    public static string? Label(JsonElement report, string name, string? text = null) =>
+        report.GetProperty("labels").EnumerateArray()
+            .Where(l => l.GetProperty("name").GetString() == name && (text is null || l.GetProperty("text").GetString() == text))
+            .Select(l => l.GetProperty("text").GetString()).FirstOrDefault();
 }

@@ -56,6 +56,9 @@ internal sealed class GameData
     /// <summary>The soft currency that quests pay into.</summary>
     public CurrencyPurchaseObject Coins { get; }
 
+    /// <summary>The vehicles and paints the coins buy, and the player's choice.</summary>
+    public GarageCatalogue Garage { get; } = GarageContent.Catalogue();
+
     /// <summary>What happens in runs, which the quests listen to.</summary>
     public RunEvents Events { get; }
 

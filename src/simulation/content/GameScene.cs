@@ -28,7 +28,7 @@ internal static class GameScene
         BuildLight(scene);
         var scheme = PaletteSetting.SchemeIn(scene.Loop.Preferences);
         var difficulty = BuildRoad(scene, DailyContent.RoadRandom(data.Daily), scheme);
-        BuildPlayer(scene);
+        BuildPlayer(scene, data.Garage);
         var startView = scene.CreateObject("CamStartView");
         startView.Placement.Position = CameraFraming.StartTarget;
 
@@ -69,6 +69,7 @@ internal static class GameScene
         managers.AddComponent<CloseCalls>(c => (c.runEvents, c.flashLabel, c.callouts) = (data.Events, screens.CloseCall, callouts));
         var driveAgain = managers.AddComponent<DriveAgain>(d => d.restart = data.Restart);
         DriveAgainButton.Add(screens.GameOver, driveAgain, 190f);
+        GarageScreens.DistancePay(managers, screens.GameOver, data);
 
         var quests = scene.CreateObject("Quests");
         // Claims pay coins kept in the preferences; the ledger there makes each claim all or nothing.
@@ -125,7 +126,7 @@ internal static class GameScene
         return road.AddComponent<RoadDifficulty>(d => d.tiers = segments.Tiers);
     }
 
-    private static void BuildPlayer(Scene scene)
+    private static void BuildPlayer(Scene scene, GarageCatalogue garage)
     {
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
@@ -143,7 +144,8 @@ internal static class GameScene
             c.Size = new Vector3(1.8f, 1.4f, 4f);
         });
         var body = player.CreateChild("Body");
-        body.AddComponent<Model>(m => m.Mesh = VehicleMeshes.Car(Palette.PlayerBody, "player car"));
+        // The garage's choice is the look only: every vehicle has this collider and handling.
+        body.AddComponent<Model>(m => m.Mesh = garage.PlayerMesh());
 
         var smoke = EffectContent.CrashSmoke(player);
 

@@ -50,6 +50,7 @@ internal static class MenuScreens
         var pausePanel = PausePanel(canvas, pause);
         var settingsPanel = SettingsPanel.Build(canvas, settings, data);
         BoardsScreens.Build(canvas, start, over);
+        GarageScreens.Build(canvas, start, data);
         pause.pausePanel = pausePanel;
         pause.overlays = [settingsPanel];
 
@@ -100,11 +101,11 @@ internal static class MenuScreens
         return display;
     }
 
-    private static void BackButton(SceneObject card, UIDisplay display) =>
+    internal static void BackButton(SceneObject card, UIDisplay display) =>
         MenuButtons.Make(card, "Back", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(360f, 110f), quiet: true)
             .OnClick.AddListener(display, static d => d.Controller?.LoadPreviousHistory());
 
-    private static UITweenPosition Slide(SceneObject panel, Vector2 outPosition, float seconds, TweenCurve.EaseType ease) =>
+    internal static UITweenPosition Slide(SceneObject panel, Vector2 outPosition, float seconds, TweenCurve.EaseType ease) =>
         panel.AddComponent<UITweenPosition>(t =>
         {
             t.outPosition = outPosition;

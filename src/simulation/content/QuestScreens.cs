@@ -88,7 +88,9 @@ internal static class QuestScreens
     private static TextLabel Text(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, TextAlignment alignment, Color color) =>
         Child(parent, name, position, size).AddComponent<TextLabel>(l => (l.FontSize, l.Alignment, l.Color) = (fontSize, alignment, color));
 
-    private static SceneObject Child(SceneObject parent, string name, Vector2 position, Vector2 size) =>
+    /// <summary>A child of <paramref name="parent"/> placed by its top left corner, <paramref name="position"/>
+    /// from the parent's top left.</summary>
+    internal static SceneObject Child(SceneObject parent, string name, Vector2 position, Vector2 size) =>
         Place(parent, name, Vector2.Zero, position, size, Vector2.Zero);
 
     private static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)

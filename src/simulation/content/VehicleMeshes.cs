@@ -94,14 +94,14 @@ internal static class VehicleMeshes
     }
 
     /// <summary>A pair of lamps mirrored across the body's centre line; <paramref name="right"/> is the right one.</summary>
-    private static void Lights(MeshBuilder b, Vector3 right, Vector3 size, Color color)
+    internal static void Lights(MeshBuilder b, Vector3 right, Vector3 size, Color color)
     {
         b.Box(right, size, color);
         b.Box(right with { X = -right.X }, size, color);
     }
 
     /// <summary>One axle: two wheels at ±<paramref name="x"/>, at <paramref name="z"/> along the body.</summary>
-    private static void Wheels(MeshBuilder b, float x, float z, float radius)
+    internal static void Wheels(MeshBuilder b, float x, float z, float radius)
     {
         foreach (var sx in new[] { -1f, 1f })
         {
