@@ -62,8 +62,9 @@ public class CalloutTests
 
         Assert.Equal(GameManager.GameState.GameOver, Game.gameState);
         Assert.Equal(line, fixture.Loop.ActiveScene.Find("RecordNote")!.GetComponent<Platform.UI.TextLabel>()!.Text);
-        // The board line says nothing when it would only repeat the best above it.
-        Assert.DoesNotContain(fixture.Loop.ActiveScene.Find("BoardScore")!.GetComponent<Platform.UI.TextLabel>()!.Text, "400", StringComparison.Ordinal);
+        // The board line never repeats the best shown above it.
+        var best = MathF.Round(ScoreManager.Instance!.Highscore).ToString("#,0", System.Globalization.CultureInfo.CurrentCulture);
+        Assert.DoesNotContain(best, fixture.Loop.ActiveScene.Find("BoardScore")!.GetComponent<Platform.UI.TextLabel>()!.Text, StringComparison.Ordinal);
     }
 
     // Takes the car to x along the road in its lane, 20 m a frame so the road streams ahead of it as it
