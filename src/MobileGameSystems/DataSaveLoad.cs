@@ -15,10 +15,13 @@ namespace MobileGameSystems;
 /// <see cref="SaveDataWrapper{T}"/> (save moment and running save number), written as indented JSON and
 /// scrambled with a mask taken from the device identifier. Every operation runs to its end on the
 /// caller's thread, callbacks included. A save replaces the file whole (temporary file, flush, rename),
-/// so a failed or interrupted save leaves the previous record as it was. A file that cannot be read, or
-/// one larger than <see cref="DataFile.MaxLength"/>, is kept aside as <c>NAME.corrupt</c> (numbered when
-/// earlier copies are there) with a warning, so the next save never replaces it unseen. Log lines show
-/// only a short excerpt of a record's text.
+/// so a failed or interrupted save leaves the previous record as it was; failed saves of a file are
+/// warned of once per kind of failure (the log file has each), and once more when a save works again.
+/// A file is read as a <see cref="JsonFileStore{T}"/>: value by value, so a value that cannot be read
+/// costs only itself (named in one warning). A file of which nothing can be read, or one larger than
+/// <see cref="DataFile.MaxLength"/>, is kept aside as <c>NAME.corrupt</c> (numbered when earlier copies
+/// are there) with one line on the console, the failure's detail in the log file only, so the next save
+/// never replaces it unseen. Log lines show only a short excerpt of a record's text.
 /// </summary>
 public static partial class DataSaveLoad
 {
@@ -41,6 +44,9 @@ public static partial class DataSaveLoad
     };
 
     private static readonly Lock SaveGate = new();
+
+    // The failed saves of each file, said once per kind across the process's saves of it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, WriteFailures> SaveFailures = new(StringComparer.Ordinal);
 
     private static int loadingFiles;
 
@@ -167,7 +173,7 @@ public static partial class DataSaveLoad
             // number on, and one of them would be lost without a word.
             lock (SaveGate)
             {
-                if (ReadLocalWrapped<T>(filename, out var present))
+                if (ReadLocalWrapped<T>(filename, out var present, out _))
                 {
                     wrapper.saveNumber = unchecked(present.saveNumber + 1);
                 }
@@ -178,6 +184,7 @@ public static partial class DataSaveLoad
                 using var file = FileReplacement.Begin(path);
                 DebugLog.Info(Source + "Saved JSON - " + DataFile.Excerpt(json));
                 file.Commit(FileEncoding.GetBytes(EncryptDecrypt(json)));
+                FailuresOf(filename).Succeeded(Source + "Saved " + filename + " again");
             }
 
             DebugLog.Info("Saved Local File: " + filename);
@@ -185,16 +192,19 @@ public static partial class DataSaveLoad
         }
         catch (Exception e)
         {
-            DebugLog.Warning("Failed to save local file with exception: " + e.Message);
+            FailuresOf(filename).Failed(e, "Failed to save local file with exception: " + e.Message, LogLevel.Warning);
             callback(false);
         }
     }
 
+    private static WriteFailures FailuresOf(string filename) => SaveFailures.GetOrAdd(filename, static _ => new WriteFailures());
+
     private static void ReadLocal<T>(string filename, Action<T> successCallback, Action unsuccessfulCallback)
     {
-        // A file not saved yet (the first launch) is no fault; only a file that was there and failed is one.
+        // A file not saved yet (the first launch) is no fault; only a file that was there and failed is
+        // one, and one line said it already when it was kept aside.
         var existed = HasLocalFile(filename);
-        if (ReadLocalWrapped<T>(filename, out var wrapper))
+        if (ReadLocalWrapped<T>(filename, out var wrapper, out var said))
         {
             DebugLog.Info("Successfully Read Local File: " + filename);
             successCallback(wrapper.data!);
@@ -202,16 +212,18 @@ public static partial class DataSaveLoad
         else
         {
             unsuccessfulCallback();
-            DebugLog.Write(existed ? LogLevel.Error : LogLevel.Info, "Failed to read file " + filename);
+            DebugLog.Write(existed && !said ? LogLevel.Error : LogLevel.Info, "Failed to read file " + filename);
         }
     }
 
-    private static bool ReadLocalWrapped<T>(string filename, out SaveDataWrapper<T> wrapper)
+    // False for no record to be had; said tells whether a line on the console already said why.
+    private static bool ReadLocalWrapped<T>(string filename, out SaveDataWrapper<T> wrapper, out bool said)
     {
         wrapper = null!;
+        said = false;
         if (!TryPathFor(filename, out var path, out var badName))
         {
-            DebugLog.Error("Failed to load file " + filename + ". Exception caught: " + badName);
+            DebugLog.Error("Failed to load file " + filename + ". Exception caught: " + badName.Message);
             return false;
         }
 
@@ -223,50 +235,87 @@ public static partial class DataSaveLoad
         // Opening, reading and unscrambling are not guarded: such a failure is the caller's to see.
         // Read leniently (a byte-order mark skipped, broken bytes replaced) so that a damaged file ends
         // in a parse failure rather than an exception.
-        var text = DataFile.ReadText(path, out var length);
-        if (text is null)
+        var store = new JsonFileStore<SaveDataWrapper<T>>(path, WrapperFormat<T>(), "save file")
         {
-            KeepAside(path, filename, $"it is {length} bytes long, more than a save file can be ({DataFile.MaxLength})");
-            return false;
-        }
-
-        var unscrambled = EncryptDecrypt(text);
-        try
-        {
-            DebugLog.Info(Source + "Loaded JSON from Local Drive - " + DataFile.Excerpt(unscrambled));
-            wrapper = Parse<T>(unscrambled);
-            return true;
-        }
-        catch (Exception)
-        {
+            LinePrefix = Source,
             // A file of plain JSON (written by hand, or by a tool) is accepted as it stands.
-        }
-
-        try
+            Coding = (EncryptDecrypt, text =>
+            {
+                var unscrambled = EncryptDecrypt(text);
+                DebugLog.Info(Source + "Loaded JSON from Local Drive - " + DataFile.Excerpt(unscrambled));
+                return [unscrambled, text];
+            }),
+            // A JSON object without a record (an empty object, another program's file) is no save record.
+            HoldsRecord = static w => w.data is not null,
+            Failures = FailuresOf(filename),
+        };
+        var read = store.Read(say: r => Say(r, filename));
+        switch (read.Outcome)
         {
-            wrapper = Parse<T>(text);
-            return true;
-        }
-        catch (Exception e)
-        {
-            DebugLog.Error("Failed to load file " + filename + ". Exception caught: " + e);
-            KeepAside(path, filename, "it cannot be read");
-            return false;
+            case JsonFileOutcome.Read or JsonFileOutcome.Salvaged:
+                wrapper = read.Value!;
+                return true;
+            case JsonFileOutcome.Unopenable:
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(read.Failure!);
+                return false;
+            default:
+                said = read.Outcome == JsonFileOutcome.Unreadable;
+                return false;
         }
     }
 
-    // An unreadable file would be replaced by the next save: it is kept, so nothing in it is lost for good.
-    private static void KeepAside(string path, string filename, string why)
+    // One line on the console for a file that cannot be used; the failure's whole text goes to the log file.
+    private static (LogLevel, string)? Say<T>(JsonFileRead<SaveDataWrapper<T>> read, string filename)
     {
-        try
+        var kept = read.KeptAs is { } aside ? "kept as " + Path.GetFileName(aside) : $"it cannot be kept aside ({read.AsideFailure}) and is left as it is";
+        switch (read.Outcome)
         {
-            var aside = DataFile.KeepAside(path);
-            DebugLog.Warning(Source + $"The save file {filename} is kept as {Path.GetFileName(aside)}: {why}.");
+            case JsonFileOutcome.Unopenable:
+                return null;
+            case JsonFileOutcome.Unreadable when read.TooLarge:
+                return (LogLevel.Warning, Source + $"The save file {filename} is {kept}: {read.Problem}.");
+            case JsonFileOutcome.Unreadable:
+                if (read.Failure is { } failure)
+                {
+                    DebugLog.Info("Failed to load file " + filename + ": " + failure);
+                }
+
+                return (LogLevel.Error, "Failed to load file " + filename + ". Exception caught: " + (read.Failure?.GetType().FullName ?? nameof(JsonException)) + ": " + read.Problem + "; " + kept);
+            default:
+                return (read.Level, read.Describe());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    }
+
+    // The wrapper as the file holds it; a damaged record is salvaged member by member of the wrapper and
+    // value by value of the record.
+    private static JsonRecordFormat<SaveDataWrapper<T>> WrapperFormat<T>() => new(Parse<T>, Salvage<T>, Serialize);
+
+    private static SaveDataWrapper<T>? Salvage<T>(string json, List<string> dropped)
+    {
+        var members = new Dictionary<string, JsonTypeInfo>(StringComparer.Ordinal)
         {
-            DebugLog.Warning(Source + $"The save file {filename} cannot be used ({why}) nor kept aside: {e.Message}");
+            ["lastSaved"] = JsonMetadataServices.CreateValueInfo<long>(Json, JsonMetadataServices.Int64Converter),
+            ["saveNumber"] = JsonMetadataServices.CreateValueInfo<uint>(Json, JsonMetadataServices.UInt32Converter),
+            ["data"] = RecordInfo<T>(),
+        };
+        if (JsonSalvage.ReadMembers(json, members, dropped) is not { } read)
+        {
+            return null;
         }
+
+        var wrapper = new SaveDataWrapper<T>();
+        if (read.GetValueOrDefault("lastSaved") is long lastSaved)
+        {
+            wrapper.LastSavedFileTime = lastSaved;
+        }
+
+        if (read.GetValueOrDefault("saveNumber") is uint saveNumber)
+        {
+            wrapper.saveNumber = saveNumber;
+        }
+
+        wrapper.data = read.GetValueOrDefault("data") is T data ? data : default;
+        return wrapper;
     }
 
     // The wrapper's members are written here, the record through its type's metadata: the wrapper's own

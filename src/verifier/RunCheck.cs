@@ -82,6 +82,8 @@ internal static class RunCheck
             writer.WriteNumber("frames", replay.FrameCount);
             writer.WriteNumber("seconds", seconds);
             writer.WriteString("hash", Convert.ToHexString(Hash(replay)));
+            // The worker's own processor time, start-up included: what one verification costs a core.
+            writer.WriteNumber("cpuSeconds", Environment.CpuUsage.TotalTime.TotalSeconds);
         });
     }
 

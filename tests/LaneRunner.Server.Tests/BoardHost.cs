@@ -11,7 +11,7 @@ namespace LaneRunner.Server.Tests;
 
 /// <summary>The board server in-process on a real database (a temporary SQLite file or a fresh
 /// PostgreSQL schema), with the fake verifier and a clock the test sets.</summary>
-public sealed class BoardHost : WebApplicationFactory<Program>
+public class BoardHost : WebApplicationFactory<Program>
 {
     public const string AllTime = "lanerunner.high_scores";
     public const string Today = "lanerunner.daily.2026-12-31";
@@ -21,9 +21,12 @@ public sealed class BoardHost : WebApplicationFactory<Program>
     private readonly string? connection;
     private readonly Dictionary<string, string?> settings;
 
-    public BoardHost(string database, Dictionary<string, string?>? settings = null)
+    private readonly bool fakeVerifier;
+
+    public BoardHost(string database, Dictionary<string, string?>? settings = null, bool fakeVerifier = true)
     {
         this.settings = settings ?? [];
+        this.fakeVerifier = fakeVerifier;
         if (database == TestDatabasesAttribute.Postgres)
         {
             connection = TestDatabasesAttribute.NewPostgresSchema(out var made);
@@ -51,7 +54,11 @@ public sealed class BoardHost : WebApplicationFactory<Program>
 
         builder.ConfigureTestServices(services =>
         {
-            services.AddSingleton<IRunVerifier>(Verifier);
+            if (fakeVerifier)
+            {
+                services.AddSingleton<IRunVerifier>(Verifier);
+            }
+
             services.AddSingleton<TimeProvider>(Clock);
         });
     }

@@ -60,6 +60,22 @@ public class RunTests
         Assert.Equal(["1 Ann 250"], Entries(await ann.ReadAsync(BoardHost.AllTime), "entries"));
     }
 
+    [Theory, TestDatabases]
+    public async Task Many_players_sending_at_once_are_all_ranked_and_counted(string database)
+    {
+        using var host = new BoardHost(database, new() { ["Boards:RunsPerMinutePerPlayer"] = "1000" });
+        var drivers = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => host.NewDriverAsync($"P{i:D2}")));
+        // Scores that cross each other's buckets both ways, so the counts' rows are taken in every order.
+        var answers = await Task.WhenAll(drivers.SelectMany((d, i) => Enumerable.Range(0, 6).Select(r => d.SubmitAsync(BoardHost.AllTime, ((i * 37) + (r * 211)) % 700))));
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.StatusCode));
+
+        var board = await drivers[0].ReadAsync(BoardHost.AllTime, top: 100);
+        var bests = drivers.Select((d, i) => Enumerable.Range(0, 6).Max(r => ((i * 37) + (r * 211)) % 700)).OrderDescending().ToList();
+        Assert.Equal(bests, board.GetProperty("entries").EnumerateArray().Select(e => (int)e.GetProperty("score").GetInt64()).ToList());
+        Assert.Equal(board.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()).ToList(),
+            bests.Select(b => (long)bests.Count(o => o > b) + 1).ToList());
+    }
+
     [Theory]
     [MemberData(nameof(BadKeys))]
     public async Task A_run_needs_one_well_formed_idempotency_key(string database, string? key)

@@ -58,6 +58,21 @@ public sealed class StoredValueTests : IDisposable
         Assert.Single(File.ReadAllLines(Path.Combine(DataDir, "game.log")), l => l.Contains("fewer than none", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("{ damaged")]
+    [InlineData("{ \"lanerunner.high_scores\": { \"rival\": 9000, \"me\": \"many\" } }")]
+    public void A_board_that_lost_the_player_s_score_starts_again_from_the_stored_best(string boards)
+    {
+        StorePreferences("\"Highscore\": 2675.4");
+        File.WriteAllText(Path.Combine(DataDir, "leaderboards.json"), boards.Replace("\"me\"", $"\"{Environment.UserName}\"", StringComparison.Ordinal));
+
+        Assert.Equal(0, Run("--frames", "30", "--report", Report));
+
+        var kept = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, "leaderboards.json")))!;
+        Assert.Equal(2675, kept["lanerunner.high_scores"]![Environment.UserName]!.GetValue<long>());
+        Assert.True(File.Exists(Path.Combine(DataDir, "leaderboards.json.corrupt")));
+    }
+
     [Fact]
     public void A_report_to_a_folder_is_a_usage_error()
     {

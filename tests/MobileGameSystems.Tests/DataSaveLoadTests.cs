@@ -193,7 +193,6 @@ public sealed partial class DataSaveLoadTests : IDisposable
     {
         Encoding.UTF8.GetBytes("not json at all"),
         Encoding.UTF8.GetBytes("""{ "lastSaved": 1, "saveNumber": 2, "data": { "title": "cut off"""),
-        Encoding.UTF8.GetBytes("""{ "saveNumber": -1, "data": { "title": "x" } }"""),
         Encoding.UTF8.GetBytes("""{ "name": "another program's settings" }"""),
         Encoding.UTF8.GetBytes("null"),
         Encoding.UTF8.GetBytes("[1, 2, 3]"),
@@ -216,14 +215,42 @@ public sealed partial class DataSaveLoadTests : IDisposable
             () => order.Add("unsuccessful:" + log.Lines.Count(l => l.Level == LogLevel.Error)));
 
         Assert.Equal(["unsuccessful:1"], order);
-        var errors = log.Of(LogLevel.Error).ToList();
-        Assert.Equal(2, errors.Count);
-        Assert.StartsWith("Failed to load file quests.sav. Exception caught: System.Text.Json.JsonException", errors[0], StringComparison.Ordinal);
-        Assert.Equal("Failed to read file quests.sav", errors[1]);
+        // One line on the console says it all; the failure's whole text is in the log file only.
+        var error = Assert.Single(log.Of(LogLevel.Error));
+        Assert.StartsWith("Failed to load file quests.sav. Exception caught: System.Text.Json.JsonException: ", error, StringComparison.Ordinal);
+        Assert.EndsWith("; kept as quests.sav.corrupt", error, StringComparison.Ordinal);
+        Assert.Empty(log.Of(LogLevel.Warning));
+        Assert.Contains(log.Of(LogLevel.Info), m => m.StartsWith("Failed to load file quests.sav: System.Text.Json.JsonException", StringComparison.Ordinal));
+        Assert.Contains("Failed to read file quests.sav", log.Of(LogLevel.Info));
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
-        Assert.Equal(["(MobileGameSystems/DataSaveLoad): The save file quests.sav is kept as quests.sav.corrupt: it cannot be read."], log.Of(LogLevel.Warning));
         Assert.False(DataSaveLoad.IsLoading);
+    }
+
+    [Theory]
+    [InlineData("""{ "lastSaved": 5, "saveNumber": -1, "data": { "title": "daily", "coins": 12, "claimed": true, "quests": ["a", "b"] } }""", "saveNumber (-1)")]
+    [InlineData("""{ "lastSaved": 5, "saveNumber": 0, "data": { "title": "daily", "coins": 1e30, "claimed": true, "quests": ["a", "b"] } }""", "data.coins (1e30)")]
+    [InlineData("""{ "lastSaved": 5, "saveNumber": 0, "data": { "title": "daily", "claimed": true, "quests": ["a", 7, "b"], "coins": NaN } }""", "data.quests[1] (7)")]
+    public void A_save_file_with_a_value_that_cannot_be_read_keeps_every_other_value_and_names_it_in_one_warning(string json, string named)
+    {
+        var path = folder.File(Name);
+        File.WriteAllText(path, DataSaveLoad.EncryptDecrypt(json));
+        using var log = DebugLog.Capture();
+
+        var read = Read<SaveRecord>(Name);
+
+        Assert.Equal(["success"], read.Calls);
+        Assert.Equal(("daily", true), (read.Record!.title, read.Record.claimed));
+        Assert.Equal(["a", "b"], read.Record.quests);
+        var warning = Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Contains(named, warning, StringComparison.Ordinal);
+        Assert.Contains("kept as " + path + ".corrupt", warning, StringComparison.Ordinal);
+        Assert.Empty(log.Of(LogLevel.Error));
+        Assert.Equal(DataSaveLoad.EncryptDecrypt(json), File.ReadAllText(path + ".corrupt"));
+        // What was kept is on the disk again at once, and reads whole.
+        using var again = DebugLog.Capture();
+        Assert.Equal("daily", Read<SaveRecord>(Name).Record?.title);
+        Assert.Empty(again.Of(LogLevel.Warning));
     }
 
     [Fact]

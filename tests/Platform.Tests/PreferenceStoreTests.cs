@@ -181,4 +181,77 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, PreferenceStore.Open(folder).GetInt("coins"));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
+
+    // A store of a player with a best score and coins, one value of which is damaged as a person or a
+    // program editing the file might damage it.
+    [Theory]
+    [InlineData("\"laneHintSeen\": 1e30, \"runs\": 3", "", "", "ints.laneHintSeen (1e30)")]
+    [InlineData("\"runs\": 3", "", "\"coins\": 130", "strings.coins (130)")]
+    [InlineData("\"runs\": 3", "\"Master_Music\": NaN, ", "", "floats.Master_Music (NaN)")]
+    [InlineData("\"runs\": 3", "\"Highscore\": \"big\", ", "", "floats.Highscore (\"big\")")]
+    [InlineData("\"runs\": 3, \"tutorial\": [1]", "", "", "ints.tutorial ([1])")]
+    public void One_value_that_cannot_be_read_costs_only_itself_and_is_named_in_one_warning(string ints, string floats, string strings, string named)
+    {
+        var text = "{\"ints\": {" + ints + "}, \"floats\": {" + floats + "\"Highscore\": 2675, \"Master_Effects\": -6}, \"strings\": {"
+            + (strings.Length > 0 ? strings : "\"coins\": \"130\"") + ", \"tos_accepted\": \"2026-12-30\"}}";
+        File.WriteAllText(FilePath, text);
+        using var log = DebugLog.Capture();
+
+        var store = PreferenceStore.Open(folder);
+
+        Assert.Equal(3, store.GetInt("runs"));
+        Assert.Equal(2675f, store.GetFloat("Highscore"));
+        Assert.Equal(-6f, store.GetFloat("Master_Effects"));
+        Assert.Equal(strings.Length > 0 ? "" : "130", store.GetString("coins"));
+        Assert.Equal("2026-12-30", store.GetString("tos_accepted"));
+        var warning = Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Contains(named, warning, StringComparison.Ordinal);
+        Assert.Contains("kept as " + FilePath + ".corrupt", warning, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Empty(log.Of(LogLevel.Error));
+
+        // What was kept is written back whole with the next save.
+        store.Save();
+        Assert.Equal(2675f, PreferenceStore.Open(folder).GetFloat("Highscore"));
+    }
+
+    [Fact]
+    public void A_store_cut_off_half_way_keeps_every_value_before_the_cut()
+    {
+        File.WriteAllText(FilePath, "{\"ints\": {\"runs\": 3}, \"floats\": {\"Highscore\": 2675, \"Master_Mu");
+        using var log = DebugLog.Capture();
+
+        var store = PreferenceStore.Open(folder);
+
+        Assert.Equal(3, store.GetInt("runs"));
+        Assert.Equal(2675f, store.GetFloat("Highscore"));
+        Assert.Contains("cut short", Assert.Single(log.Of(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Failed_writes_are_said_once_per_kind_of_failure_and_once_more_when_writing_works_again()
+    {
+        var store = PreferenceStore.Open(folder);
+        using var log = DebugLog.Capture();
+        var full = true;
+        using (AtomicFile.InjectFault(_ => full ? new IOException("No space left on device") : new UnauthorizedAccessException("Access to the path is denied.")))
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                full = i < 40;
+                store.SetInt("runs", i);
+                store.Save();
+            }
+        }
+
+        store.SetInt("runs", 99);
+        store.Save();
+        store.SetInt("runs", 100);
+        store.Save();
+
+        Assert.Equal(2, log.Of(LogLevel.Error).Count());
+        Assert.Contains("No space left on device", log.Of(LogLevel.Error).First(), StringComparison.Ordinal);
+        Assert.Contains("saved to " + FilePath + " again", Assert.Single(log.Of(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Equal(100, PreferenceStore.Open(folder).GetInt("runs"));
+    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Platform.Storage;
 
@@ -7,81 +6,69 @@ namespace Platform.Notifications;
 
 /// <summary>
 /// The notification schedule's file: the next id to give, the registered channels and the kept
-/// notifications, as JSON records replaced whole at every write. A file that cannot be read is kept
-/// aside and the schedule starts empty; one that cannot be opened or kept aside is left as it is and
-/// never written over.
+/// notifications, as JSON records replaced whole at every write. It is a <see cref="JsonFileStore{T}"/>:
+/// a notification or value that cannot be read costs only itself (named in one warning, the file as it
+/// was kept aside); a file of which nothing can be read is kept aside and the schedule starts empty; one
+/// that cannot be opened or kept aside is left as it is and never written over.
 /// </summary>
 internal sealed partial class NotificationScheduleFile(string path)
 {
-    private bool writable = true;
+    private const string Source = "(Platform/Notifications): ";
+
+    private readonly JsonFileStore<ScheduleFile> store = new(path, ScheduleJson.Default.ScheduleFile, "schedule") { LinePrefix = Source };
 
     /// <summary>The file's path.</summary>
     public string Path => path;
 
-    /// <summary>Writes the schedule whole; a failure is logged and the previous file stays.</summary>
+    /// <summary>Writes the schedule whole; a failure is logged (once per kind of failure) and the previous file stays.</summary>
     public void Write(NotificationSchedule schedule)
     {
-        if (!writable)
-        {
-            return;
-        }
-
         var file = new ScheduleFile
         {
             NextId = schedule.NextId,
             Channels = [.. schedule.Channels.Select(static c => new ChannelRecord { Id = c.Id, Name = c.Name, Description = c.Description, Importance = (int)c.Importance })],
             Entries = [.. schedule.Entries.Select(static e => EntryRecord.From(e.Key, e.Value))],
         };
-        try
-        {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(file, ScheduleJson.Default.ScheduleFile));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.Error($"(Platform/Notifications): schedule not saved to {path}: {e.Message}");
-        }
+        store.Write(file, e => $"{Source}schedule not saved to {path}: {e.Message}");
     }
 
     /// <summary>The schedule the file holds, or null when there is none to be had (no file, or one that
     /// cannot be read: see the class).</summary>
     public NotificationSchedule? Read()
     {
-        if (!File.Exists(path))
+        if (store.Read(DropEntriesThatAreNone).Value is not { } file)
         {
             return null;
         }
 
-        try
+        var channels = (file.Channels ?? [])
+            .Select(static c => new NotificationChannel(c.Id ?? string.Empty, c.Name ?? string.Empty, c.Description ?? string.Empty, (NotificationImportance)c.Importance))
+            .ToList();
+        var entries = (file.Entries ?? []).Select(static e => KeyValuePair.Create(e.Id, e.ToEntry())).ToList();
+        return new NotificationSchedule(file.NextId > 0 ? file.NextId : 1, channels, entries);
+    }
+
+    // A notification whose time or status does not read is dropped alone, as a value that does not read is.
+    private static void DropEntriesThatAreNone(ScheduleFile file, List<string> dropped)
+    {
+        file.Channels?.RemoveAll(static c => c is null);
+        if (file.Entries is not { } entries)
         {
-            var text = DataFile.ReadText(path, out var length)
-                ?? throw new JsonException($"it is {length} bytes long, more than a schedule can be ({DataFile.MaxLength})");
-            var file = JsonSerializer.Deserialize(text, ScheduleJson.Default.ScheduleFile) ?? throw new JsonException("the file holds null");
-            var channels = (file.Channels ?? [])
-                .Select(static c => new NotificationChannel(c.Id ?? string.Empty, c.Name ?? string.Empty, c.Description ?? string.Empty, (NotificationImportance)c.Importance))
-                .ToList();
-            var entries = (file.Entries ?? []).Select(static e => KeyValuePair.Create(e.Id, e.ToEntry())).ToList();
-            return new NotificationSchedule(file.NextId > 0 ? file.NextId : 1, channels, entries);
+            return;
         }
-        catch (Exception e) when (e is JsonException or FormatException or NotSupportedException or System.Text.DecoderFallbackException)
+
+        for (var i = entries.Count - 1; i >= 0; i--)
         {
             try
             {
-                var aside = DataFile.KeepAside(path);
-                DebugLog.Warning($"(Platform/Notifications): schedule {path} cannot be read ({e.Message}); kept as {aside}, starting with an empty schedule");
+                _ = entries[i]?.ToEntry() ?? throw new FormatException("null");
             }
-            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            catch (FormatException e)
             {
-                writable = false;
-                DebugLog.Error($"(Platform/Notifications): schedule {path} cannot be read ({e.Message}) nor kept aside ({moveFailure.Message}); it is left as it is");
+                dropped.Add($"notifications[{i}] ({DataFile.Excerpt(e.Message)})");
+                entries.RemoveAt(i);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            writable = false;
-            DebugLog.Error($"(Platform/Notifications): schedule {path} cannot be opened ({e.Message}); it is left as it is");
-        }
-
-        return null;
     }
 
     // Made at build time rather than by reflection when the schedule is first read: the first read

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Platform.Storage;
 
@@ -9,11 +8,13 @@ namespace Platform.Social;
 /// the persistent data folder, for the local user named after the operating-system user. Like a phone
 /// platform's service it answers later: each operation does its work and calls its handler on the main
 /// thread during a later frame (<see cref="MainThread"/>). A board comes into being with its first report
-/// and keeps each user's best score. A boards file that cannot be read fails every load and is kept aside
-/// as <c>leaderboards.json.corrupt</c> (numbered when earlier copies are there) by the next report, which
-/// starts the boards afresh; one larger than <see cref="DataFile.MaxLength"/> is kept aside at once. The
-/// file is parsed once and read again only when it changes. A score whose write failed (a full disk) is
-/// written with the next report.
+/// and keeps each user's best score. The file is a <see cref="JsonFileStore{T}"/>: read score by score,
+/// so a score that cannot be read costs only itself (named in one warning; the file as it was is kept
+/// aside as <c>leaderboards.json.corrupt</c>, numbered when earlier copies are there, by the next report).
+/// A boards file of which nothing can be read fails every load and is kept aside by the next report,
+/// which starts the boards afresh; one larger than <see cref="DataFile.MaxLength"/> is kept aside at once.
+/// The file is parsed once and read again only when it changes. A score whose write failed (a full disk)
+/// is written with the next report; a failed write is said once per kind of failure.
 /// </summary>
 public sealed partial class LocalSocialService : ISocialService
 {
@@ -32,6 +33,11 @@ public sealed partial class LocalSocialService : ISocialService
 
     // Best scores by board whose write failed; the next report writes them with its own.
     private readonly Dictionary<string, long> unwritten = new(StringComparer.Ordinal);
+
+    private JsonFileStore<Dictionary<string, Dictionary<string, long>>>? store;
+
+    // A damaged file read (mended or not read at all), kept aside by the next report before it writes.
+    private JsonFileRead<Dictionary<string, Dictionary<string, long>>>? damaged;
 
     /// <summary>A service over the boards file in <paramref name="folder"/> (the persistent data folder
     /// when null, looked up at each operation) for the user <paramref name="userName"/> (the operating
@@ -101,16 +107,29 @@ public sealed partial class LocalSocialService : ISocialService
 
         try
         {
-            if (!TryReadBoards(out var boards))
+            var readable = TryReadBoards(out var boards);
+            if (!Boards.Writable)
             {
-                var aside = DataFile.KeepAside(FilePath);
-                DebugLog.Warning($"social service: the unreadable boards file was kept as {aside}; the boards start afresh");
-                boards = [];
+                unwritten[leaderboardId] = unwritten.TryGetValue(leaderboardId, out var held) ? Math.Max(held, score) : score;
+                return false;
+            }
+
+            // A mended file kept aside is written again whole, the new score or not.
+            var changed = damaged is not null && readable;
+            if (damaged is { } read)
+            {
+                var aside = Boards.KeepAside(read).KeptAs ?? throw new IOException($"{FilePath} cannot be kept aside");
+                damaged = null;
                 cached = null;
+                DebugLog.Write(readable ? LogLevel.Info : LogLevel.Warning, $"social service: the {(readable ? "mended" : "unreadable")} boards file was kept as {aside}{(readable ? string.Empty : "; the boards start afresh")}");
+            }
+
+            if (!readable)
+            {
+                boards = [];
             }
 
             // Scores whose write failed before (a full disk) go in with this one.
-            var changed = false;
             unwritten[leaderboardId] = unwritten.TryGetValue(leaderboardId, out var waiting) ? Math.Max(waiting, score) : score;
             foreach (var (id, pending) in unwritten)
             {
@@ -129,7 +148,10 @@ public sealed partial class LocalSocialService : ISocialService
             if (changed)
             {
                 cached = null;
-                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(boards, BoardsJson.Default.Boards));
+                if (!Boards.Write(boards, e => $"social service: score not reported to '{leaderboardId}': {e.Message}; it goes in with the next report", LogLevel.Warning))
+                {
+                    return false;
+                }
             }
 
             unwritten.Clear();
@@ -188,30 +210,49 @@ public sealed partial class LocalSocialService : ISocialService
         }
 
         cached = null;
-        var text = DataFile.ReadText(FilePath, out var length);
-        if (text is null)
+        var read = Boards.Read(DropBoardsThatAreNone);
+        switch (read.Outcome)
         {
-            var aside = DataFile.KeepAside(FilePath);
-            DebugLog.Warning($"social service: boards file {FilePath} is {length} bytes long, more than a boards file can be ({DataFile.MaxLength}); kept as {aside}, the boards start afresh");
-            return true;
+            case JsonFileOutcome.Read or JsonFileOutcome.Salvaged:
+                boards = read.Value!;
+                damaged = read.Outcome == JsonFileOutcome.Salvaged ? read : null;
+                (cached, cachedStamp) = (boards, stamp);
+                return true;
+            case JsonFileOutcome.Unreadable when read.TooLarge:
+                Boards.KeepAside(read);
+                return true;
+            case JsonFileOutcome.Unreadable:
+                damaged = read;
+                return false;
+            default:
+                return false;
         }
+    }
 
-        try
+    private JsonFileStore<Dictionary<string, Dictionary<string, long>>> Boards
+    {
+        get
         {
-            var read = JsonSerializer.Deserialize(text, BoardsJson.Default.Boards);
-            if (read is null || read.Values.Any(board => board is null))
+            var path = FilePath;
+            if (store?.FilePath != path)
             {
-                throw new JsonException("the file holds no boards");
+                store = new(path, BoardsJson.Default.Boards, "boards file") { LinePrefix = "social service: ", KeepsAsideOnRead = false };
+                damaged = null;
             }
 
-            boards = read;
-            (cached, cachedStamp) = (read, stamp);
-            return true;
+            return store;
         }
-        catch (JsonException e)
+    }
+
+    private static void DropBoardsThatAreNone(Dictionary<string, Dictionary<string, long>> boards, List<string> dropped)
+    {
+        foreach (var (id, board) in boards)
         {
-            DebugLog.Warning($"social service: boards file {FilePath} cannot be read: {e.Message}");
-            return false;
+            if (board is null)
+            {
+                boards.Remove(id);
+                dropped.Add($"{DataFile.Excerpt(id)} (null)");
+            }
         }
     }
 

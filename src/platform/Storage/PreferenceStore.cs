@@ -8,10 +8,12 @@ namespace Platform.Storage;
 /// The preference store: integers, floats and texts by key, kept in <c>prefs.json</c> in the preferences
 /// folder. Changes are written by atomic replace when the store is dirty, at most once a second while the
 /// game runs (the disk work then happens off the main thread, so a frame never waits for the disk), and
-/// at every scene load and at exit (then before the call returns). A store file that cannot be read, or
-/// one larger than <see cref="DataFile.MaxLength"/>, is kept aside as <c>prefs.json.corrupt</c> (numbered
-/// when earlier copies are there) and the game starts with empty preferences. Floats are always finite:
-/// any other number read or set counts as absent, with a warning.
+/// at every scene load and at exit (then before the call returns). The file is a <see cref="JsonFileStore{T}"/>:
+/// read value by value, so a value that cannot be read costs only itself (the file as it was kept aside
+/// as <c>prefs.json.corrupt</c>, numbered when earlier copies are there); one that cannot be read at all,
+/// or one larger than <see cref="DataFile.MaxLength"/>, is kept aside and the game starts with empty
+/// preferences. Floats are always finite: any other number read or set counts as absent, with a warning.
+/// A write that fails is said once per kind of failure, and once more when writing works again.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into a memory buffer and the event lives as long as the store, which lives for the process.")]
 public sealed partial class PreferenceStore
@@ -19,19 +21,20 @@ public sealed partial class PreferenceStore
     /// <summary>The store's file name.</summary>
     public const string FileName = "prefs.json";
 
-    private readonly string? path;
+    private readonly JsonFileStore<Contents>? file;
     private Contents contents = new();
     private double lastWriteAttempt = double.NegativeInfinity;
     private int backgroundWriteFailed;
-    private bool writable = true;
 
-    private PreferenceStore(string? path) => this.path = path;
+    // Preferences are saved at the next scene load or within a second: a mended file is written then.
+    private PreferenceStore(string? path) =>
+        file = path is null ? null : new JsonFileStore<Contents>(path, PreferencesJson.Default.Contents, "preferences file") { WritesBackMended = false };
 
     /// <summary>True when there are changes not yet written.</summary>
     public bool IsDirty { get; private set; }
 
     /// <summary>The store's file, or null for a store kept in memory only.</summary>
-    public string? FilePath => path;
+    public string? FilePath => file?.FilePath;
 
     /// <summary>A store that is never written, for tools and tests.</summary>
     public static PreferenceStore InMemory() => new(null);
@@ -131,14 +134,14 @@ public sealed partial class PreferenceStore
             IsDirty = true;
         }
 
-        if (!IsDirty || path is null || !writable)
+        if (!IsDirty || file is null || !file.Writable)
         {
             return;
         }
 
         IsDirty = false;
         SerializeInto(buffer);
-        if (!Write(path, buffer.WrittenSpan))
+        if (!Write(file, buffer.WrittenSpan))
         {
             IsDirty = true;
         }
@@ -154,7 +157,7 @@ public sealed partial class PreferenceStore
             IsDirty = true;
         }
 
-        if (!IsDirty || path is null || !writable || realSeconds - lastWriteAttempt < 1.0 || !idle.IsSet)
+        if (!IsDirty || file is null || !file.Writable || realSeconds - lastWriteAttempt < 1.0 || !idle.IsSet)
         {
             return;
         }
@@ -226,7 +229,7 @@ public sealed partial class PreferenceStore
         {
             try
             {
-                if (!Write(store.path!, store.buffer.WrittenSpan))
+                if (!Write(store.file!, store.buffer.WrittenSpan))
                 {
                     Interlocked.Exchange(ref store.backgroundWriteFailed, 1);
                 }
@@ -234,7 +237,7 @@ public sealed partial class PreferenceStore
             catch (Exception e)
             {
                 // Nothing may escape a pool thread: it would end the game.
-                DebugLog.Error($"preferences not saved to {store.path}: {e.Message}");
+                DebugLog.Error($"preferences not saved to {store.file!.FilePath}: {e.Message}");
                 Interlocked.Exchange(ref store.backgroundWriteFailed, 1);
             }
             finally
@@ -244,87 +247,42 @@ public sealed partial class PreferenceStore
         }
     }
 
-    private static bool Write(string target, ReadOnlySpan<byte> bytes)
-    {
-        try
-        {
-            AtomicFile.WriteAllBytes(target, bytes);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.Error($"preferences not saved to {target}: {e.Message}");
-            return false;
-        }
-    }
+    private static bool Write(JsonFileStore<Contents> target, ReadOnlySpan<byte> bytes) =>
+        target.WriteBytes(bytes, e => $"preferences not saved to {target.FilePath}: {e.Message}");
 
     private bool Remove(string key) => contents.Ints.Remove(key) | contents.Floats.Remove(key) | contents.Strings.Remove(key);
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        if (file is null)
         {
             return;
         }
 
-        try
-        {
-            var text = DataFile.ReadText(path, out var length);
-            if (text is null)
-            {
-                KeepAside($"is {length} bytes long, more than a preferences file can be ({DataFile.MaxLength})");
-                return;
-            }
-
-            var read = JsonSerializer.Deserialize(text, PreferencesJson.Default.Contents);
-            contents = read ?? throw new JsonException("the file holds null");
-            contents.Ints ??= [];
-            contents.Floats ??= [];
-            contents.Strings ??= [];
-            foreach (var (key, value) in contents.Floats)
-            {
-                if (!double.IsFinite(value) || !float.IsFinite((float)value))
-                {
-                    // Such a number fits no float the game could use: it would freeze a best score for good.
-                    contents.Floats.Remove(key);
-                    DebugLog.Warning($"preference '{DataFile.Excerpt(key)}' holds {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is no finite number; it counts as absent");
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or System.Text.DecoderFallbackException)
-        {
-            KeepAside($"cannot be read ({e.Message})");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            contents = new Contents();
-            KeepFileUntouched($"cannot be opened ({e.Message})");
-        }
+        var read = file.Read(DropNumbersNoFloatHolds);
+        contents = read.Value ?? new Contents();
+        contents.Ints ??= [];
+        contents.Floats ??= [];
+        contents.Strings ??= [];
+        // What was kept of a mended file is written back with the next save.
+        IsDirty = read.Outcome == JsonFileOutcome.Salvaged;
     }
 
-    private void KeepAside(string problem)
+    // Such a number fits no float the game could use: it would freeze a best score for good.
+    private static void DropNumbersNoFloatHolds(Contents read, List<string> dropped)
     {
-        contents = new Contents();
-        try
+        foreach (var (key, value) in read.Floats ?? [])
         {
-            var aside = DataFile.KeepAside(path!);
-            DebugLog.Warning($"preferences file {path} {problem}; kept as {aside}, starting with empty preferences");
+            if (!double.IsFinite(value) || !float.IsFinite((float)value))
+            {
+                read.Floats!.Remove(key);
+                dropped.Add($"{FloatsName}.{DataFile.Excerpt(key)} ({value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is no finite number)");
+            }
         }
-        catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
-        {
-            KeepFileUntouched($"{problem} and cannot be kept aside ({moveFailure.Message})");
-        }
-    }
-
-    // The file stays as it is: this launch runs on empty preferences and never writes over it.
-    private void KeepFileUntouched(string problem)
-    {
-        writable = false;
-        DebugLog.Error($"preferences file {path} {problem}; this launch starts with empty preferences and leaves the file as it is");
     }
 
     // Read from metadata made at build time: the game generates no serializer code as it runs.
-    [JsonSourceGenerationOptions(NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    [JsonSourceGenerationOptions(WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
     [JsonSerializable(typeof(Contents))]
     private sealed partial class PreferencesJson : JsonSerializerContext;
 

@@ -1,4 +1,3 @@
-using System.Data;
 using System.Data.Common;
 
 namespace LaneRunner.Server.Storage;
@@ -49,7 +48,7 @@ internal sealed class BoardDatabase : IDisposable
         for (var attempt = 1; ; attempt++)
         {
             await using var connection = await OpenAsync(cancel);
-            await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.Serializable, cancel);
+            await using var transaction = await connection.BeginTransactionAsync(Dialect.Isolation, cancel);
             try
             {
                 var result = await work(transaction);

@@ -21,6 +21,11 @@ internal sealed class PostgresDialect : SqlDialect, IDisposable
     /// <inheritdoc />
     public override string LockSchema => "SELECT pg_advisory_xact_lock(7204311)";
 
+    // A run's transaction takes its player's lock first and changes the counts by atomic upserts, so it
+    // needs no serialisable snapshot, which would fail runs of different players that touch one count.
+    /// <inheritdoc />
+    public override System.Data.IsolationLevel Isolation => System.Data.IsolationLevel.ReadCommitted;
+
     /// <inheritdoc />
     public override DbConnection Connect() => source.CreateConnection();
 

@@ -17,6 +17,10 @@ internal abstract class SqlDialect
     /// starting together migrate once; empty where every write transaction is serialised anyway.</summary>
     public abstract string LockSchema { get; }
 
+    /// <summary>The isolation of write transactions: whole serialisation where the database locks the
+    /// file for a writer anyway, otherwise each statement's own view with the locks the statements take.</summary>
+    public abstract System.Data.IsolationLevel Isolation { get; }
+
     /// <summary>A new, unopened connection.</summary>
     public abstract DbConnection Connect();
 

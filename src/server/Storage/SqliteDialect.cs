@@ -27,6 +27,10 @@ internal sealed class SqliteDialect(string path) : SqlDialect
     /// <inheritdoc />
     public override string LockSchema => string.Empty;
 
+    // Serializable is SQLite's BEGIN IMMEDIATE: one writer at a time, waiting for the lock up front.
+    /// <inheritdoc />
+    public override System.Data.IsolationLevel Isolation => System.Data.IsolationLevel.Serializable;
+
     /// <inheritdoc />
     public override DbConnection Connect() => new SqliteConnection(connectionString);
 

@@ -29,6 +29,9 @@ internal sealed record RunVerdict
     /// <summary>The run's length in game seconds.</summary>
     public double Seconds { get; init; }
 
+    /// <summary>The processor time the worker took, in seconds, when it said.</summary>
+    public double CpuSeconds { get; init; }
+
     /// <summary>A hash of what makes the run (never of its driver's id).</summary>
     public byte[] Hash { get; init; } = [];
 

@@ -209,6 +209,7 @@ internal sealed class WorkerVerifier : IRunVerifier, IDisposable
                 Frames = root.GetProperty("frames").GetInt64(),
                 Seconds = root.GetProperty("seconds").GetDouble(),
                 Hash = Convert.FromHexString(root.GetProperty("hash").GetString() ?? string.Empty),
+                CpuSeconds = root.TryGetProperty("cpuSeconds", out var cpu) ? cpu.GetDouble() : 0,
             };
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

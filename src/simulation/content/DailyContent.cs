@@ -61,6 +61,7 @@ internal static class DailyContent
         if (managers.GetComponent<LeaderboardReporter>() is { } board)
         {
             board.leaderboardID = DailyRoad.BoardFor(date);
+            board.storedBest = preferences => DailyRoad.BestOn(preferences, date);
         }
 
         var ghost = scene.CreateObject("Ghost");

@@ -75,6 +75,11 @@ internal sealed class RunArchive
         }
     }
 
+    /// <summary>The own replay of the run under way, up to now, with <paramref name="score"/> as its score so
+    /// far; null when no run is under way (the benchmarks verify long runs this way).</summary>
+    internal Replay? RunSoFar(float score) =>
+        unsaved && recorder is not null && scene is not null ? recorder.RunSnapshot(scene, sceneSeed, runStart, score, daily) : null;
+
     /// <summary>The run's score so far, for a replay saved at exit.</summary>
     public void Progress(float score) => lastScore = score;
 

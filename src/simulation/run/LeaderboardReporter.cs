@@ -1,12 +1,16 @@
 using System.Globalization;
 using MobileGameSystems;
 using Platform;
+using Platform.Social;
+using Platform.Storage;
 using Platform.UI;
 
 /// <summary>
 /// Reports each run's score to the high-score board when the run ends, and shows the player's board
 /// score on the game-over screen once the social service answers (on a later frame), unless it is the
-/// stored best again, which the screen already shows.
+/// stored best again, which the screen already shows. A board on this machine that knows less of the
+/// player than the best stored here (its file was lost or damaged) starts again from that best, not from
+/// the next run's score.
 /// </summary>
 public sealed class LeaderboardReporter : RunListener
 {
@@ -16,7 +20,13 @@ public sealed class LeaderboardReporter : RunListener
     /// <summary>The board the scores go to.</summary>
     public string leaderboardID = LeaderboardIDs.leaderboard_high_scores;
 
+    /// <summary>The best this device has stored for the board, from the preferences: the best score, or
+    /// the day's best for a daily road's board.</summary>
+    internal Func<PreferenceStore, float> storedBest = static preferences => preferences.GetFloat(ScoreManager.HighscoreKey, 0f);
+
     private double runStart;
+
+    private bool restored;
 
     /// <summary>The last board score the service gave, or <see cref="LeaderboardManager.NoScore"/>.</summary>
     public long BoardScore { get; private set; } = LeaderboardManager.NoScore;
@@ -48,9 +58,19 @@ public sealed class LeaderboardReporter : RunListener
             return;
         }
 
+        // Boards on this machine trust the device's own best; a board server takes only runs it can check.
+        var best = (long)Math.Round(storedBest(Loop.Preferences), MidpointRounding.AwayFromZero);
+        if (!restored && best > 0 && score < best && SocialService.Current is LocalSocialService)
+        {
+            restored = true;
+            DebugLog.Info(string.Create(CultureInfo.InvariantCulture, $"board '{leaderboardID}' holds {(score == LeaderboardManager.NoScore ? "no score" : score)} of the player, below the best kept here ({best}): it starts again from that best"));
+            LeaderboardManager.SubmitScore(best, leaderboardID);
+            score = best;
+        }
+
         BoardScore = score;
         // A board best that is the stored best again would only repeat the BEST line above it.
-        var repeats = score == (long)Math.Round(Preferences.GetFloat(ScoreManager.HighscoreKey, 0f), MidpointRounding.AwayFromZero);
+        var repeats = score == best;
         boardText?.SetText(score == LeaderboardManager.NoScore
             ? "Board best: no score yet"
             : repeats ? string.Empty : string.Create(CultureInfo.CurrentCulture, $"Board best {score:#,0} m"));

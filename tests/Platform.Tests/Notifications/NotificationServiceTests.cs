@@ -129,4 +129,29 @@ public sealed class NotificationServiceTests : IDisposable
         Assert.Contains(log.Messages, m => m.Contains("is not a regular file", StringComparison.Ordinal));
         Assert.False(Platform.Storage.FileKind.IsRegularOrAbsent(path));
     }
+
+    [Fact]
+    public void A_notification_that_cannot_be_read_costs_only_itself()
+    {
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using (var first = Open())
+        {
+            first.RegisterChannel(new NotificationChannel("channel_id", "Default Channel", "Generic Notifications", NotificationImportance.Default));
+            first.Send(Note("kept", Start.AddDays(1)), "channel_id", 1);
+            first.Send(Note("damaged", Start.AddDays(2)), "channel_id", 2);
+        }
+
+        var path = Path.Combine(folder.FullName, NotificationService.FileName);
+        var text = File.ReadAllText(path);
+        var damaged = text.Replace(Start.AddDays(2).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), "someday", StringComparison.Ordinal);
+        File.WriteAllText(path, damaged);
+        using var log = DebugLog.Capture();
+
+        using var second = Open();
+
+        Assert.Equal([(1, "kept")], second.Notifications.Select(n => (n.Id, n.Title)));
+        Assert.Single(second.Channels);
+        Assert.Contains("notifications[1]", Assert.Single(log.Of(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
+    }
 }

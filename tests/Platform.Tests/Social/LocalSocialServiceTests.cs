@@ -78,9 +78,7 @@ public sealed class LocalSocialServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"lanerunner.high_scores\": { \"tester\": 12")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"lanerunner.high_scores\": null }")]
     [InlineData("{ \"lanerunner.high_scores\": { \"tester\": \"many\" } }")]
     [InlineData("null")]
     public void Unreadable_boards_file_fails_loads_untouched_and_the_next_report_keeps_it_aside(string content)
@@ -93,6 +91,26 @@ public sealed class LocalSocialServiceTests : IDisposable
         Assert.True(Report(42, Board));
         Assert.Equal(content, File.ReadAllText(service.FilePath + ".corrupt"));
         Assert.Equal((true, 42L), Load(service, Board));
+    }
+
+    [Theory]
+    [InlineData("{ \"lanerunner.high_scores\": { \"tester\": 12", 12L)]
+    [InlineData("{ \"lanerunner.high_scores\": { \"tester\": 12, \"rival\": \"many\" }, \"lanerunner.other\": null }", 12L)]
+    [InlineData("{ \"lanerunner.high_scores\": { \"rival\": NaN, \"tester\": 12 } }", 12L)]
+    [InlineData("{ \"lanerunner.high_scores\": null }", null)]
+    public void A_damaged_boards_file_keeps_every_score_that_reads_and_the_next_report_keeps_it_aside(string content, long? kept)
+    {
+        File.WriteAllText(service.FilePath, content);
+        using var log = DebugLog.Capture();
+
+        Assert.Equal((true, kept), Load(service, Board));
+        Assert.Equal((true, kept), Load(service, Board));
+        Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Equal(content, File.ReadAllText(service.FilePath));
+
+        Assert.True(Report(5, Board));
+        Assert.Equal(content, File.ReadAllText(service.FilePath + ".corrupt"));
+        Assert.Equal((true, kept ?? 5L), Load(new LocalSocialService(folder, "tester"), Board));
     }
 
     [Fact]
