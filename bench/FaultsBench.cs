@@ -5,6 +5,7 @@ using System.Text.Json.Serialization;
 using MobileGameSystems;
 using MobileGameSystems.Quests;
 using Platform;
+using Platform.Social;
 using Platform.Storage;
 
 namespace LaneRunner.Bench;
@@ -18,7 +19,11 @@ namespace LaneRunner.Bench;
 /// that is unclaimed and unpaid, is a reward lost; coins paid twice, or a paid quest that can be claimed
 /// again, is a reward doubled. A third loop buys the garage's vehicles and paints through the garage
 /// itself: coins gone without the item is a purchase lost, coins taken twice a purchase doubled, and an
-/// item owned without its coins one given unpaid. Prints the counts; every one must be 0.
+/// item owned without its coins one given unpaid. A fourth loop kills a worker that reports runs to a board
+/// server of its own on loopback, which answers a third of the sends "busy" so runs wait in the queue:
+/// once the last kill is over and a last launch has sent what waited, a run the worker's journal says it
+/// reported that the server never took is a run lost, and one the server took under two keys (so counted
+/// twice) a run doubled. Prints the counts; every one must be 0.
 /// </summary>
 internal sealed partial class FaultsBench : IBenchmark
 {
@@ -29,7 +34,7 @@ internal sealed partial class FaultsBench : IBenchmark
 
     public string Name => "faults";
 
-    public string Description => "kill-mid-save, kill-mid-claim and kill-mid-purchase loops: --kills N (each, default 300) --seconds S (budget of each loop, default 240)";
+    public string Description => "kill-mid-save, kill-mid-claim, kill-mid-purchase and kill-mid-submission loops: --kills N (each, default 300) --seconds S (budget of each loop, default 240)";
 
     public int Run(string[] args)
     {
@@ -40,6 +45,7 @@ internal sealed partial class FaultsBench : IBenchmark
             {
                 "save" => SaveWorker(args[2], checkOnly),
                 "claim" => ClaimWorker(args[2], checkOnly),
+                "queue" => QueueWorker(args[2], new Uri(args[3]), checkOnly),
                 _ => PurchaseWorker(args[2], checkOnly),
             };
         }
@@ -78,17 +84,39 @@ internal sealed partial class FaultsBench : IBenchmark
             }
         }
 
+        failed |= !QueueLoop(kills, seconds);
         return failed ? 1 : 0;
     }
 
-    private static (int Kills, TimeSpan Elapsed, List<string> Verdicts) KillLoop(string kind, string folder, int kills, double seconds)
+    // Kills the run reporter at random instants while the server takes some sends and turns others away.
+    private static bool QueueLoop(int kills, double seconds)
+    {
+        var folder = Directory.CreateTempSubdirectory("lr-bench-faults-").FullName;
+        try
+        {
+            using var server = new LoopbackRunTaker { BusyShare = 1.0 / 3 };
+            var (done, elapsed, _) = KillLoop("queue", folder, kills, seconds, server.Address.AbsoluteUri, () => server.BusyShare = 0);
+            var reported = ReadJournal(folder).Where(l => l.StartsWith("reported ", StringComparison.Ordinal)).Select(l => "run " + l[9..]).ToList();
+            var lost = reported.Count(r => !server.Taken.ContainsKey(r));
+            var doubled = server.Taken.Count(t => t.Value.Count > 1);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"kill-mid-submission: {done} kills in {elapsed.TotalSeconds:0.0} s, {reported.Count} runs reported, {server.Taken.Count} taken, runs lost: {lost}, runs doubled: {doubled}"));
+            return lost == 0 && doubled == 0 && done >= kills && reported.Count > 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int Kills, TimeSpan Elapsed, List<string> Verdicts) KillLoop(string kind, string folder, int kills, double seconds, string? extra = null, Action? beforeCheck = null)
     {
         var random = new Random(1234);
         var clock = Stopwatch.StartNew();
         var done = 0;
         while (done < kills && clock.Elapsed.TotalSeconds < seconds)
         {
-            using var worker = StartWorker(kind, folder, checkOnly: false);
+            using var worker = StartWorker(kind, folder, checkOnly: false, extra);
             // The worker says "ready" once it has checked the last kill's aftermath and begins its work.
             var line = worker.StandardOutput.ReadLine();
             if (line != "ready")
@@ -104,7 +132,8 @@ internal sealed partial class FaultsBench : IBenchmark
             done++;
         }
 
-        using (var check = StartWorker(kind, folder, checkOnly: true))
+        beforeCheck?.Invoke();
+        using (var check = StartWorker(kind, folder, checkOnly: true, extra))
         {
             check.StandardOutput.ReadToEnd();
             check.WaitForExit();
@@ -114,7 +143,7 @@ internal sealed partial class FaultsBench : IBenchmark
         return (done, clock.Elapsed, verdicts);
     }
 
-    private static Process StartWorker(string kind, string folder, bool checkOnly)
+    private static Process StartWorker(string kind, string folder, bool checkOnly, string? extra = null)
     {
         var host = Environment.ProcessPath!;
         var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -126,6 +155,11 @@ internal sealed partial class FaultsBench : IBenchmark
         foreach (var a in new[] { "faults", "--worker", kind, folder })
         {
             start.ArgumentList.Add(a);
+        }
+
+        if (extra is not null)
+        {
+            start.ArgumentList.Add(extra);
         }
 
         if (checkOnly)
@@ -235,6 +269,42 @@ internal sealed partial class FaultsBench : IBenchmark
             quest.Claim();
             AppendLine(folder, Journal, string.Create(CultureInfo.InvariantCulture, $"done {quest.Name} {coins.Count}"));
             session.StepHeadless(1f / 60f);
+        }
+    }
+
+    // Reports numbered runs through the board server's social service, journalling each once it is queued;
+    // the last launch (--check) only sends what waits.
+    private static int QueueWorker(string folder, Uri server, bool checkOnly)
+    {
+        DebugLog.WriteToStandardError = false;
+        var thread = new MainThreadQueue();
+        using var onMainThread = MainThread.Enter(thread);
+        using var service = new HttpSocialService(server, folder, waitsForAnswers: true, defaultName: "bench");
+        if (checkOnly)
+        {
+            var rounds = 0;
+            while (service.QueuedCount > 0 && rounds++ < 100)
+            {
+                service.SignIn(_ => { });
+                thread.RunPending();
+            }
+
+            return 0;
+        }
+
+        // Each run's number is journalled before it is reported, so no number is used twice whatever the
+        // kill cut short; "reported" follows once the run is queued.
+        var next = ReadJournal(folder).Where(l => l.StartsWith("begin ", StringComparison.Ordinal)).Select(l => long.Parse(l[6..], CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max() + 1;
+        // The player is made (and what waited sent) before the kills may come, as a launch does early.
+        service.SignIn(_ => { });
+        thread.RunPending();
+        Console.WriteLine("ready");
+        for (var n = next; ; n++)
+        {
+            AppendLine(folder, Journal, string.Create(CultureInfo.InvariantCulture, $"begin {n}"));
+            service.ReportRun(n, "lanerunner.high_scores", Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"run {n}")), _ => { });
+            AppendLine(folder, Journal, string.Create(CultureInfo.InvariantCulture, $"reported {n}"));
+            thread.RunPending();
         }
     }
 

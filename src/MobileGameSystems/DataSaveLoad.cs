@@ -197,7 +197,9 @@ public static partial class DataSaveLoad
         }
     }
 
-    private static WriteFailures FailuresOf(string filename) => SaveFailures.GetOrAdd(filename, static _ => new WriteFailures());
+    // By the file's path, so saves of one name in two data folders (two test runs) keep apart.
+    private static WriteFailures FailuresOf(string filename) =>
+        SaveFailures.GetOrAdd(TryPathFor(filename, out var path, out _) ? path : filename, static _ => new WriteFailures());
 
     private static void ReadLocal<T>(string filename, Action<T> successCallback, Action unsuccessfulCallback)
     {

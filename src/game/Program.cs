@@ -1,3 +1,4 @@
+using Platform.Desktop;
 using Platform.Storage;
 
 
@@ -9,6 +10,7 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        PlayerMessage.JoinConsole();
         GameOptions options;
         try
         {
@@ -16,12 +18,7 @@ internal static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"LaneRunner: {e.Message}");
-            if (e.ShowsUsage)
-            {
-                Console.Error.WriteLine(GameOptions.Usage);
-            }
-
+            PlayerMessage.Show(e.ShowsUsage ? $"LaneRunner: {e.Message}\n{GameOptions.Usage}" : $"LaneRunner: {e.Message}");
             return UsageExit;
         }
 
@@ -49,12 +46,12 @@ internal static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"LaneRunner: {e.Message}");
+            PlayerMessage.Show($"LaneRunner: {e.Message}");
             return UsageExit;
         }
         catch (AlreadyRunningException e)
         {
-            Console.Error.WriteLine(e.Message);
+            PlayerMessage.Show(e.Message);
             return UsageExit;
         }
     }

@@ -14,7 +14,7 @@ internal static class WindowRunner
     {
         if (DesktopWindow.DisplayProblem(out var probed) is { } missing)
         {
-            Console.Error.WriteLine($"LaneRunner: cannot open a window: {missing}");
+            PlayerMessage.Show($"LaneRunner: cannot open a window: {missing}");
             return Program.UsageExit;
         }
 
@@ -36,7 +36,9 @@ internal static class WindowRunner
         using var session = starting.GetAwaiter().GetResult();
         if (window is null)
         {
-            Console.Error.WriteLine($"LaneRunner: cannot open a window: {error}");
+            // In the launch's log too: its session is open by now.
+            Platform.DebugLog.Write(Platform.LogLevel.Error, $"LaneRunner: cannot open a window: {error}");
+            PlayerMessage.ShowBox($"LaneRunner: cannot open a window: {error}");
             return Program.UsageExit;
         }
 

@@ -4,8 +4,9 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Finds out whether a window can be opened before the native library tries: the bundled window
-/// library crashes the process (rather than failing) when it finds no X display or no OpenGL on it,
-/// so the host asks the X server itself first.
+/// library crashes the process (rather than failing) when it finds no display or no OpenGL, so the host
+/// asks each desktop itself first: the X server on Linux, the window manager of Windows (a hidden window
+/// made and destroyed, and OpenGL's library), the window server of macOS (the login session).
 /// </summary>
 internal static unsafe class DisplayProbe
 {
@@ -18,9 +19,14 @@ internal static unsafe class DisplayProbe
     public static string? Problem(out IDisposable? held)
     {
         held = null;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        if (OperatingSystem.IsWindows())
         {
-            return null;
+            return WindowsProblem();
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return MacProblem();
         }
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -40,6 +46,85 @@ internal static unsafe class DisplayProbe
         return string.IsNullOrWhiteSpace(waylandDisplay)
             ? "no display: DISPLAY and WAYLAND_DISPLAY are not set"
             : $"no X display: WAYLAND_DISPLAY is '{waylandDisplay}' but the window needs X11 (XWayland) and DISPLAY is not set";
+    }
+
+    // A window of the predefined "STATIC" class is what any window needs: a desktop of the session to
+    // live on. A service's session, or a display that the system cannot reach, has none.
+    private static string? WindowsProblem()
+    {
+        if (!NativeLibrary.TryLoad("user32.dll", out var user32))
+        {
+            return "cannot load user32.dll to reach the desktop";
+        }
+
+        try
+        {
+            var create = (delegate* unmanaged<uint, char*, char*, uint, int, int, int, int, nint, nint, nint, nint, nint>)NativeLibrary.GetExport(user32, "CreateWindowExW");
+            var destroy = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(user32, "DestroyWindow");
+            nint window;
+            fixed (char* className = "STATIC")
+            {
+                fixed (char* title = string.Empty)
+                {
+                    const uint Popup = 0x80000000;
+                    window = create(0, className, title, Popup, 0, 0, 1, 1, 0, 0, 0, 0);
+                }
+            }
+
+            if (window == 0)
+            {
+                return "no desktop to open a window on (no display the system can reach)";
+            }
+
+            _ = destroy(window);
+            if (!NativeLibrary.TryLoad("opengl32.dll", out var opengl))
+            {
+                return "no OpenGL: opengl32.dll cannot be loaded";
+            }
+
+            NativeLibrary.Free(opengl);
+            return null;
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            return $"user32.dll lacks an entry point: {e.Message}";
+        }
+        finally
+        {
+            NativeLibrary.Free(user32);
+        }
+    }
+
+    // Without a login session at the window server (a remote shell, a launch daemon) no window can open.
+    private static string? MacProblem()
+    {
+        const string Graphics = "/System/Library/Frameworks/CoreGraphics.framework/CoreGraphics";
+        const string Foundation = "/System/Library/Frameworks/CoreFoundation.framework/CoreFoundation";
+        if (!NativeLibrary.TryLoad(Graphics, out var graphics) || !NativeLibrary.TryLoad(Foundation, out var foundation))
+        {
+            return "cannot load CoreGraphics to reach the window server";
+        }
+
+        try
+        {
+            var session = ((delegate* unmanaged<nint>)NativeLibrary.GetExport(graphics, "CGSessionCopyCurrentDictionary"))();
+            if (session == 0)
+            {
+                return "no window server session: the game was started outside a desktop login (a remote shell?)";
+            }
+
+            ((delegate* unmanaged<nint, void>)NativeLibrary.GetExport(foundation, "CFRelease"))(session);
+            return null;
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            return $"CoreGraphics lacks an entry point: {e.Message}";
+        }
+        finally
+        {
+            NativeLibrary.Free(graphics);
+            NativeLibrary.Free(foundation);
+        }
     }
 
     private static string? ServerProblem(string display, out IDisposable? held)

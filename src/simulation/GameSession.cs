@@ -207,6 +207,7 @@ internal sealed class GameSession : IDisposable
         }
 
         var frameBase = options.Replay?.Scene is { } runScene ? runScene.PrepareToPlay(options.Replay, data, loop) : 0L;
+        DrivesFor(boards, data.Archive, loop, ReceiveDateTime.WaitsForAnswers);
         loop.LoadScene(GameScene.Name);
         var engagement = engagementStarting.GetAwaiter().GetResult();
         sounds.Complete();
@@ -215,6 +216,28 @@ internal sealed class GameSession : IDisposable
             firstTime.GetAwaiter().GetResult();
         }
         return new GameSession(options, loop, data, recorder, playbackFolder, folderLock, signals, engagement, boards) { audioRecording = audioRecording, frameBase = frameBase };
+    }
+
+    // Runs are driven under the board player's id, which their replays carry and the server checks: the one
+    // kept from an earlier launch, or the one made now (a window waits a moment for it, then takes it from
+    // the next scene load on), and any made anew later.
+    private static void DrivesFor(HttpSocialService? boards, RunArchive archive, FrameLoop loop, bool waits)
+    {
+        if (boards is null)
+        {
+            return;
+        }
+
+        boards.PlayerMade += id => loop.MainThreadWork.Post(() => archive.Driver = id);
+        archive.Driver = boards.PlayerId;
+        if (archive.Driver is null)
+        {
+            var made = Task.Run(boards.MakePlayerAsync);
+            if (waits ? made.Wait(Timeout.Infinite) : made.Wait(TimeSpan.FromSeconds(1)))
+            {
+                archive.Driver = made.Result;
+            }
+        }
     }
 
     /// <summary>The recording of the mix that <c>--record-audio</c> asked for, or null.</summary>

@@ -120,6 +120,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("run 0 1 0 plain\nkey 1 Escape\nframes 1 fixed 0.1\nend\n", "line 5 ('key 1 Escape'): key frame comes before the 'frames' line")]
     [InlineData("run 0 1 0 plain\ntime 2026-12-30T10:00:00.0000000Z satellite\nframes 1 fixed 0.1\nend\n", "line 5 ('time 2026-12-30T10:00:00.0000000Z satell...'): time source is 'server' or 'device', not 'satellite'")]
     [InlineData("run 0 1 0 plain\nfile prefs.json ###\nframes 1 fixed 0.1\nend\n", "line 5 ('file prefs.json ###'): the file's content is not base64")]
+    [InlineData("scene menu 0 1e300 0 -\ndriver - 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "line 4 ('scene menu 0 1e300 0 -'): scene time '1e300' is not a number of seconds from 0 to 10000000")]
     [InlineData("run 0 1 0 plain\nframes 3 ms 0", "the replay is cut short after line 5 (no 'end' line)")]
     [InlineData("run 0 1 0 pl", "the replay is cut short after line 4 (no 'end' line)")]
     public void A_replay_that_breaks_a_bound_is_refused_naming_its_line_and_field(string body, string reason)
@@ -128,6 +129,14 @@ public sealed class ReplayTests : IDisposable
 
         Assert.StartsWith(reason, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_window_launch_whose_frames_all_took_no_time_writes_a_replay_the_reader_takes()
+    {
+        var replay = new Replay { Seed = 2, Durations = { 0f, 0f, 0f } };
+
+        Assert.Equal(replay.Durations, ReplayReader.Read(ReplayWriter.Write(replay)).Durations);
     }
 
     [Fact]
@@ -226,6 +235,28 @@ public sealed class ReplayTests : IDisposable
         Assert.InRange(text.Length, 36_000, 40_000);
         Assert.Equal(replay.Durations, back.Durations);
         Assert.InRange(replay.Durations.Sum(d => (double)d), measured - 0.002, measured + 0.001);
+    }
+
+    [Fact]
+    public void Replays_that_cannot_be_saved_on_a_full_disk_are_said_once_and_once_more_when_saving_works_again()
+    {
+        var library = new ReplayLibrary(folder);
+        using var log = Platform.DebugLog.Capture();
+
+        using (Platform.Storage.AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            for (var i = 1; i <= 5; i++)
+            {
+                Assert.Null(library.SaveRun(new Replay { Seed = (ulong)i, RunStart = 1, Score = i, Durations = { 0.1f } }));
+            }
+        }
+
+        Assert.NotNull(library.SaveRun(new Replay { Seed = 6, RunStart = 1, Score = 6, Durations = { 0.1f } }));
+
+        var said = log.Of(Platform.LogLevel.Warning).ToList();
+        Assert.Equal(2, said.Count);
+        Assert.Contains("No space left on device", said[0], StringComparison.Ordinal);
+        Assert.Contains("saved in " + library.Folder + " again", said[1], StringComparison.Ordinal);
     }
 
     [Fact]

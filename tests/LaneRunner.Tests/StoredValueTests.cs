@@ -73,6 +73,24 @@ public sealed class StoredValueTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, "leaderboards.json.corrupt")));
     }
 
+    [Theory]
+    [InlineData("{ \"lastSaved\": 1, \"saveNumber\": 2, \"data\": { \"savedQuestData\": [ { \"name\": \"kno")]
+    [InlineData("not a save at all")]
+    public void A_damaged_quest_save_says_so_in_one_line_on_the_console_and_its_detail_in_the_log_file(string damaged)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "daily_quests.sav"), damaged);
+
+        var (exit, errors) = GameProcess.Run(["--headless", "--time-server", "127.0.0.1:9", "--data-dir", DataDir, "--frames", "30", "--report", Report]);
+
+        Assert.Equal(0, exit);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("daily_quests.sav", line, StringComparison.Ordinal);
+        Assert.Contains("kept as daily_quests.sav.corrupt", line, StringComparison.Ordinal);
+        Assert.Contains("   at ", File.ReadAllText(Path.Combine(DataDir, "game.log")), StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(DataDir, "daily_quests.sav.corrupt")));
+    }
+
     [Fact]
     public void A_report_to_a_folder_is_a_usage_error()
     {

@@ -349,6 +349,27 @@ public sealed partial class DataSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void Failed_saves_are_warned_of_once_per_kind_of_failure_and_once_more_when_a_save_works_again()
+    {
+        using var log = DebugLog.Capture();
+        using (AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                Assert.False(Save(Name, Record("lost " + i)));
+            }
+        }
+
+        Assert.True(Save(Name, Record("kept")));
+
+        var warnings = log.Of(LogLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.StartsWith("Failed to save local file with exception: No space left on device", warnings[0], StringComparison.Ordinal);
+        Assert.Contains("Saved quests.sav again", warnings[1], StringComparison.Ordinal);
+        Assert.Equal("kept", Read<SaveRecord>(Name).Record?.title);
+    }
+
+    [Fact]
     public void Save_that_fails_while_writing_leaves_the_previous_record_whole()
     {
         Assert.True(Save(Name, Record("kept")));

@@ -215,6 +215,22 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2675f, PreferenceStore.Open(folder).GetFloat("Highscore"));
     }
 
+    [Theory]
+    [InlineData('[')]
+    [InlineData('{')]
+    public void A_store_nested_deeper_than_any_reader_goes_is_kept_aside_whole(char bracket)
+    {
+        var text = "{\"ints\": {\"runs\": 3}, \"strings\": " + new string(bracket, 500_000);
+        File.WriteAllText(FilePath, text);
+        using var log = DebugLog.Capture();
+
+        var store = PreferenceStore.Open(folder);
+
+        Assert.Equal(3, store.GetInt("runs"));
+        Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Equal(text, File.ReadAllText(FilePath + ".corrupt"));
+    }
+
     [Fact]
     public void A_store_cut_off_half_way_keeps_every_value_before_the_cut()
     {

@@ -104,6 +104,32 @@ public sealed class HttpSocialService : ISocialService, IDisposable
         }
     }
 
+    /// <summary>The player's id on the server, or null while there is none.</summary>
+    public string? PlayerId
+    {
+        get
+        {
+            lock (gate)
+            {
+                return KeptPlayer()?.Id;
+            }
+        }
+    }
+
+    /// <summary>Raised with the new id whenever a player is made on the server (the first one, or one
+    /// made anew because the server no longer knew the last), on the thread of the exchange.</summary>
+    public event Action<string>? PlayerMade;
+
+    /// <summary>Makes the player on the server if there is none yet, one exchange among the others, on
+    /// the calling thread's own time (it posts nothing to a frame); gives the player's id, or null when
+    /// the server made none.</summary>
+    public async Task<string?> MakePlayerAsync()
+    {
+        string? id = null;
+        await OneAtATime(async cancel => id = (await EnsurePlayer(cancel).ConfigureAwait(false))?.Id).ConfigureAwait(false);
+        return id;
+    }
+
     /// <inheritdoc />
     /// <remarks>The name the server stored for the player, or the one a new player asks for.</remarks>
     public string LocalUserName
@@ -277,6 +303,7 @@ public sealed class HttpSocialService : ISocialService, IDisposable
         var made = new BoardPlayer(Server.AbsoluteUri, id, secret, null);
         Keep(made);
         DebugLog.Info($"board server: made {made}");
+        PlayerMade?.Invoke(id);
         if (await PutName(defaultName, cancel).ConfigureAwait(false) is { } refusal)
         {
             DebugLog.Warning($"board server: the name '{DataFile.Excerpt(defaultName)}' was not taken: {refusal}");

@@ -85,7 +85,11 @@ public static class JsonSalvage
 
     private sealed class Scanner(string text)
     {
+        // As deep as the strict reader goes: deeper nesting is one broken value, skipped without recursion.
+        private const int DeepestNesting = 64;
+
         private int at;
+        private int depth;
 
         public Node Value()
         {
@@ -98,9 +102,15 @@ public static class JsonSalvage
 
             switch (text[at])
             {
+                case '{' or '[' when depth >= DeepestNesting:
+                    SkipToSeparator();
+                    return new Leaf { Start = start, End = at, Broken = true };
                 case '{':
                 case '[':
-                    return Container();
+                    depth++;
+                    var container = Container();
+                    depth--;
+                    return container;
                 case '"':
                     var closed = SkipString();
                     return new Leaf { Start = start, End = at, Broken = !closed };
@@ -219,7 +229,7 @@ public static class JsonSalvage
         // To the next ',' or closing bracket of the container being read, over nested ones and strings.
         private void SkipToSeparator()
         {
-            var depth = 0;
+            var nesting = 0;
             while (at < text.Length)
             {
                 var c = text[at];
@@ -231,18 +241,18 @@ public static class JsonSalvage
 
                 if (c is '{' or '[')
                 {
-                    depth++;
+                    nesting++;
                 }
                 else if (c is '}' or ']')
                 {
-                    if (depth == 0)
+                    if (nesting == 0)
                     {
                         return;
                     }
 
-                    depth--;
+                    nesting--;
                 }
-                else if (c == ',' && depth == 0)
+                else if (c == ',' && nesting == 0)
                 {
                     return;
                 }

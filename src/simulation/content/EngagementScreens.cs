@@ -64,7 +64,9 @@ internal static class EngagementScreens
     {
         var canvas = scene.CreateObject("ToastCanvas");
         canvas.AddComponent<Canvas>(c => c.SortOrder = 20);
-        var banner = Ui.Panel(canvas, "ReminderToast", 0f, 260f, new Vector2(960f, 170f), Color.FromHex("#243B55F0"), 30f);
+        // Below the start screen's title and best score, over the far road: it hides neither the title
+        // nor the buttons, nor the car and the traffic near it in a run.
+        var banner = Ui.Panel(canvas, "ReminderToast", 0f, 600f, new Vector2(960f, 170f), Color.FromHex("#243B55F0"), 30f);
         var text = Ui.Label(banner, "ToastText", string.Empty, 0.5f, 0f, 44f, Palette.Title, width: 920f);
         text.SceneObject.GetComponent<Rectangle>()!.Size = new Vector2(920f, 150f);
         banner.SetActive(false);

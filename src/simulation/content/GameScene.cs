@@ -57,7 +57,7 @@ internal static class GameScene
             c.sideFollow = CameraFraming.SideFollow;
         });
         managers.AddComponent<InputManager>(i => i.minimumSwipeDist = 40f);
-        managers.AddComponent<LeaderboardReporter>(r => r.boardText = screens.Board);
+        managers.AddComponent<LeaderboardReporter>(r => (r.boardText, r.archive) = (screens.Board, data.Archive));
         managers.AddComponent<RunStats>(s => s.runEvents = data.Events);
         DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
         managers.AddComponent<CrashCause>(c => c.causeText = screens.Cause);

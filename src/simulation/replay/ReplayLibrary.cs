@@ -16,6 +16,9 @@ internal sealed class ReplayLibrary
     /// <summary>The extension of a run's own replay, beside its launch's.</summary>
     public const string RunExtension = ".run";
 
+    // A full disk fails every run's save: it is said once, and once more when saving works again.
+    private readonly WriteFailures failures = new();
+
     /// <summary>A library in <paramref name="dataFolder"/>.</summary>
     public ReplayLibrary(string dataFolder) => Folder = Path.Combine(dataFolder, "replays");
 
@@ -95,11 +98,12 @@ internal sealed class ReplayLibrary
                 isBest = true;
             }
 
+            failures.Succeeded($"replays saved in {Folder} again");
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLog.Warning($"replay not saved in {Folder}: {e.Message}");
+            failures.Failed(e, $"replay not saved in {Folder}: {e.Message}", LogLevel.Warning);
             return null;
         }
     }
@@ -124,7 +128,7 @@ internal sealed class ReplayLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLog.Warning($"replay not saved in {Folder}: {e.Message}");
+            failures.Failed(e, $"replay not saved in {Folder}: {e.Message}", LogLevel.Warning);
         }
     }
 
@@ -147,7 +151,7 @@ internal sealed class ReplayLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLog.Warning($"replay not saved in {Folder}: {e.Message}");
+            failures.Failed(e, $"replay not saved in {Folder}: {e.Message}", LogLevel.Warning);
             return null;
         }
     }

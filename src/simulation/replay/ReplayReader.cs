@@ -308,10 +308,12 @@ public static class ReplayReader
                     : $"{field} '{Excerpt(text)}' is not a number from {least.ToString(CultureInfo.InvariantCulture)} to {most.ToString(CultureInfo.InvariantCulture)}");
         }
 
+        // No launch lasts longer than its frames can: at most the longest frame each.
         private double Seconds(string text, string field) =>
             double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= 0
+                && value <= (double)ReplayLimits.MostFrames * ReplayLimits.LongestFrame
                 ? value
-                : throw Fault($"{field} '{Excerpt(text)}' is not a finite number of seconds of 0 or more");
+                : throw Fault($"{field} '{Excerpt(text)}' is not a number of seconds from 0 to {(double)ReplayLimits.MostFrames * ReplayLimits.LongestFrame}");
 
         // Ids and stored values the replay carries through: short, and only what an id or a date is made of.
         private string Token(string text, string field) =>

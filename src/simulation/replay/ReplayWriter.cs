@@ -88,7 +88,8 @@ public static class ReplayWriter
     private static void AppendDurations(StringBuilder text, List<float> durations)
     {
         var c = CultureInfo.InvariantCulture;
-        if (durations.Count > 0 && durations.TrueForAll(d => d == durations[0]))
+        // Frames of no time are never fixed ones (the reader refuses those): a window's take a character each.
+        if (durations.Count > 0 && durations[0] > 0f && durations.TrueForAll(d => d == durations[0]))
         {
             text.Append(c, $"frames {durations.Count} fixed {durations[0].ToString("R", c)}\n");
             return;

@@ -6,9 +6,11 @@ using Platform.Storage;
 using Platform.UI;
 
 /// <summary>
-/// Reports each run's score to the high-score board when the run ends, and shows the player's board
-/// score on the game-over screen once the social service answers (on a later frame), unless it is the
-/// stored best again, which the screen already shows. A board on this machine that knows less of the
+/// Reports each run to its board when it ends, with the run's own replay once the launch's archive has
+/// written it (a board that checks runs measures the score from it), and shows the player's board score
+/// on the game-over screen once the social service answers (on a later frame), unless it is the stored
+/// best again, which the screen already shows. A run whose replay is not kept (a replay being played)
+/// goes as its score alone. A board on this machine that knows less of the
 /// player than the best stored here (its file was lost or damaged) starts again from that best, not from
 /// the next run's score.
 /// </summary>
@@ -24,6 +26,9 @@ public sealed class LeaderboardReporter : RunListener
     /// the day's best for a daily road's board.</summary>
     internal Func<PreferenceStore, float> storedBest = static preferences => preferences.GetFloat(ScoreManager.HighscoreKey, 0f);
 
+    /// <summary>The launch's replays, whose finished runs are reported; optional.</summary>
+    internal RunArchive? archive;
+
     private double runStart;
 
     private bool restored;
@@ -35,7 +40,27 @@ public sealed class LeaderboardReporter : RunListener
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        // Once a launch, before its first run: a board that binds each run to its driver needs the player first.
+        if (Loop.SceneLoads == 1)
+        {
+            LeaderboardManager.SignInSilently();
+        }
+
         LeaderboardManager.GetPlayerScore(leaderboardID, Show);
+        if (archive is not null)
+        {
+            archive.RunFinished += OnRunFinished;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (archive is not null)
+        {
+            archive.RunFinished -= OnRunFinished;
+        }
     }
 
     /// <inheritdoc />
@@ -44,9 +69,20 @@ public sealed class LeaderboardReporter : RunListener
     /// <inheritdoc />
     protected internal override void OnRunEnded(float score)
     {
+        // A recorded run is reported with its replay, which the archive writes after this.
+        if (archive is null || Loop.Recorder is null)
+        {
+            Report(score, leaderboardID, replay: null);
+        }
+    }
+
+    private void OnRunFinished(FinishedRun run) => Report(run.Score, run.Board, run.Replay);
+
+    private void Report(float score, string board, byte[]? replay)
+    {
         // Rounded as the score label rounds it, so the board and the screen agree.
         var metres = (long)Math.Round(score, MidpointRounding.AwayFromZero);
-        LeaderboardManager.SubmitRunScore(metres, Clock.Time - runStart, PlayerMovement.Instance!.MaxSpeed, leaderboardID);
+        LeaderboardManager.SubmitRunScore(metres, Clock.Time - runStart, PlayerMovement.Instance!.MaxSpeed, board, replay);
         LeaderboardManager.GetPlayerScore(leaderboardID, Show);
     }
 
