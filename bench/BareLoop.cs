@@ -24,6 +24,34 @@ internal sealed unsafe class BareLoop : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 uTint;
+        uniform vec3 uToLight;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPosition;
+        out vec3 fromCamera;
+        flat out vec3 faceLight;
+        out vec4 surface;
+        void main()
+        {
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            faceLight = uAmbient + uLightColor * max(dot(normal, uToLight), 0.0);
+            surface = vertexColor * uTint;
+            fromCamera = (matModel * vec4(vertexPosition, 1.0)).xyz - uCameraPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The plain way: the sky laid first under everything, models in the scene's order, and the light and
+    // the fog worked out at every pixel.
+    private const string PlainVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         out vec3 worldPosition;
         flat out vec3 worldNormal;
         out vec4 cornerColor;
@@ -36,6 +64,34 @@ internal sealed unsafe class BareLoop : IDisposable
         }
         """;
 
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec3 worldPosition;
+        flat in vec3 worldNormal;
+        in vec4 cornerColor;
+        uniform vec4 uTint;
+        uniform vec3 uToLight;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPosition;
+        uniform vec3 uFogColor;
+        uniform vec2 uFogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 normal = normalize(worldNormal);
+            float direct = max(dot(normal, uToLight), 0.0);
+            vec4 surface = cornerColor * uTint;
+            vec3 lit = surface.rgb * (uAmbient + uLightColor * direct);
+            float distanceToCamera = length(worldPosition - uCameraPosition);
+            float fog = clamp((distanceToCamera - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.0001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, uFogColor, fog), surface.a);
+        }
+        """;
+
+    private static readonly Comparison<(float, int)> NearestFirst = static (a, b) => a.Item1.CompareTo(b.Item1);
+
+    private readonly List<(float DistanceSquared, int Index)> order = [];
     private readonly Dictionary<int, NativeMesh> uploaded = [];
     private readonly Shader shader;
     private readonly Material material;
@@ -45,15 +101,19 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly int ambient;
     private readonly int cameraPosition;
     private readonly int fogColor;
-    private readonly int fogRange;
+    private readonly int fogRamp;
     private readonly int width;
     private readonly int height;
+    private readonly bool plain;
 
-    public BareLoop(int width, int height)
+    /// <summary>A bare loop drawing as the game does, or with <paramref name="plain"/> the plain way: the
+    /// sky first, models in the scene's order, light and fog at every pixel.</summary>
+    public BareLoop(int width, int height, bool plain = false)
     {
         this.width = width;
         this.height = height;
-        shader = Raylib.LoadShaderFromMemory(VertexSource, ModelShader.FragmentSource);
+        this.plain = plain;
+        shader = plain ? Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource) : Raylib.LoadShaderFromMemory(VertexSource, ModelShader.FragmentSource);
         // The library hands the material's colour to the diffuse-colour slot: point it at the tint.
         shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "uTint");
         toLight = Raylib.GetShaderLocation(shader, "uToLight");
@@ -61,7 +121,7 @@ internal sealed unsafe class BareLoop : IDisposable
         ambient = Raylib.GetShaderLocation(shader, "uAmbient");
         cameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
         fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
-        fogRange = Raylib.GetShaderLocation(shader, "uFogRange");
+        fogRamp = Raylib.GetShaderLocation(shader, plain ? "uFogRange" : "uFogRamp");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf"), 96, null, 0);
@@ -100,9 +160,9 @@ internal sealed unsafe class BareLoop : IDisposable
         var l = frame.Lighting;
         var fog = Native(new Color(l.FogColor.X, l.FogColor.Y, l.FogColor.Z));
         Raylib.ClearBackground(fog);
-        if (frame.HorizonY is { } horizon && horizon >= 1f)
+        if (plain && frame.HorizonY is { } skyline && skyline >= 1f)
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(MathF.Min(horizon, height * 64f)), Native(frame.Sky), fog);
+            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(MathF.Min(skyline, height * 64f)), Native(frame.Sky), fog);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -118,19 +178,50 @@ internal sealed unsafe class BareLoop : IDisposable
         SetVector(ambient, l.Ambient);
         SetVector(cameraPosition, l.CameraPosition);
         SetVector(fogColor, l.FogColor);
-        Raylib.SetShaderValue(shader, fogRange, new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, fogRamp, plain ? new Vector2(l.FogStart, l.FogEnd) : ModelShader.FogRamp(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
+        // Nearest first, as the game draws them, so the depth test turns away what lies behind.
         var models = recorder.Models;
+        order.Clear();
         for (var i = frame.First; i < frame.First + frame.Count; i++)
+        {
+            order.Add((Vector3.DistanceSquared(models[i].LocalToWorld.Translation, l.CameraPosition), i));
+        }
+
+        if (!plain)
+        {
+            order.Sort(NearestFirst);
+        }
+
+        foreach (var (_, i) in order)
         {
             var model = models[i];
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Native(model.Tint);
             Raylib.DrawMesh(Upload(model.Mesh), material, Matrix4x4.Transpose(model.LocalToWorld));
         }
 
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
+        // The sky behind them, only where no model is: a gradient just in front of the far plane.
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
+        if (!plain && frame.HorizonY is { } horizon && horizon >= 1f)
+        {
+            var bottom = MathF.Ceiling(MathF.Min(horizon, height * 64f));
+            var sky = Native(frame.Sky);
+            Rlgl.DisableDepthMask();
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(sky.R, sky.G, sky.B, sky.A);
+            Rlgl.Vertex3f(0f, 0f, -0.99999f);
+            Rlgl.Color4ub(fog.R, fog.G, fog.B, fog.A);
+            Rlgl.Vertex3f(0f, bottom, -0.99999f);
+            Rlgl.Vertex3f(width, bottom, -0.99999f);
+            Rlgl.Color4ub(sky.R, sky.G, sky.B, sky.A);
+            Rlgl.Vertex3f(width, 0f, -0.99999f);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
         DrawHud(recorder);
     }
 

@@ -14,7 +14,11 @@ public sealed class AudioManager : Component
     private const string LogSource = "(Korvel/AudioManager): ";
 
     /// <summary>The singleton slot: the live manager.</summary>
-    public static AudioManager? Instance;
+    public static AudioManager? Instance
+    {
+        get => SingletonSlot.Get<AudioManager>();
+        set => SingletonSlot.Set(value);
+    }
 
     /// <summary>Plays the one-shots for which no usable source is named.</summary>
     public AudioSource? defaultOneShotSource;
@@ -116,7 +120,7 @@ public sealed class AudioManager : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        if (!SingletonSlot.TryClaim(ref Instance, this, out var holder))
+        if (!SingletonSlot.TryClaim(this, out var holder))
         {
             DebugLog.Error($"{LogSource}Warning, more than one Audio Manager! Audio exists on: '{SceneObject.Name}' and: '{holder!.SceneObject.Name}'");
             Destroy();

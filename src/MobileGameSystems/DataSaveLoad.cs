@@ -45,11 +45,6 @@ public static partial class DataSaveLoad
 
     private static readonly Lock SaveGate = new();
 
-    // The failed saves of each file, said once per kind across the process's saves of it.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, WriteFailures> SaveFailures = new(StringComparer.Ordinal);
-
-    private static int loadingFiles;
-
     /// <summary>Where the scrambling mask comes from; tests stand for another device by replacing it.</summary>
     internal static Func<string> DeviceIdentifierSource { get; set; } = () => DeviceIdentifier.Value;
 
@@ -73,8 +68,8 @@ public static partial class DataSaveLoad
     /// message that says so.</summary>
     public static void AddRecordTypes(JsonSerializerContext context) => RecordTypes.Add(context);
 
-    /// <summary>True while a <see cref="ReadSavedObject{T}"/> call is running, inside its callbacks too.</summary>
-    public static bool IsLoading => Volatile.Read(ref loadingFiles) > 0;
+    /// <summary>True while a <see cref="ReadSavedObject{T}"/> call of the current context is running, inside its callbacks too.</summary>
+    public static bool IsLoading => Volatile.Read(ref LoopContext.Current.Service<Loading>().Files) > 0;
 
     /// <summary>
     /// Saves <paramref name="saveObject"/> under <paramref name="filename"/> and then calls
@@ -105,7 +100,8 @@ public static partial class DataSaveLoad
         ArgumentNullException.ThrowIfNull(successCallback);
         conflictCallback ??= LastPlayedConflictResolution;
         unsuccessfulCallback ??= DefaultFailLoadCallback;
-        Interlocked.Increment(ref loadingFiles);
+        var loading = LoopContext.Current.Service<Loading>();
+        Interlocked.Increment(ref loading.Files);
         try
         {
             ReadLocal(filename, successCallback, unsuccessfulCallback);
@@ -113,7 +109,7 @@ public static partial class DataSaveLoad
         finally
         {
             // Lowered on every way out, a failure passing to the caller included, so IsLoading cannot stick.
-            Interlocked.Decrement(ref loadingFiles);
+            Interlocked.Decrement(ref loading.Files);
         }
     }
 
@@ -199,7 +195,7 @@ public static partial class DataSaveLoad
 
     // By the file's path, so saves of one name in two data folders (two test runs) keep apart.
     private static WriteFailures FailuresOf(string filename) =>
-        SaveFailures.GetOrAdd(TryPathFor(filename, out var path, out _) ? path : filename, static _ => new WriteFailures());
+        LoopContext.Current.Service<SaveFailures>().ByFile.GetOrAdd(TryPathFor(filename, out var path, out _) ? path : filename, static _ => new WriteFailures());
 
     private static void ReadLocal<T>(string filename, Action<T> successCallback, Action unsuccessfulCallback)
     {
@@ -521,5 +517,17 @@ public static partial class DataSaveLoad
 
             return null;
         }
+    }
+
+    // The reads under way in one context.
+    private sealed class Loading
+    {
+        public int Files;
+    }
+
+    // The failed saves of each file in one context, said once per kind across its saves of the file.
+    private sealed class SaveFailures
+    {
+        public System.Collections.Concurrent.ConcurrentDictionary<string, WriteFailures> ByFile { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -31,6 +31,7 @@ internal sealed class GameOptions : SessionOptions
         new("--board-server", "URL", "board server for shared boards: https, or http to a loopback address", (o, v) => o.BoardServer = ParseBoardServer(v)),
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => o.ReplayPath = v),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
+        new("--render-scale", "F", "draw the 3D scene at F (0.5 to 1) of the window's size, then scale it up; the UI stays sharp", (o, v) => o.RenderScale = ParseRenderScale(v)),
         new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
         GameOption.Switch("--development", "development build: frame figures on screen, extra checks and logs", (o, on) => o.Development = on),
         GameOption.Switch("--sandbox", "open no browser and set no service-manager timer (headless runs always)", (o, on) => o.Sandbox = on),
@@ -257,6 +258,11 @@ internal sealed class GameOptions : SessionOptions
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new FormatException($"'{value}' is not a whole number above 0");
+
+    private static float ParseRenderScale(string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && scale >= Platform.Screen.MinRenderScale && scale <= 1f
+            ? scale
+            : throw new FormatException($"'{value}' is not a render scale from 0.5 to 1");
 
     private static Platform.Desktop.Multisampling ParseMultisampling(string value) => value.ToLowerInvariant() switch
     {

@@ -76,6 +76,8 @@ internal static class Program
             else
             {
                 var removed = entry.Uninstall();
+                // The game leaves the desktop with its reminders: no timer of any of its data folders stays.
+                new Platform.Notifications.SystemdUserTimers("lanerunner-", ["LaneRunner"]).ClearAll();
                 Console.WriteLine(removed.Count == 0 ? "LaneRunner: no desktop entry was installed" : $"LaneRunner: removed {string.Join(", ", removed)}");
             }
 

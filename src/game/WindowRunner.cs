@@ -19,11 +19,11 @@ internal static class WindowRunner
         }
 
         // A window's frames never wait on the network: the time arrives at a later frame.
-        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
+        options.WaitsForAnswers = false;
 
-        // The scene and the icon are made aside while the window, its shaders and its font are: none needs
-        // another before the first frame.
-        var starting = Task.Run(() => GameSession.Start(options, signals));
+        // The scene (and its first frame's set-up) and the icon are made aside while the window, its shaders
+        // and its font are: none needs another before the first frame is drawn.
+        var starting = Task.Run(() => StartWithFirstFrame(options, signals));
         var icon = Task.Run(() => GameIcon.Pixels(64));
         var cache = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable).Cache;
         // A size asked for (a screenshot's, a replay's) is kept exactly, and so is nothing remembered for it.
@@ -43,6 +43,7 @@ internal static class WindowRunner
         }
 
         var preferences = session.Loop.Preferences;
+        session.Loop.Screen.RenderScale = RenderScaleSetting.Chosen(options, preferences, window.SuggestedRenderScale);
         if (free && Remembered(preferences) is { } bounds)
         {
             window.Restore(bounds);
@@ -65,6 +66,21 @@ internal static class WindowRunner
         }
 
         return 0;
+    }
+
+    private static GameSession StartWithFirstFrame(GameOptions options, StopSignals? signals)
+    {
+        var session = GameSession.Start(options, signals);
+        try
+        {
+            session.StepFirstFrame(options.FixedDeltaTime);
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The window's bounds kept in <paramref name="preferences"/>, or null when none are.</summary>

@@ -40,6 +40,14 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True when the window was asked for multisampling.</summary>
     public bool IsMultisampled { get; }
 
+    /// <summary>The render scale at which this machine keeps 60 frames a second in a window of the
+    /// default size: <see cref="SoftwareRenderScale"/> where the processor draws (a software renderer),
+    /// 1 on a graphics card. For <see cref="Screen.RenderScale"/> when the player has chosen none.</summary>
+    public float SuggestedRenderScale => SuggestedScale(RendererName);
+
+    /// <summary>The render scale suggested where a software renderer draws.</summary>
+    public const float SoftwareRenderScale = 0.75f;
+
     /// <summary>
     /// Opens a resizable window with vertical sync, and 4x multisampling where
     /// <see cref="DesktopOptions.Multisampling"/> asks for it and the driver offers it. When
@@ -68,6 +76,10 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
+        // The font's atlas is read (or rasterised) aside while the native library opens the window; only
+        // its texture needs the window.
+        var fontPath = Path.Combine(AppContext.BaseDirectory, UIFont.RelativePath);
+        var fontAtlas = Task.Run(() => UIFont.Prepare(fontPath, options!.CacheFolder));
         bool multisampled;
         try
         {
@@ -86,12 +98,14 @@ public sealed class DesktopWindow : IDisposable
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
             error = $"the native window library could not be loaded: {e.Message}";
+            Forget(fontAtlas);
             return null;
         }
 
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be created";
+            Forget(fontAtlas);
             return null;
         }
 
@@ -102,13 +116,17 @@ public sealed class DesktopWindow : IDisposable
         var sceneRenderer = SceneRenderer.TryCreate(out error);
         if (sceneRenderer is null)
         {
+            Forget(fontAtlas);
             Raylib.CloseWindow();
             return null;
         }
 
-        var font = UIFont.Load(Path.Combine(AppContext.BaseDirectory, UIFont.RelativePath), options.CacheFolder);
-        windowOpen = true;
+        // The native library and the driver build what a frame draws with at its first use: draw it once
+        // now, unseen, while a caller may still be setting its scene up aside.
         var renderer = RendererProbe.RendererName();
+        sceneRenderer.Warm(options.Width, options.Height, SuggestedScale(renderer));
+        var font = UIFont.Load(fontPath, fontAtlas.GetAwaiter().GetResult());
+        windowOpen = true;
         if (multisampled && options.Multisampling == Multisampling.Auto && RendererProbe.IsSoftwareName(renderer))
         {
             DebugLog.Warning($"{LogSource}multisampling was chosen but '{renderer}' draws in software; --msaa off makes frames cheaper");
@@ -117,6 +135,11 @@ public sealed class DesktopWindow : IDisposable
         DebugLog.Info($"{LogSource}renderer '{renderer ?? "unknown"}', multisampling {(multisampled ? "on" : "off")}");
         return new DesktopWindow(sceneRenderer, new UIRenderer(font), renderer, multisampled);
     }
+
+    private static float SuggestedScale(string? renderer) => RendererProbe.IsSoftwareName(renderer) ? SoftwareRenderScale : 1f;
+
+    // A window that did not open shows no font.
+    private static void Forget(Task<FontAtlas?> atlas) => atlas.GetAwaiter().GetResult()?.Free();
 
     /// <summary>Shows <paramref name="icon"/> (square RGBA pixels, rows from the top) as the window's icon,
     /// as <see cref="DesktopOptions.Icon"/> does when the window opens; for an icon made while the window was.</summary>
@@ -232,7 +255,8 @@ public sealed class DesktopWindow : IDisposable
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>
-    /// Runs frames until the window is closed or <see cref="FrameHooks.ShouldStop"/> says so. Each frame:
+    /// Runs frames until the window is closed or <see cref="FrameHooks.ShouldStop"/> says so; a loop that has
+    /// already stepped frames first shows where it stands. Each frame:
     /// the loop's screen takes the window's drawing size; mouse, touch and keyboard input is posted to
     /// <see cref="FrameLoop.Touch"/>; <see cref="FrameHooks.BeforeFrame"/> runs; the loop steps by the fixed
     /// or the real frame time (in whole milliseconds, at most <see cref="MaxFrameTime"/>); the active scene is drawn. After the
@@ -246,6 +270,8 @@ public sealed class DesktopWindow : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(loop);
+        // The host's own work (the sound device, the frame hooks) belongs to the loop's simulation too.
+        using var inContext = loop.Context.Enter();
         hooks ??= new FrameHooks();
         if (hooks.FixedDeltaTime is { } step && !(step >= 0f && float.IsFinite(step)))
         {
@@ -261,6 +287,17 @@ public sealed class DesktopWindow : IDisposable
         var input = hooks.HostInput ? new InputPump(loop.Touch, loop.Keys) : new InputPump(new Platform.Input.TouchService(), new Platform.Input.KeyInput());
         var timer = new FrameTimer(MaxFrameTime);
         using var sound = SoundDevice.Open(loop.Audio, hooks.SoundDevice);
+        if (loop.Clock.FrameCount > 0)
+        {
+            // A frame stepped before the window ran (while it opened) is shown first, as it would have been.
+            FollowWindowSize(loop.Screen);
+            FollowFullscreen(loop.Screen);
+            Raylib.BeginDrawing();
+            Draw(loop);
+            Raylib.EndDrawing();
+            hooks.Presented?.Invoke(loop.Clock.FrameCount);
+        }
+
         while (!Raylib.WindowShouldClose() && hooks.ShouldStop?.Invoke() != true)
         {
             FollowWindowSize(loop.Screen);
@@ -321,7 +358,7 @@ public sealed class DesktopWindow : IDisposable
     private void Draw(FrameLoop loop)
     {
         var scene = loop.ActiveScene;
-        sceneRenderer.Draw(scene.Rendering, loop.Screen.Width, loop.Screen.Height, loop.Clock.FrameCount);
+        sceneRenderer.Draw(scene.Rendering, loop.Screen.Width, loop.Screen.Height, loop.Clock.FrameCount, loop.Screen.RenderScale);
         uiRenderer.Draw(scene.UI.Canvases, loop.Clock.FrameCount);
     }
 

@@ -19,6 +19,11 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
     /// between the game and what is heard stays short.</summary>
     private const int MaxQueuedFrames = BufferFrames * 6;
 
+    /// <summary>What the native mixer's pan law leaves of a centred stream on each side (its sine
+    /// approximation at the middle, 0.5 × 0.5 × (3 − 0.25)): the stream's volume makes up for it, so the
+    /// device plays the samples of the mix as they are (the recording's), not 3.26 dB below them.</summary>
+    private const float CentrePanLevel = 0.6875f;
+
     private readonly AudioOutput output;
     private readonly float[] queue = new float[MaxQueuedFrames * AudioOutput.Channels];
     private readonly short[] buffer = new short[BufferFrames * AudioOutput.Channels];
@@ -66,6 +71,7 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
     {
         try
         {
+            SoundServerNames.Apply();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -80,6 +86,9 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
                 return "the sound system refused a 48 kHz stereo stream";
             }
 
+            // The native side reads 16-bit samples as x / 32768 and a 16-bit sound server writes them back
+            // as x × 32767: the 32768 / 32767 keeps such a round trip at the sample it started from.
+            Raylib.SetAudioStreamVolume(stream, 32768f / 32767f / CentrePanLevel);
             Raylib.PlayAudioStream(stream);
             open = true;
             return null;

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Platform;
 
 /// <summary>
@@ -13,15 +10,21 @@ namespace Platform;
 public static class DebugLog
 {
     private static readonly AsyncLocal<List<LogLine>?> Captured = new();
-    private static readonly Lock Gate = new();
-    private static StreamWriter? file;
 
     /// <summary>Whether lines also go to stderr. On by default.</summary>
-    public static bool WriteToStandardError { get; set; } = true;
+    public static bool WriteToStandardError
+    {
+        get => LoopContext.Current.Log.WriteToStandardError;
+        set => LoopContext.Current.Log.WriteToStandardError = value;
+    }
 
     /// <summary>The least serious level written to stderr (the log file takes every line): warnings
     /// unless the game was started for development.</summary>
-    public static LogLevel StandardErrorLevel { get; set; } = LogLevel.Warning;
+    public static LogLevel StandardErrorLevel
+    {
+        get => LoopContext.Current.Log.StandardErrorLevel;
+        set => LoopContext.Current.Log.StandardErrorLevel = value;
+    }
 
     /// <summary>Writes an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -44,126 +47,19 @@ public static class DebugLog
             }
         }
 
-        var toStandardError = WriteToStandardError && level >= StandardErrorLevel;
-        if (!toStandardError && file is null)
-        {
-            return;
-        }
-
-        var tag = level switch
-        {
-            LogLevel.Warning => "warning",
-            LogLevel.Error => "error",
-            _ => "info",
-        };
-
-        lock (Gate)
-        {
-            if (toStandardError)
-            {
-                TryWriteStandardError($"[{tag}] {message}");
-            }
-
-            if (file is not null)
-            {
-                try
-                {
-                    file.WriteLine($"{SystemClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [{tag}] {message}");
-                }
-                catch (Exception e)
-                {
-                    DropFile(e);
-                }
-            }
-        }
+        LoopContext.Current.Log.Write(level, message);
     }
 
     /// <summary>Writes to <paramref name="writer"/> instead of a log file from now on; for tests of a log
     /// that cannot be written.</summary>
-    internal static void UseFile(StreamWriter writer)
-    {
-        lock (Gate)
-        {
-            CloseFileLocked();
-            file = writer;
-        }
-    }
-
-    private static void DropFile(Exception e)
-    {
-        var dropped = file;
-        file = null;
-        try
-        {
-            dropped?.Dispose();
-        }
-        catch (Exception)
-        {
-            // The buffer it could not flush is lost with the file.
-        }
-
-        TryWriteStandardError($"[error] the log file can no longer be written and is dropped: {e.Message}");
-    }
-
-    private static void TryWriteStandardError(string line)
-    {
-        try
-        {
-            Console.Error.WriteLine(line);
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-            // Nowhere left to say it.
-        }
-    }
-
-    private static void CloseFileLocked()
-    {
-        var closing = file;
-        file = null;
-        try
-        {
-            closing?.Dispose();
-        }
-        catch (Exception e)
-        {
-            TryWriteStandardError($"[warning] the log file was not closed cleanly: {e.Message}");
-        }
-    }
+    internal static void UseFile(StreamWriter writer) => LoopContext.Current.Log.UseFile(writer);
 
     /// <summary>Starts writing to <c>game.log</c> in <paramref name="folder"/>; the last launch's log
     /// becomes <c>game.prev.log</c>. A folder that cannot be written only costs the file.</summary>
-    public static void OpenFile(string folder)
-    {
-        lock (Gate)
-        {
-            CloseFileLocked();
-            try
-            {
-                Directory.CreateDirectory(folder);
-                var current = Path.Combine(folder, "game.log");
-                if (File.Exists(current))
-                {
-                    File.Move(current, Path.Combine(folder, "game.prev.log"), overwrite: true);
-                }
-
-                file = new StreamWriter(current, append: false, new UTF8Encoding(false)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                TryWriteStandardError($"[warning] log file not opened in {folder}: {e.Message}");
-            }
-        }
-    }
+    public static void OpenFile(string folder) => LoopContext.Current.Log.OpenFile(folder);
 
     /// <summary>Stops writing to the log file.</summary>
-    public static void CloseFile()
-    {
-        lock (Gate)
-        {
-            CloseFileLocked();
-        }
-    }
+    public static void CloseFile() => LoopContext.Current.Log.CloseFile();
 
     /// <summary>Collects the lines written in the current flow of execution until disposed.</summary>
     public static LogCapture Capture()

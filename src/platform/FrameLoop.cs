@@ -25,15 +25,19 @@ public sealed class FrameLoop
 {
     private string? requestedScene;
 
-    /// <summary>Creates a loop over the given scenes and services; no scene is loaded yet.</summary>
+    /// <summary>Creates a loop over the given scenes and services, in the context current now; no scene is loaded yet.</summary>
     public FrameLoop(SceneLibrary scenes, PreferenceStore preferences, RandomSource random, Screen screen)
     {
+        Context = LoopContext.Current;
         Scenes = scenes;
         Preferences = preferences;
         Random = random;
         Screen = screen;
         Tweening = new TweenService(Tweens, Clock);
     }
+
+    /// <summary>The context the loop runs in: it is current while the loop loads a scene, runs a frame or shuts down.</summary>
+    public LoopContext Context { get; }
 
     /// <summary>The scenes this loop can load.</summary>
     public SceneLibrary Scenes { get; }
@@ -91,6 +95,7 @@ public sealed class FrameLoop
     /// the preference store is written, and the new scene is built, created and enabled.</summary>
     public void LoadScene(string name)
     {
+        using var inContext = Context.Enter();
         using var onMainThread = MainThread.Enter(MainThreadWork);
         var build = Scenes.BuilderFor(name);
         LoadedScenes.Enter(this);
@@ -122,6 +127,7 @@ public sealed class FrameLoop
     public void Step(float unscaledDeltaTime)
     {
         var scene = ActiveScene;
+        using var inContext = Context.Enter();
         using var onMainThread = MainThread.Enter(MainThreadWork);
         LoadedScenes.Enter(this);
         Clock.BeginFrame(unscaledDeltaTime);
@@ -152,6 +158,7 @@ public sealed class FrameLoop
     /// <summary>Ends the game: the scene is unloaded and the preference store written.</summary>
     public void Shutdown()
     {
+        using var inContext = Context.Enter();
         using var onMainThread = MainThread.Enter(MainThreadWork);
         activeScene?.Unload();
         LoadedScenes.Leave(this);

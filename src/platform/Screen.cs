@@ -16,6 +16,21 @@ public sealed class Screen
     /// flips it for its own fullscreen keys), a headless run only keeps it.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>The smallest <see cref="RenderScale"/>.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    private float renderScale = 1f;
+
+    /// <summary>The fraction of the width and the height at which a window host draws the 3D scene before
+    /// scaling it up to fill the screen (the UI is always drawn at full size): from
+    /// <see cref="MinRenderScale"/> to 1, held within that range; 1 unless set (a value that is no finite
+    /// number sets 1). A headless run only keeps it.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
     /// <summary>Changes the size; both sides are at least one pixel.</summary>
     public void Resize(int width, int height)
     {

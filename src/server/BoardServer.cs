@@ -21,7 +21,8 @@ internal static class BoardServer
     /// <paramref name="configure"/> may add to it before it is built (the benchmarks' bare endpoints).</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // Its settings file lives beside it, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection(BoardServerOptions.Section).Get<BoardServerOptions>() ?? new BoardServerOptions();
         builder.Services.Configure<BoardServerOptions>(builder.Configuration.GetSection(BoardServerOptions.Section));
         builder.Services.Configure<VerifierOptions>(builder.Configuration.GetSection(VerifierOptions.Section));

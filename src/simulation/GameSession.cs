@@ -27,6 +27,7 @@ internal sealed class GameSession : IDisposable
     private bool disposed;
     private WavRecorder? audioRecording;
     private bool presented;
+    private LoopContext.Scope entered;
 
     private GameSession(SessionOptions options, FrameLoop loop, GameData data, ReplayRecorder? recorder, string? playbackFolder, DataFolderLock folderLock, StopSignals? signals, EngagementServices engagement, HttpSocialService? boards)
     {
@@ -88,6 +89,25 @@ internal sealed class GameSession : IDisposable
     /// <paramref name="signals"/>, a stop signal finishes the session as a close does.</summary>
     public static GameSession Start(SessionOptions options, StopSignals? signals = null)
     {
+        // The launch's own world (its folders, log, network time, services and managers' slots), current
+        // in the flow that starts it until it is disposed, and in every frame of its loop.
+        var entered = new LoopContext().Enter();
+        try
+        {
+            var session = StartInContext(options, signals);
+            session.entered = entered;
+            return session;
+        }
+        catch
+        {
+            entered.Dispose();
+            throw;
+        }
+    }
+
+    private static GameSession StartInContext(SessionOptions options, StopSignals? signals)
+    {
+        ReceiveDateTime.WaitsForAnswers = options.WaitsForAnswers;
         // Work the first frame needs, started aside: the sounds, the roadside meshes, and the serializer's
         // reading of the quest save that the start screen shows.
         var sounds = SoundContent.Begin();
@@ -162,7 +182,7 @@ internal sealed class GameSession : IDisposable
         // while the scene is built: only the first frame's steps need it.
         var engagementStarting = EngagementServices.Begin(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
-        var screen = new Screen(options.Width, options.Height);
+        var screen = new Screen(options.Width, options.Height) { RenderScale = RenderScaleSetting.Chosen(options, preferences, 1f) };
         var data = GameData.Create(sounds);
         data.FrameFigures = options.Development;
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);
@@ -265,6 +285,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Lets the autopilot decide and posts the scripted input due at <paramref name="frame"/>; the hosts call it before each frame.</summary>
     public void BeforeFrame(long frame)
     {
+        using var inContext = Loop.Context.Enter();
         if (Options.Replay is { } replay)
         {
             PlayInto(replay, frame - frameBase);
@@ -278,6 +299,15 @@ internal sealed class GameSession : IDisposable
     /// <summary>The duration a replay gives <paramref name="frame"/>, or null when no replay plays.</summary>
     public float? ReplayedDuration(long frame) =>
         Options.Replay is { } replay && frame - frameBase >= 1 && frame - frameBase <= replay.FrameCount ? replay.Durations[(int)(frame - frameBase - 1)] : null;
+
+    /// <summary>Runs the first frame before a window shows it, so its set-up is done aside while the window
+    /// opens: the input due then, and a frame of the replayed or <paramref name="fixedDeltaTime"/>'s
+    /// duration, or of none (a window's first frame has measured no time yet). The window shows it first.</summary>
+    public void StepFirstFrame(float? fixedDeltaTime)
+    {
+        BeforeFrame(1);
+        Loop.Step(ReplayedDuration(1) ?? fixedDeltaTime ?? 0f);
+    }
 
     /// <summary>Runs one frame headless: scripted input, then the frame loop.</summary>
     public void StepHeadless(float deltaTime)
@@ -344,6 +374,16 @@ internal sealed class GameSession : IDisposable
         }
 
         disposed = true;
+        using (Loop.Context.Enter())
+        {
+            Close();
+        }
+
+        entered.Dispose();
+    }
+
+    private void Close()
+    {
         if (ScoreManager.Instance is { } score && score.IsLive())
         {
             Data.Archive?.Progress(score.currentScore);
@@ -375,11 +415,6 @@ internal sealed class GameSession : IDisposable
         folderLock.Dispose();
         if (playbackFolder is not null)
         {
-            if (Options.Replay!.Times.Count > 0)
-            {
-                ReceiveDateTime.StopRecordedAnswers();
-            }
-
             Directory.Delete(playbackFolder, recursive: true);
         }
     }

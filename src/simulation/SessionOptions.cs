@@ -23,6 +23,9 @@ internal class SessionOptions
 
     public InputScript? Input { get; internal set; }
 
+    /// <summary>The render scale asked for (0.5 to 1), or null for the player's or the window's choice.</summary>
+    public float? RenderScale { get; internal set; }
+
     public string? Report { get; internal set; }
 
     public string? RecordAudio { get; internal set; }
@@ -44,6 +47,10 @@ internal class SessionOptions
 
     /// <summary>The moment the device clock starts at, as UTC, or null for the real clock.</summary>
     public DateTime? Clock { get; internal set; }
+
+    /// <summary>Whether a network-time request waits for its answer in the frame that asked (a headless
+    /// host, which stays repeatable so) or gets it at a later frame (a window, whose frames never wait).</summary>
+    public bool WaitsForAnswers { get; internal set; } = true;
 
     /// <summary>The replay to play, and the file it came from.</summary>
     public Replay? Replay { get; internal set; }

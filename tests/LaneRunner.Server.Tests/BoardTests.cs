@@ -33,6 +33,31 @@ public class BoardTests
     }
 
     [Theory, TestDatabases]
+    public async Task Each_reader_s_place_agrees_with_the_listing_among_close_and_far_scores(string database)
+    {
+        using var host = new BoardHost(database);
+        // Scores close together (counted one by one) and far apart (counted by whole spans of scores).
+        long[] scores = [130, 140, 140, 150, 190, 1000, 5, 64, 63, 127, 128];
+        var drivers = new List<Driver>();
+        foreach (var (score, i) in scores.Select((s, i) => (s, i)))
+        {
+            var driver = await host.NewDriverAsync($"D{i:D2}");
+            await Accepted(driver.SubmitAsync(BoardHost.AllTime, score));
+            drivers.Add(driver);
+        }
+
+        var listing = Entries(await drivers[0].ReadAsync(BoardHost.AllTime, top: 100), "entries");
+        for (var i = 0; i < drivers.Count; i++)
+        {
+            var board = await drivers[i].ReadAsync(BoardHost.AllTime);
+            var me = board.GetProperty("me");
+            var mine = listing.IndexOf($"{me.GetProperty("rank").GetInt64()} D{i:D2} {scores[i]}");
+            Assert.True(mine >= 0, $"D{i:D2} with {scores[i]} m is ranked {me.GetProperty("rank").GetInt64()}, which the listing does not say: {string.Join(", ", listing)}");
+            Assert.Equal(listing.Skip(Math.Max(0, mine - 2)).Take(Math.Min(2, mine)).Concat(listing.Skip(mine + 1).Take(2)), Entries(board, "around"));
+        }
+    }
+
+    [Theory, TestDatabases]
     public async Task A_reader_without_a_score_or_a_secret_has_no_place(string database)
     {
         using var host = new BoardHost(database);

@@ -6,7 +6,7 @@ namespace LaneRunner.Server.Tests;
 
 /// <summary>
 /// Stands in for the game's simulation: a "replay" is a line <c>board driver claimed measured [nonce]</c>
-/// (<c>-</c> for no driver), or <c>refuse REASON</c>; its hash is the line without the driver, as the real
+/// (<c>-</c> for no driver), <c>refuse REASON</c>, or <c>throw</c> (a fault of the server's own); its hash is the line without the driver, as the real
 /// one leaves the driver out.
 /// </summary>
 public sealed class FakeVerifier : IRunVerifier
@@ -32,6 +32,11 @@ public sealed class FakeVerifier : IRunVerifier
         }
 
         var parts = Encoding.UTF8.GetString(replay.Span).Split(' ');
+        if (parts[0] == "throw")
+        {
+            throw new InvalidOperationException("a fault deep inside, at /srv/secret/path");
+        }
+
         if (parts[0] == "refuse")
         {
             return RunVerdict.Refused(string.Join(' ', parts[1..]));

@@ -112,6 +112,18 @@ public class RunTests
     }
 
     [Theory, TestDatabases]
+    public async Task A_fault_of_the_server_is_a_500_problem_that_tells_nothing_of_its_inside(string database)
+    {
+        using var host = new BoardHost(database);
+        var ann = await host.NewDriverAsync();
+        var answer = await ann.SendAsync(BoardHost.AllTime, Encoding.UTF8.GetBytes("throw"), "fault");
+        await Problem.AssertAsync(answer, HttpStatusCode.InternalServerError, "");
+        var text = await answer.Content.ReadAsStringAsync();
+        Assert.DoesNotContain("secret", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("InvalidOperationException", text, StringComparison.Ordinal);
+    }
+
+    [Theory, TestDatabases]
     public async Task A_run_ranked_once_never_ranks_again_for_anyone(string database)
     {
         using var host = new BoardHost(database);

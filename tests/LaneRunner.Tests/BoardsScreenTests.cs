@@ -60,21 +60,14 @@ public sealed class BoardsScreenTests : IDisposable
         using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         silent.Start();
         var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
-        MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = false;
-        try
-        {
-            using var session = Launch("--board-server", $"http://127.0.0.1:{port}");
-            var report = Step(session, null, 2);
+        // As in a window, whose frames never wait for an answer.
+        using var session = Launch(waits: false, "--board-server", $"http://127.0.0.1:{port}");
+        var report = Step(session, null, 2);
 
-            report = Step(session, PressOn(report, "StartScreen/BoardsButton"), 40);
+        report = Step(session, PressOn(report, "StartScreen/BoardsButton"), 40);
 
-            Assert.Equal("Open", StateOf(report, "BoardsPanel"));
-            Assert.Equal(BoardsPanel.WaitingText, Label(report, "BoardStatus"));
-        }
-        finally
-        {
-            MobileGameSystems.LiveOps.ReceiveDateTime.WaitsForAnswers = true;
-        }
+        Assert.Equal("Open", StateOf(report, "BoardsPanel"));
+        Assert.Equal(BoardsPanel.WaitingText, Label(report, "BoardStatus"));
     }
 
     [Fact]
@@ -105,8 +98,14 @@ public sealed class BoardsScreenTests : IDisposable
         Assert.Equal(["StartScreen", "SettingsPanel"], Open(report));
     }
 
-    private GameSession Launch(params string[] args) =>
-        GameSession.Start(GameOptions.Parse(["--headless", "--terms-accepted", "--data-dir", folder, "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}", .. args], _ => null));
+    private GameSession Launch(params string[] args) => Launch(waits: true, args);
+
+    private GameSession Launch(bool waits, params string[] args)
+    {
+        var options = GameOptions.Parse(["--headless", "--terms-accepted", "--data-dir", folder, "--seed", "5", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}", .. args], _ => null);
+        options.WaitsForAnswers = waits;
+        return GameSession.Start(options);
+    }
 
     private static string? StateOf(JsonElement report, string display) =>
         report.GetProperty("displays").EnumerateArray().Single(d => d.GetProperty("name").GetString() == display).GetProperty("state").GetString();

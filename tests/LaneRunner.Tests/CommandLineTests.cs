@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace LaneRunner.Tests;
 
+[Collection(ConsoleAndEnvironment.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-cli-").FullName;
@@ -23,6 +24,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--report=")]
     [InlineData("--msaa", "4x")]
+    [InlineData("--render-scale", "0.4")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "75%")]
     [InlineData("--board-server", "http://boards.example.net")]
     [InlineData("--board-server", "boards.example.net")]
     public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)

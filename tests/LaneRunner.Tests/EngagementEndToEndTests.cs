@@ -8,6 +8,7 @@ using Platform.UI;
 
 namespace LaneRunner.Tests;
 
+[Collection(ConsoleAndEnvironment.Name)]
 public sealed class EngagementEndToEndTests : IDisposable
 {
     private static readonly DateTime First = new(2026, 12, 30, 18, 0, 0, DateTimeKind.Local);
@@ -110,6 +111,24 @@ public sealed class EngagementEndToEndTests : IDisposable
         Assert.Equal(["Your daily quests are waiting\nNew quests and coins are ready on the road."], toast.Shown);
         Assert.True(toast.banner!.ActiveSelf);
         Assert.Equal(NotificationStatus.Scheduled, Assert.Single(next.Engagement.Notifications.Notifications).Status);
+    }
+
+    [Fact]
+    public void A_delivery_while_the_game_runs_leaves_the_schedule_to_the_game()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var onBus = new SessionBus(bus.Address);
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var running = Launch("--terms-accepted");
+        Assert.True(running.Engagement.Notifications.Flush(TimeSpan.FromSeconds(10)));
+        var schedule = File.ReadAllText(Path.Combine(folder, NotificationService.FileName));
+
+        now = First.AddDays(1).AddMinutes(1);
+        Assert.Equal(0, Program.Main(["--deliver-notifications", "--data-dir", folder]));
+
+        // The running game's record is the only one: the delivery neither showed nor wrote anything.
+        Assert.Equal(schedule, File.ReadAllText(Path.Combine(folder, NotificationService.FileName)));
+        Assert.Empty(bus.Server.Calls);
     }
 
     [Fact]

@@ -16,8 +16,7 @@ public class FairRoadTests
         for (ulong seed = 1; seed <= 10; seed++)
         {
             var blockers = new List<Blocker>();
-            segments += Generate(seed, 1000, blockers);
-            var stretch = RoadRules.EscapeStretch(Player.laneChangeSpeed, Player.laneDistance, Player.MaxSpeed);
+            segments += Generate(seed, 1000, blockers, out var stretch);
             Assert.InRange(stretch, 10f, 20f);
             var unfair = FindUnfair(blockers, stretch);
             Assert.True(unfair is null, $"seed {seed}: three lanes blocked within {stretch:F1} units: {unfair}");
@@ -35,9 +34,11 @@ public class FairRoadTests
         Assert.Null(FindUnfair(wall, 11f));
     }
 
-    private static int Generate(ulong seed, int count, List<Blocker> into)
+    // The segments placed and, from the scene's player, the stretch a driver needs to escape.
+    private static int Generate(ulong seed, int count, List<Blocker> into, out float stretch)
     {
         using var fixture = new GameFixture(seed: seed).Frames(1);
+        stretch = RoadRules.EscapeStretch(Player.laneChangeSpeed, Player.laneDistance, Player.MaxSpeed);
         var road = LevelManager.Instance!;
         var cap = Player.MaxSpeed;
         Game.GameStart();

@@ -8,17 +8,20 @@ using MobileGameSystems.LiveOps;
 namespace LaneRunner.Tests;
 
 /// <summary>The authored game scene in a real frame loop, driven headless frame by frame. Disposing it
-/// unloads the scene, so the next test's managers take the singleton slots, and deletes its data folder.
+/// unloads the scene and deletes its data folder.
 /// Between frames the test is the loop's main thread: what it calls directly posts to this loop.</summary>
 internal sealed class GameFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
+    private readonly LoopContext.Scope inContext;
     private readonly MainThread.Scope onMainThread;
     private bool disposed;
 
     public GameFixture(PreferenceStore? preferences = null, Action<Scene>? build = null, ulong seed = 1, bool frameFigures = false)
     {
+        // A simulation of its own, beside any other test's, current in the test's flow until disposed.
+        inContext = new LoopContext().Enter();
         // Quests read and write save files and ask for network time: keep both on this machine.
         folder = Directory.CreateTempSubdirectory("lr-game-").FullName;
         Device.Folders = DataFolders.InOne(folder);
@@ -52,6 +55,7 @@ internal sealed class GameFixture : IDisposable
         disposed = true;
         Loop.Shutdown();
         onMainThread.Dispose();
+        inContext.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -5,6 +5,7 @@ namespace LaneRunner.Tests;
 /// <summary>The game makes no methods as it runs (no serializer made by reflection, no compiled reflection
 /// calls): a runtime that guards its code pages strictly fails at random when such methods are freed. The
 /// runtime's own list of the methods it compiled shows every one made at run time.</summary>
+[Collection(OneWindow.Name)]
 public sealed class GeneratedCodeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-codegen-").FullName;

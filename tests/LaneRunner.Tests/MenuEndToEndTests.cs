@@ -146,6 +146,37 @@ public sealed class MenuEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_render_scale_slider_sets_the_scene_s_scale_at_once_and_keeps_it_and_the_option_wins_for_its_launch()
+    {
+        using (var first = Launch())
+        {
+            var report = Step(first, null, 2);
+            // Headless there is no renderer to suggest less.
+            Assert.Equal(1f, first.Loop.Screen.RenderScale);
+            report = Step(first, PressOn(report, "StartScreen/SettingsButton"), 40);
+            Assert.Equal("100%", Label(report, "Value"));
+
+            var settings = new List<RenderScaleSetting>();
+            first.Loop.ActiveScene.FindComponents(settings);
+            var track = settings.Single().SceneObject.GetComponent<Platform.UI.Rectangle>()!.ScreenRect;
+            // A fifth of the way along the slider: 50% and a fifth of the other half.
+            var press = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"press@{track.X + (track.Width * 0.2f)},{track.Y + (track.Height / 2f)}");
+            report = Step(first, press, 3);
+            Assert.Equal(0.6f, first.Loop.Screen.RenderScale, 0.005f);
+            Assert.Equal("60%", Label(report, "Value"));
+        }
+
+        using (var second = Launch())
+        {
+            Assert.Equal(0.6f, second.Loop.Screen.RenderScale, 0.005f);
+        }
+
+        using var asked = GameSession.Start(GameOptions.Parse(["--headless", "--data-dir", folder, "--render-scale", "0.9", "--time-server", $"127.0.0.1:{GameFixture.ClosedPort}"], _ => null));
+        Assert.Equal(0.9f, asked.Loop.Screen.RenderScale);
+        Assert.Equal(0.6f, asked.Loop.Preferences.GetFloat(RenderScaleSetting.Key), 0.005f);
+    }
+
+    [Fact]
     public void Backspace_leaves_a_running_run_alone_esc_twice_in_a_row_pauses_then_resumes_and_esc_after_game_over_goes_to_the_start_menu()
     {
         using var session = Launch();

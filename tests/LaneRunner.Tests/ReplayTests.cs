@@ -245,7 +245,7 @@ public sealed class ReplayTests : IDisposable
         var library = new ReplayLibrary(folder);
         using var log = Platform.DebugLog.Capture();
 
-        using (Platform.Storage.AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        using (Platform.LoopContext.Current.Faults.Inject(_ => new IOException("No space left on device")))
         {
             for (var i = 1; i <= 5; i++)
             {

@@ -8,6 +8,7 @@ namespace LaneRunner.Tests;
 /// The game in a window with a sound device and without one. The device is a sound server with a
 /// null output: the one CI starts (<c>PULSE_SERVER</c>), or one the test starts in its own folder.
 /// </summary>
+[Collection(OneWindow.Name)]
 public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-sound-window-").FullName;
@@ -114,6 +115,91 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("open", sound.GetProperty("device").GetString());
         Assert.True(sound.GetProperty("framesStreamed").GetInt64() > 48000 / 2, sound.ToString());
         Assert.True(sound.GetProperty("framesMixed").GetInt64() > 0);
+    }
+
+    [Fact]
+    public async Task The_sound_server_plays_the_mix_at_the_recordings_level_under_the_games_name()
+    {
+        if (!HaveDisplay && !InCi)
+        {
+            output.WriteLine("skipped: no display");
+            return;
+        }
+
+        var given = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        using var own = string.IsNullOrEmpty(given) ? NullSoundServer.Start(Path.Combine(folder, "server")) : null;
+        var address = string.IsNullOrEmpty(given) ? own?.Address : given;
+        if (address is null || OnPath("parecord") is not { } parecord || OnPath("pactl") is not { } pactl)
+        {
+            Assert.False(InCi, "CI must provide a sound server with parecord and pactl for the sound level test");
+            output.WriteLine("skipped: no sound server or its tools");
+            return;
+        }
+
+        void Client(ProcessStartInfo start)
+        {
+            start.Environment["PULSE_SERVER"] = address;
+            start.Environment["PULSE_COOKIE"] = Path.Combine(folder, "cookie");
+        }
+
+        // What the server's null output plays, recorded from its monitor while the game runs.
+        var heard = Path.Combine(folder, "heard.wav");
+        var monitor = new ProcessStartInfo(parecord) { RedirectStandardError = true };
+        foreach (var a in new[] { "-d", "lanerunner_null.monitor", "--format=s16le", "--rate=48000", "--channels=2", "--file-format=wav", heard })
+        {
+            monitor.ArgumentList.Add(a);
+        }
+
+        Client(monitor);
+        using var recorder = Process.Start(monitor)!;
+        var names = new List<string>();
+        using var stop = new CancellationTokenSource();
+        var watch = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var list = new ProcessStartInfo(pactl, ["list", "sink-inputs"]) { RedirectStandardOutput = true };
+                Client(list);
+                using var lister = Process.Start(list)!;
+                var text = lister.StandardOutput.ReadToEnd();
+                lister.WaitForExit();
+                lock (names)
+                {
+                    names.AddRange(text.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("application.name", StringComparison.Ordinal)));
+                }
+
+                Thread.Sleep(100);
+            }
+        });
+
+        var recording = Path.Combine(folder, "mix.wav");
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "300", "--input", "30:tap",
+            "--fixed-dt", "0.016666668", "--record-audio", recording, "--time-server", "127.0.0.1:9"], start =>
+        {
+            start.Environment.Remove("LANERUNNER_SILENT");
+            Client(start);
+        });
+        await stop.CancelAsync();
+        await watch;
+        recorder.Kill();
+        recorder.WaitForExit();
+
+        Assert.True(exit == 0, errors);
+        Assert.Contains("application.name = \"LaneRunner\"", names);
+        // The loudest sample the server played is the mix's loudest, not 3.26 dB below it.
+        Assert.Equal(Peak(File.ReadAllBytes(recording)), Peak(File.ReadAllBytes(heard)));
+    }
+
+    // The largest magnitude of the 16-bit samples after a WAV file's 44-byte header.
+    private static int Peak(byte[] wav)
+    {
+        var peak = 0;
+        for (var i = 44; i + 1 < wav.Length; i += 2)
+        {
+            peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(wav, i)));
+        }
+
+        return peak;
     }
 
     [Fact]

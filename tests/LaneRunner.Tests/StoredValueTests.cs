@@ -5,6 +5,7 @@ namespace LaneRunner.Tests;
 
 /// <summary>Values in the data folder that no run could have written, and reports to places that are no
 /// regular file.</summary>
+[Collection(ConsoleAndEnvironment.Name)]
 public sealed class StoredValueTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-values-").FullName;

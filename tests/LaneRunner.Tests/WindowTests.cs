@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace LaneRunner.Tests;
 
 /// <summary>The real program in a real window (under Xvfb in CI), driven by scripted input.</summary>
+[Collection(OneWindow.Name)]
 public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lr-window-").FullName;

@@ -352,7 +352,7 @@ public sealed partial class DataSaveLoadTests : IDisposable
     public void Failed_saves_are_warned_of_once_per_kind_of_failure_and_once_more_when_a_save_works_again()
     {
         using var log = DebugLog.Capture();
-        using (AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        using (LoopContext.Current.Faults.Inject(_ => new IOException("No space left on device")))
         {
             for (var i = 0; i < 20; i++)
             {
@@ -374,7 +374,7 @@ public sealed partial class DataSaveLoadTests : IDisposable
     {
         Assert.True(Save(Name, Record("kept")));
         var before = File.ReadAllBytes(folder.File(Name));
-        using (AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        using (LoopContext.Current.Faults.Inject(_ => new IOException("No space left on device")))
         {
             Assert.False(Save(Name, Record("lost")));
         }
@@ -389,6 +389,8 @@ public sealed partial class DataSaveLoadTests : IDisposable
         Assert.True(Save(Name, Record("before the crash")));
         var temporary = folder.File("." + Name + ".0123456789abcdef.tmp");
         File.WriteAllText(temporary, DataSaveLoad.EncryptDecrypt("""{ "lastSaved": 1, "saveNumber": 9, "da"""));
+        // Left by a launch before this one.
+        File.SetLastWriteTimeUtc(temporary, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
         Assert.Equal("before the crash", Read<SaveRecord>(Name).Record?.title);
         Assert.True(Save(Name, Record("after")));

@@ -66,6 +66,12 @@ internal static class WindowProcess
                 case "demo":
                     Shoot(window, DemoScene.Loop(100, 100), Path.Combine(folder, "demo.png"));
                     break;
+                // The same at half the render scale: the 3D part at a quarter of the pixels, stretched.
+                case "demo-half":
+                    var half = DemoScene.Loop(100, 100);
+                    half.Screen.RenderScale = 0.5f;
+                    Shoot(window, half, Path.Combine(folder, "demo-half.png"));
+                    break;
                 case "controls":
                     Shoot(window, ControlsScene.Loop(Width, Height), Path.Combine(folder, "controls.png"));
                     break;

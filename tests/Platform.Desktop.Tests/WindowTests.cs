@@ -20,8 +20,10 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("desktop-window-").FullName;
 
-    [Fact]
-    public void Demo_scene_draws_sky_boxes_on_the_correct_sides_smoke_and_text()
+    [Theory]
+    [InlineData("demo")]
+    [InlineData("demo-half")]
+    public void Demo_scene_draws_sky_boxes_on_the_correct_sides_smoke_and_text_at_full_and_half_render_scale(string shot)
     {
         if (!HasDisplay())
         {
@@ -30,7 +32,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         // The same scene as the child's, at the window's size, for where things land on the screen.
         var loop = DemoScene.Loop(Width, Height);
-        using var picture = Shoot(loop, "demo");
+        using var picture = Shoot(loop, shot);
 
         var camera = loop.ActiveScene.Rendering.MainCamera!;
         var viewProjection = FrameLighting.For(camera, null, Width, Height).ViewProjection;

@@ -169,7 +169,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("coins", 2);
         using var log = DebugLog.Capture();
 
-        using (AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        using (LoopContext.Current.Faults.Inject(_ => new IOException("No space left on device")))
         {
             store.Save();
         }
@@ -250,7 +250,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = PreferenceStore.Open(folder);
         using var log = DebugLog.Capture();
         var full = true;
-        using (AtomicFile.InjectFault(_ => full ? new IOException("No space left on device") : new UnauthorizedAccessException("Access to the path is denied.")))
+        using (LoopContext.Current.Faults.Inject(_ => full ? new IOException("No space left on device") : new UnauthorizedAccessException("Access to the path is denied.")))
         {
             for (var i = 0; i < 50; i++)
             {

@@ -3,18 +3,27 @@ using Platform;
 namespace Korvel;
 
 /// <summary>
-/// The class-wide slot through which scene components find the one live manager of their kind. A
-/// manager created while the slot holds a live one destroys its own whole scene object; a destroyed
+/// The class-wide slot through which scene components find the one live manager of their kind, one slot
+/// per kind in each <see cref="LoopContext"/>, so two simulations in one process keep their own managers.
+/// A manager created while the slot holds a live one destroys its own whole scene object; a destroyed
 /// holder counts as none, so the manager of a reloaded scene takes over without the slot being cleared.
 /// </summary>
 public static class SingletonSlot
 {
-    /// <summary>Stores <paramref name="self"/> in <paramref name="slot"/> unless a live instance is
-    /// there already, in which case <paramref name="self"/>'s scene object is destroyed and false returned.</summary>
-    public static bool Claim<T>(ref T? slot, T self)
+    /// <summary>What the current context's slot of <typeparamref name="T"/> holds, live or not, or null.</summary>
+    public static T? Get<T>()
+        where T : Component => LoopContext.Current.Service<Slot<T>>().Holder;
+
+    /// <summary>Puts <paramref name="holder"/> (or nothing) in the current context's slot of <typeparamref name="T"/>.</summary>
+    public static void Set<T>(T? holder)
+        where T : Component => LoopContext.Current.Service<Slot<T>>().Holder = holder;
+
+    /// <summary>Stores <paramref name="self"/> in its slot unless a live instance is there already, in
+    /// which case <paramref name="self"/>'s scene object is destroyed and false returned.</summary>
+    public static bool Claim<T>(T self)
         where T : Component
     {
-        if (!TryClaim(ref slot, self, out _))
+        if (!TryClaim(self, out _))
         {
             self.SceneObject.Destroy();
             return false;
@@ -23,19 +32,27 @@ public static class SingletonSlot
         return true;
     }
 
-    /// <summary>Stores <paramref name="self"/> in <paramref name="slot"/> unless a live instance is there
-    /// already; then false is returned with that <paramref name="holder"/>, and nothing is destroyed.</summary>
-    public static bool TryClaim<T>(ref T? slot, T self, out T? holder)
+    /// <summary>Stores <paramref name="self"/> in its slot unless a live instance is there already; then
+    /// false is returned with that <paramref name="holder"/>, and nothing is destroyed.</summary>
+    public static bool TryClaim<T>(T self, out T? holder)
         where T : Component
     {
-        if (slot.IsLive() && !ReferenceEquals(slot, self))
+        var slot = LoopContext.Current.Service<Slot<T>>();
+        if (slot.Holder.IsLive() && !ReferenceEquals(slot.Holder, self))
         {
-            holder = slot;
+            holder = slot.Holder;
             return false;
         }
 
         holder = null;
-        slot = self;
+        slot.Holder = self;
         return true;
+    }
+
+    // One kind's slot in one context.
+    private sealed class Slot<T>
+        where T : Component
+    {
+        public T? Holder;
     }
 }

@@ -14,7 +14,8 @@ namespace MobileGameSystems.LiveOps;
 /// indicator not 3, stratum 1 to 15, version 3 or 4, server mode) is taken: any other datagram is ignored
 /// and the wait goes on until the time-out. <see cref="GetNetworkTime"/> blocks the calling thread until
 /// the answer or the time-out; <see cref="RequestNetworkTime"/> asks without blocking the main thread.
-/// The first use in the process also takes <see cref="InitialiseTime"/>.
+/// The first use in the process also takes <see cref="InitialiseTime"/>. Its state (the server, the first
+/// use, the answers a replay hands back, <see cref="Answered"/>) is the current <see cref="LoopContext"/>'s.
 /// </summary>
 public static class ReceiveDateTime
 {
@@ -31,15 +32,9 @@ public static class ReceiveDateTime
     private const uint EraOneBoundary = 0x80000000;
 
     private static readonly DateTime NtpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    private static readonly Lock Gate = new();
-    private static TimeServerAddress server = TimeServerAddress.Default;
-    private static bool initialised;
-    private static DateTime initialiseTime;
-    private static bool initialiseTimeFromServer;
-    private static bool waitsForAnswers = true;
-    private static int lastExchangeUnanswered;
-    private static int retrying;
-    private static Queue<(DateTime Time, bool FromServer)>? replayed;
+
+    // The service's state is the current context's: two simulations in one process ask their own servers.
+    private static State St => LoopContext.Current.Service<State>();
 
     /// <summary>
     /// Whether <see cref="RequestNetworkTime"/> waits for the exchange on the calling thread and answers
@@ -49,12 +44,12 @@ public static class ReceiveDateTime
     /// </summary>
     public static bool WaitsForAnswers
     {
-        get => Volatile.Read(ref waitsForAnswers);
-        set => Volatile.Write(ref waitsForAnswers, value);
+        get => Volatile.Read(ref St.waitsForAnswers);
+        set => Volatile.Write(ref St.waitsForAnswers, value);
     }
 
     /// <summary>The server asked; <see cref="TimeServerAddress.Default"/> until <see cref="Configure"/>.</summary>
-    public static TimeServerAddress Server => Volatile.Read(ref server);
+    public static TimeServerAddress Server => Volatile.Read(ref St.server);
 
     /// <summary>The UTC moment taken at the service's first use in this process: the server's time, or the
     /// device's when the server did not answer. It never changes afterwards.</summary>
@@ -63,25 +58,25 @@ public static class ReceiveDateTime
         get
         {
             EnsureInitialised(raise: true);
-            return initialiseTime;
+            return St.initialiseTime;
         }
 
-        private set => initialiseTime = value;
+        private set => St.initialiseTime = value;
     }
 
     /// <summary><see cref="InitialiseTime"/> and where it came from, without waiting: false while the first
     /// exchange has not been made (or is still under way on another thread).</summary>
     public static bool TryGetInitialiseTime(out DateTime time, out bool fromServer)
     {
-        if (!Volatile.Read(ref initialised))
+        if (!Volatile.Read(ref St.initialised))
         {
             (time, fromServer) = (default, false);
             return false;
         }
 
-        lock (Gate)
+        lock (St.Gate)
         {
-            (time, fromServer) = (initialiseTime, initialiseTimeFromServer);
+            (time, fromServer) = (St.initialiseTime, St.initialiseTimeFromServer);
             return true;
         }
     }
@@ -96,7 +91,7 @@ public static class ReceiveDateTime
         get
         {
             EnsureInitialised(raise: true);
-            return initialiseTimeFromServer;
+            return St.initialiseTimeFromServer;
         }
     }
 
@@ -105,9 +100,9 @@ public static class ReceiveDateTime
     public static void Configure(TimeServerAddress address)
     {
         ArgumentNullException.ThrowIfNull(address);
-        Volatile.Write(ref server, address);
+        Volatile.Write(ref St.server, address);
         // A new server has not failed yet.
-        Interlocked.Exchange(ref lastExchangeUnanswered, 0);
+        Interlocked.Exchange(ref St.lastExchangeUnanswered, 0);
     }
 
     /// <summary>
@@ -122,17 +117,17 @@ public static class ReceiveDateTime
     public static void RequestNetworkTime(Action<DateTime> answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        if (Volatile.Read(ref replayed) is not null)
+        if (Volatile.Read(ref St.replayed) is not null)
         {
             answer(TakeTime(raise: true).Time);
             return;
         }
 
-        if (Volatile.Read(ref lastExchangeUnanswered) != 0)
+        if (Volatile.Read(ref St.lastExchangeUnanswered) != 0)
         {
             RetryInBackground();
             var now = SystemClock.UtcNow;
-            Answered?.Invoke(now, false);
+            St.Answered?.Invoke(now, false);
             answer(now);
             return;
         }
@@ -150,7 +145,7 @@ public static class ReceiveDateTime
             var taken = TakeTime(raise: false);
             mainThread.Post(() =>
             {
-                Answered?.Invoke(taken.Time, taken.FromServer);
+                St.Answered?.Invoke(taken.Time, taken.FromServer);
                 answer(taken.Time);
             });
         });
@@ -159,7 +154,11 @@ public static class ReceiveDateTime
     /// <summary>Raised with every exchange's outcome that answers a caller (the time and whether a server
     /// gave it), on the thread that asked or, for a request that does not wait, on the main thread with
     /// its answer; a replay keeps them to hand them back.</summary>
-    public static event Action<DateTime, bool>? Answered;
+    public static event Action<DateTime, bool>? Answered
+    {
+        add => St.Answered += value;
+        remove => St.Answered -= value;
+    }
 
     /// <summary>From now on exchanges ask no server: they take <paramref name="answers"/> in order, the
     /// first use included, and the last one again once they run out. A replayed launch sees what its
@@ -167,20 +166,10 @@ public static class ReceiveDateTime
     public static void UseRecordedAnswers(IReadOnlyList<(DateTime Time, bool FromServer)> answers)
     {
         ArgumentOutOfRangeException.ThrowIfZero(answers.Count);
-        lock (Gate)
+        lock (St.Gate)
         {
-            replayed = new Queue<(DateTime, bool)>(answers);
-            initialised = false;
-        }
-    }
-
-    /// <summary>Ends what <see cref="UseRecordedAnswers"/> began: the next use asks the server again.</summary>
-    public static void StopRecordedAnswers()
-    {
-        lock (Gate)
-        {
-            replayed = null;
-            initialised = false;
+            St.replayed = new Queue<(DateTime, bool)>(answers);
+            St.initialised = false;
         }
     }
 
@@ -188,9 +177,9 @@ public static class ReceiveDateTime
     // through Answered when raise is true.
     private static (DateTime Time, bool FromServer) Ask(bool raise)
     {
-        if (Volatile.Read(ref replayed) is { } queue)
+        if (Volatile.Read(ref St.replayed) is { } queue)
         {
-            lock (Gate)
+            lock (St.Gate)
             {
                 return queue.Count > 1 ? queue.Dequeue() : queue.Peek();
             }
@@ -199,7 +188,7 @@ public static class ReceiveDateTime
         var answer = Exchange(Server);
         if (raise)
         {
-            Answered?.Invoke(answer.Time, answer.FromServer);
+            St.Answered?.Invoke(answer.Time, answer.FromServer);
         }
 
         return answer;
@@ -209,13 +198,13 @@ public static class ReceiveDateTime
     private static (DateTime Time, bool FromServer) TakeTime(bool raise)
     {
         var answer = EnsureInitialised(raise) ?? Ask(raise);
-        Interlocked.Exchange(ref lastExchangeUnanswered, answer.FromServer ? 0 : 1);
+        Interlocked.Exchange(ref St.lastExchangeUnanswered, answer.FromServer ? 0 : 1);
         return answer;
     }
 
     private static void RetryInBackground()
     {
-        if (Interlocked.Exchange(ref retrying, 1) != 0)
+        if (Interlocked.Exchange(ref St.retrying, 1) != 0)
         {
             return;
         }
@@ -227,12 +216,12 @@ public static class ReceiveDateTime
                 // Only a new chance for later requests: this exchange answers no caller.
                 if (Exchange(Server).FromServer)
                 {
-                    Interlocked.Exchange(ref lastExchangeUnanswered, 0);
+                    Interlocked.Exchange(ref St.lastExchangeUnanswered, 0);
                 }
             }
             finally
             {
-                Interlocked.Exchange(ref retrying, 0);
+                Interlocked.Exchange(ref St.retrying, 0);
             }
         });
     }
@@ -243,7 +232,7 @@ public static class ReceiveDateTime
     {
         EnsureInitialised(raise: true);
         var (time, fromServer) = Ask(raise: true);
-        Interlocked.Exchange(ref lastExchangeUnanswered, fromServer ? 0 : 1);
+        Interlocked.Exchange(ref St.lastExchangeUnanswered, fromServer ? 0 : 1);
         return time;
     }
 
@@ -360,32 +349,47 @@ public static class ReceiveDateTime
     /// <summary>Forgets the first use, so a test can watch it happen again.</summary>
     internal static void ResetFirstUse()
     {
-        lock (Gate)
+        lock (St.Gate)
         {
-            initialised = false;
-            Interlocked.Exchange(ref lastExchangeUnanswered, 0);
+            St.initialised = false;
+            Interlocked.Exchange(ref St.lastExchangeUnanswered, 0);
         }
     }
 
     // The outcome of the first use's exchange when this call made it, else null.
     private static (DateTime Time, bool FromServer)? EnsureInitialised(bool raise)
     {
-        if (Volatile.Read(ref initialised))
+        if (Volatile.Read(ref St.initialised))
         {
             return null;
         }
 
-        lock (Gate)
+        lock (St.Gate)
         {
-            if (initialised)
+            if (St.initialised)
             {
                 return null;
             }
 
-            (InitialiseTime, initialiseTimeFromServer) = Ask(raise);
-            Interlocked.Exchange(ref lastExchangeUnanswered, initialiseTimeFromServer ? 0 : 1);
-            Volatile.Write(ref initialised, true);
-            return (initialiseTime, initialiseTimeFromServer);
+            (InitialiseTime, St.initialiseTimeFromServer) = Ask(raise);
+            Interlocked.Exchange(ref St.lastExchangeUnanswered, St.initialiseTimeFromServer ? 0 : 1);
+            Volatile.Write(ref St.initialised, true);
+            return (St.initialiseTime, St.initialiseTimeFromServer);
         }
+    }
+
+    // One context's network time.
+    private sealed class State
+    {
+        public readonly Lock Gate = new();
+        public TimeServerAddress server = TimeServerAddress.Default;
+        public bool initialised;
+        public DateTime initialiseTime;
+        public bool initialiseTimeFromServer;
+        public bool waitsForAnswers = true;
+        public int lastExchangeUnanswered;
+        public int retrying;
+        public Queue<(DateTime Time, bool FromServer)>? replayed;
+        public Action<DateTime, bool>? Answered;
     }
 }

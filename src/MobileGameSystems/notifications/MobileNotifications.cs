@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Notifications;
 
 namespace MobileGameSystems.Notifications;
@@ -13,7 +14,6 @@ public static class MobileNotifications
     public static readonly NotificationChannel Channel = new("channel_id", "Default Channel", "Generic Notifications", NotificationImportance.Default);
 
     private static readonly Lock Gate = new();
-    private static NotificationService? setUpFor;
 
     /// <summary>Sends a notification due at <paramref name="fireTime"/> (device-local) under an id the
     /// service picks.</summary>
@@ -44,20 +44,27 @@ public static class MobileNotifications
     /// <summary>Cancels the notification <paramref name="notificationId"/>.</summary>
     public static void CancelNotification(int notificationId) => Service().Cancel(notificationId);
 
-    // The set-up runs once per service, which is once per process for the game.
+    // The set-up runs once per service, which is once per launch for the game.
     private static NotificationService Service()
     {
         var service = NotificationService.Current;
+        var setUp = LoopContext.Current.Service<SetUpFor>();
         lock (Gate)
         {
-            if (!ReferenceEquals(setUpFor, service))
+            if (!ReferenceEquals(setUp.Service, service))
             {
                 service.RegisterChannel(Channel);
                 service.CancelAllDisplayed();
-                setUpFor = service;
+                setUp.Service = service;
             }
         }
 
         return service;
+    }
+
+    // The service the current context's set-up was done for.
+    private sealed class SetUpFor
+    {
+        public NotificationService? Service;
     }
 }

@@ -6,7 +6,8 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// The shader every model is drawn with: flat faces lit by one directional sun plus ambient light,
 /// vertex colour times the model's tint, and linear distance fog. Lighting and fog are worked out in
-/// world space, so the mirror in the view matrix touches nothing but where pixels land.
+/// world space, so the mirror in the view matrix touches nothing but where pixels land. A face's light is
+/// the same all over it, so the corners work it out and each pixel only fogs its colour.
 /// </summary>
 internal sealed unsafe class ModelShader : IDisposable
 {
@@ -21,46 +22,43 @@ internal sealed unsafe class ModelShader : IDisposable
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
         uniform mat4 uViewProjection;
-
-        out vec3 worldPosition;
-        flat out vec3 worldNormal;
-        out vec4 cornerColor;
-
-        void main()
-        {
-            vec4 world = uModel * vec4(vertexPosition, 1.0);
-            worldPosition = world.xyz;
-            worldNormal = mat3(uNormalMatrix) * vertexNormal;
-            cornerColor = vertexColor;
-            gl_Position = uViewProjection * world;
-        }
-        """;
-
-    internal const string FragmentSource = """
-        #version 330
-        in vec3 worldPosition;
-        flat in vec3 worldNormal;
-        in vec4 cornerColor;
-
         uniform vec4 uTint;
         uniform vec3 uToLight;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
         uniform vec3 uCameraPosition;
+
+        out vec3 fromCamera;
+        flat out vec3 faceLight;
+        out vec4 surface;
+
+        void main()
+        {
+            vec4 world = uModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(uNormalMatrix) * vertexNormal);
+            faceLight = uAmbient + uLightColor * max(dot(normal, uToLight), 0.0);
+            surface = vertexColor * uTint;
+            fromCamera = world.xyz - uCameraPosition;
+            gl_Position = uViewProjection * world;
+        }
+        """;
+
+    // The fog is a straight ramp in the distance: uFogRamp holds its slope and its value at the camera.
+    internal const string FragmentSource = """
+        #version 330
+        in vec3 fromCamera;
+        flat in vec3 faceLight;
+        in vec4 surface;
+
         uniform vec3 uFogColor;
-        uniform vec2 uFogRange;
+        uniform vec2 uFogRamp;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec3 normal = normalize(worldNormal);
-            float direct = max(dot(normal, uToLight), 0.0);
-            vec4 surface = cornerColor * uTint;
-            vec3 lit = surface.rgb * (uAmbient + uLightColor * direct);
-            float distanceToCamera = length(worldPosition - uCameraPosition);
-            float fog = clamp((distanceToCamera - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, uFogColor, fog), surface.a);
+            float fog = clamp(length(fromCamera) * uFogRamp.x + uFogRamp.y, 0.0, 1.0);
+            finalColor = vec4(mix(surface.rgb * faceLight, uFogColor, fog), surface.a);
         }
         """;
 
@@ -74,7 +72,7 @@ internal sealed unsafe class ModelShader : IDisposable
     private readonly int ambient;
     private readonly int cameraPosition;
     private readonly int fogColor;
-    private readonly int fogRange;
+    private readonly int fogRamp;
 
     private ModelShader(Shader shader)
     {
@@ -88,7 +86,7 @@ internal sealed unsafe class ModelShader : IDisposable
         ambient = Raylib.GetShaderLocation(shader, "uAmbient");
         cameraPosition = Raylib.GetShaderLocation(shader, "uCameraPosition");
         fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
-        fogRange = Raylib.GetShaderLocation(shader, "uFogRange");
+        fogRamp = Raylib.GetShaderLocation(shader, "uFogRamp");
     }
 
     /// <summary>Compiles the shader; null and a reason when the driver refuses it.</summary>
@@ -115,8 +113,20 @@ internal sealed unsafe class ModelShader : IDisposable
         SetVector(ambient, lighting.Ambient);
         SetVector(cameraPosition, lighting.CameraPosition);
         SetVector(fogColor, lighting.FogColor);
-        var range = new Vector2(lighting.FogStart, lighting.FogEnd);
-        Rlgl.SetUniform(fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+        var ramp = FogRamp(lighting.FogStart, lighting.FogEnd);
+        Rlgl.SetUniform(fogRamp, &ramp, (int)ShaderUniformDataType.Vec2, 1);
+    }
+
+    /// <summary>Makes this shader current again after other drawing, with the values <see cref="Begin"/> set.</summary>
+    public void Resume() => Rlgl.EnableShader(shader.Id);
+
+    /// <summary>The fog's slope per unit of distance and its value at the camera: none at
+    /// <paramref name="start"/>, all from <paramref name="end"/> on (a fog that ends where it starts is a
+    /// step there).</summary>
+    public static Vector2 FogRamp(float start, float end)
+    {
+        var slope = 1f / MathF.Max(end - start, 0.0001f);
+        return new Vector2(slope, -start * slope);
     }
 
     /// <summary>Sets one model's placement and tint; <paramref name="worldToLocal"/> is the inverse of

@@ -23,10 +23,12 @@ internal static unsafe class FontAtlasCache
     // Far above any font or atlas the game draws with; a file beyond it is no font of ours.
     private const long LargestFile = 64L << 20;
 
-    /// <summary>Loads the font at <paramref name="fontPath"/> rasterised at <paramref name="size"/> pixels for
+    /// <summary>The font at <paramref name="fontPath"/> rasterised at <paramref name="size"/> pixels for
     /// <paramref name="codepoints"/>, from <paramref name="cacheFolder"/> when a current atlas is there (null:
-    /// no caching), else rasterising it and storing it there. Null when the font cannot be rasterised.</summary>
-    public static Font? Load(string fontPath, int size, int[] codepoints, string? cacheFolder)
+    /// no caching), else rasterising it and storing it there; null when the font cannot be rasterised. It
+    /// stays on the processor, so this runs on any thread while the window opens; <see cref="FontAtlas.Upload"/>
+    /// then needs the window.</summary>
+    public static FontAtlas? Prepare(string fontPath, int size, int[] codepoints, string? cacheFolder)
     {
         var info = new FileInfo(fontPath);
         var key = Key(info, size, codepoints);
@@ -58,22 +60,7 @@ internal static unsafe class FontAtlasCache
             Write(cachePath, key, size, codepoints.Length, glyphs, recs, atlas);
         }
 
-        return Finish(size, codepoints.Length, glyphs, recs, atlas);
-    }
-
-    private static Font Finish(int size, int count, GlyphInfo* glyphs, Raylib_cs.Rectangle* recs, Image atlas)
-    {
-        var font = new Font
-        {
-            BaseSize = size,
-            GlyphCount = count,
-            GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        Raylib.UnloadImage(atlas);
-        return font;
+        return new FontAtlas(size, codepoints.Length, glyphs, recs, atlas);
     }
 
     private static long Key(FileInfo font, int size, int[] codepoints)
@@ -132,7 +119,7 @@ internal static unsafe class FontAtlasCache
         }
     }
 
-    private static Font? TryRead(string path, long key)
+    private static FontAtlas? TryRead(string path, long key)
     {
         byte[] buffer;
         try
@@ -187,7 +174,7 @@ internal static unsafe class FontAtlasCache
 
         image.Data = Raylib.MemAlloc((uint)pixels);
         buffer.AsSpan((int)pixelsAt).CopyTo(new Span<byte>(image.Data, pixels));
-        return Finish(header[4], count, glyphs, recs, image);
+        return new FontAtlas(header[4], count, glyphs, recs, image);
     }
 
     /// <summary>The bytes of an image and all its smaller copies.</summary>
@@ -203,5 +190,34 @@ internal static unsafe class FontAtlasCache
         }
 
         return total;
+    }
+}
+
+/// <summary>A font's atlas and glyph metrics on the processor, in memory of the native library, waiting to
+/// go to the GPU. Exactly one of <see cref="Upload"/> and <see cref="Free"/> is called.</summary>
+internal sealed unsafe class FontAtlas(int size, int count, GlyphInfo* glyphs, Raylib_cs.Rectangle* recs, Image atlas)
+{
+    /// <summary>Makes the font, its atlas a texture of the open window; the pixels on the processor go.</summary>
+    public Font Upload()
+    {
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = FontAtlasCache.GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
+    /// <summary>Lets everything go, for an atlas no window will show.</summary>
+    public void Free()
+    {
+        Raylib.UnloadImage(atlas);
+        Raylib.MemFree(glyphs);
+        Raylib.MemFree(recs);
     }
 }

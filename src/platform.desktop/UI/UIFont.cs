@@ -50,29 +50,34 @@ internal sealed unsafe class UIFont : ITextMeasure, IDisposable
 
     /// <summary>Loads the UI font from <paramref name="path"/> (its atlas kept in <paramref name="cacheFolder"/>
     /// when given), or the built-in font with a warning on the debug log when the file is missing or unreadable.</summary>
-    public static UIFont Load(string path, string? cacheFolder = null)
+    public static UIFont Load(string path, string? cacheFolder = null) => Load(path, Prepare(path, cacheFolder));
+
+    /// <summary>The part of <see cref="Load(string, string?)"/> that needs no window: the atlas read from the
+    /// cache or rasterised, on any thread; null when there is no readable font at <paramref name="path"/>.</summary>
+    public static FontAtlas? Prepare(string path, string? cacheFolder = null) =>
+        File.Exists(path) ? FontAtlasCache.Prepare(path, AtlasSize, Codepoints, cacheFolder) : null;
+
+    /// <summary>Makes the UI font of <paramref name="atlas"/>, which <see cref="Prepare"/> made of
+    /// <paramref name="path"/>, in the open window; the built-in font with a warning when there is none.</summary>
+    public static UIFont Load(string path, FontAtlas? atlas)
     {
-        if (File.Exists(path))
+        if (atlas is not null)
         {
             // The atlas carries its smaller copies, which keep small text from shimmering when the big
             // atlas is drawn scaled down.
-            if (FontAtlasCache.Load(path, AtlasSize, Codepoints, cacheFolder) is { } loaded)
+            var loaded = atlas.Upload();
+            if (loaded.GlyphCount > 0 && loaded.Texture.Id != 0 && loaded.Texture.Id != Rlgl.GetTextureIdDefault())
             {
-                if (loaded.GlyphCount > 0 && loaded.Texture.Id != 0 && loaded.Texture.Id != Rlgl.GetTextureIdDefault())
-                {
-                    Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                    return new UIFont(loaded, owned: true, spacing: 0f);
-                }
-
-                Raylib.UnloadFont(loaded);
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                return new UIFont(loaded, owned: true, spacing: 0f);
             }
 
-            DebugLog.Warning($"(Platform.Desktop/UIFont): '{path}' is not a readable font; text uses the built-in font");
+            Raylib.UnloadFont(loaded);
         }
-        else
-        {
-            DebugLog.Warning($"(Platform.Desktop/UIFont): font '{path}' is missing; text uses the built-in font");
-        }
+
+        DebugLog.Warning(File.Exists(path)
+            ? $"(Platform.Desktop/UIFont): '{path}' is not a readable font; text uses the built-in font"
+            : $"(Platform.Desktop/UIFont): font '{path}' is missing; text uses the built-in font");
 
         // The built-in bitmap font is drawn with one tenth of its size between letters, as the library does.
         return new UIFont(Raylib.GetFontDefault(), owned: false, spacing: 0.1f);

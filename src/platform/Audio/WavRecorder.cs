@@ -43,7 +43,7 @@ public sealed class WavRecorder : IAudioSink, IDisposable
         }
 
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full) ?? ".");
-        if (AtomicFile.InjectedFault.Value?.Invoke(path) is { } fault)
+        if (LoopContext.Current.Faults.For(path) is { } fault)
         {
             throw fault;
         }

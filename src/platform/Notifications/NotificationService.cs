@@ -17,8 +17,6 @@ public sealed class NotificationService : IDisposable
     /// <summary>The schedule's file in the persistent data folder.</summary>
     public const string FileName = "notifications.json";
 
-    private static NotificationService? current;
-
     private readonly Lock gate = new();
     private readonly NotificationScheduleFile? file;
     private readonly NotificationDesktop desktop;
@@ -44,21 +42,22 @@ public sealed class NotificationService : IDisposable
         }
     }
 
-    /// <summary>The service the game's notifications go through. Until a host sets one, a service over the
-    /// persistent data folder with no desktop and no timers.</summary>
+    /// <summary>The service the game's notifications go through, the current <see cref="LoopContext"/>'s.
+    /// Until a host sets one, a service over the persistent data folder with no desktop and no timers.</summary>
     public static NotificationService Current
     {
         get
         {
-            if (Volatile.Read(ref current) is null)
+            var slot = LoopContext.Current.Service<CurrentSlot>();
+            if (Volatile.Read(ref slot.Service) is null)
             {
-                Interlocked.CompareExchange(ref current, new NotificationService(Device.PersistentDataFolder), null);
+                Interlocked.CompareExchange(ref slot.Service, new NotificationService(Device.PersistentDataFolder), null);
             }
 
-            return current!;
+            return slot.Service!;
         }
 
-        set => Volatile.Write(ref current, value ?? throw new ArgumentNullException(nameof(value)));
+        set => Volatile.Write(ref LoopContext.Current.Service<CurrentSlot>().Service, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>The schedule file, or null for a service that keeps none.</summary>
@@ -390,5 +389,11 @@ public sealed class NotificationService : IDisposable
         }
 
         nextId = schedule.NextId;
+    }
+
+    // A context's current service.
+    private sealed class CurrentSlot
+    {
+        public NotificationService? Service;
     }
 }

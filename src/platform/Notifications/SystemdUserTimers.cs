@@ -7,13 +7,19 @@ namespace Platform.Notifications;
 /// <summary>
 /// Wake timers of the user's service manager: each pending notification gets a transient timer unit
 /// (<c>systemd-run --user --on-calendar</c>) that runs <see cref="DeliverCommand"/> at its fire time, so
-/// a reminder reaches the player while the game is closed. Programs are started with argument lists,
-/// never through a shell. Whether the user's manager answers is asked once, at the first use; where it
-/// does not, every call is a quiet no-op.
+/// a reminder reaches the player while the game is closed. The unit runs with the folders and the zone
+/// of the game that set it (the XDG base folders, <c>HOME</c> and <c>TZ</c> as the game has them), and its
+/// calendar time is given in UTC, so a manager in another zone fires it at the same instant. Programs
+/// are started with argument lists, never through a shell. Whether the user's manager answers is asked
+/// once, at the first use; where it does not, every call is a quiet no-op.
 /// </summary>
 public sealed class SystemdUserTimers : IWakeTimers
 {
     private const int CommandTimeoutMilliseconds = 5000;
+
+    // What the delivery needs of the game's environment to find its folders and to read the fire time
+    // as the game meant it; the manager starts units with an environment of its own.
+    private static readonly string[] Passed = ["HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME", "XDG_RUNTIME_DIR", "TZ"];
 
     private readonly Func<string, string?> environment;
     private readonly Lock gate = new();
@@ -55,10 +61,18 @@ public sealed class SystemdUserTimers : IWakeTimers
         {
             "--user", "--quiet", "--collect",
             $"--unit={UnitFor(id)}",
-            $"--on-calendar={fireTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}",
+            $"--on-calendar={CalendarTime(fireTime, TimeZoneInfo.Local)}",
             "--timer-property=AccuracySec=1s",
-            "--",
         };
+        foreach (var name in Passed)
+        {
+            if (environment(name) is { Length: > 0 } value)
+            {
+                arguments.Add($"--setenv={name}={value}");
+            }
+        }
+
+        arguments.Add("--");
         arguments.AddRange(DeliverCommand);
         var (code, output) = Run(Program("systemd-run"), arguments);
         if (code != 0)
@@ -77,6 +91,32 @@ public sealed class SystemdUserTimers : IWakeTimers
         {
             _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitFor(id)}.timer"]);
         }
+    }
+
+    /// <summary>Stops every reminder timer whose unit starts with <see cref="UnitPrefix"/> (a prefix that
+    /// the units of several data folders share stops them all).</summary>
+    public void ClearAll()
+    {
+        if (IsAvailable())
+        {
+            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitPrefix}*-reminder-*.timer"]);
+        }
+    }
+
+    /// <summary>The device-local <paramref name="fireTime"/> of the zone <paramref name="zone"/> as a calendar
+    /// time in UTC, which a service manager reads alike in every zone. A local time that the zone skips
+    /// (the hour clocks go forward) counts from the end of the skipped hour.</summary>
+    public static string CalendarTime(DateTime fireTime, TimeZoneInfo zone)
+    {
+        ArgumentNullException.ThrowIfNull(zone);
+        var local = DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified);
+        while (zone.IsInvalidTime(local))
+        {
+            local = local.AddMinutes(30);
+        }
+
+        var utc = TimeZoneInfo.ConvertTimeToUtc(local, zone);
+        return utc.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC";
     }
 
     /// <summary>True when the user's service manager answers; asked once.</summary>

@@ -4,7 +4,7 @@ namespace Platform.Rendering;
 
 /// <summary>One particle of an effect, in world space. It is alive while <see cref="Age"/> is below
 /// <see cref="Life"/>; <see cref="Size"/> and <see cref="Alpha"/> follow its age.</summary>
-internal struct Particle
+public struct Particle
 {
     public Vector3 Position;
     public Vector3 Velocity;

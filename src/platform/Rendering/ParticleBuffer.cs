@@ -5,9 +5,10 @@ namespace Platform.Rendering;
 /// <summary>
 /// The particles of one effect in a fixed array made once, so a running effect allocates nothing. Each
 /// frame a particle moves by its velocity, gains the effect's gravity, grows from the start to the end
-/// size and fades out; the window draws it as a soft camera-facing puff.
+/// size and fades out; the window draws it as a soft camera-facing puff. A host reads it; only the
+/// platform changes it.
 /// </summary>
-internal sealed class ParticleBuffer
+public sealed class ParticleBuffer
 {
     private Particle[] particles = [];
     private RandomSource random = new(1);
@@ -16,18 +17,18 @@ internal sealed class ParticleBuffer
     public ReadOnlySpan<Particle> Particles => particles;
 
     /// <summary>The colour every particle is drawn in, its alpha multiplied by the particle's.</summary>
-    public Color Color { get; set; }
+    public Color Color { get; internal set; }
 
     /// <summary>How many particles are alive.</summary>
     public int AliveCount { get; private set; }
 
     /// <summary>The effect's own random source: drawing puffs never shifts the game's random draws, and
     /// the same seed and input still give the same puffs.</summary>
-    public RandomSource Random => random;
+    internal RandomSource Random => random;
 
     /// <summary>Makes room for <paramref name="capacity"/> particles, all dead, with a random source seeded
     /// from the game's seed, the effect's object and the frame it is made in.</summary>
-    public void Allocate(int capacity, Component owner)
+    internal void Allocate(int capacity, Component owner)
     {
         particles = new Particle[Math.Max(0, capacity)];
         AliveCount = 0;
@@ -41,7 +42,7 @@ internal sealed class ParticleBuffer
     }
 
     /// <summary>Brings a dead slot to life; false when every slot is alive.</summary>
-    public bool Spawn(Vector3 position, Vector3 velocity, float life, float size, float alpha, float angle)
+    internal bool Spawn(Vector3 position, Vector3 velocity, float life, float size, float alpha, float angle)
     {
         for (var i = 0; i < particles.Length; i++)
         {
@@ -60,7 +61,7 @@ internal sealed class ParticleBuffer
     }
 
     /// <summary>Ages every living particle by <paramref name="dt"/> seconds.</summary>
-    public void Advance(float dt, float gravity, float startSize, float endSize, float startAlpha)
+    internal void Advance(float dt, float gravity, float startSize, float endSize, float startAlpha)
     {
         var fall = new Vector3(0f, -gravity * dt, 0f);
         for (var i = 0; i < particles.Length; i++)
@@ -87,7 +88,7 @@ internal sealed class ParticleBuffer
     }
 
     /// <summary>Kills every particle at once.</summary>
-    public void Clear()
+    internal void Clear()
     {
         for (var i = 0; i < particles.Length; i++)
         {

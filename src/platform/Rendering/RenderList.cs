@@ -26,7 +26,7 @@ public sealed class RenderList
     internal void Remove(Model model) => models.Remove(model);
 
     /// <summary>The particle buffers of enabled effects, drawn as translucent billboards after the models.</summary>
-    internal IReadOnlyList<ParticleBuffer> Particles => particles;
+    public IReadOnlyList<ParticleBuffer> Particles => particles;
 
     internal void Add(ParticleBuffer buffer) => particles.Add(buffer);
 

@@ -14,9 +14,6 @@ public static partial class AtomicFile
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    // A fault that tests put in the way of the writes of one flow of execution (a full disk, say).
-    internal static readonly AsyncLocal<Func<string, Exception?>?> InjectedFault = new();
-
     /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> in UTF-8 without a byte-order mark.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
@@ -35,10 +32,18 @@ public static partial class AtomicFile
         replacement.Commit(bytes);
     }
 
+    private static readonly Lazy<DateTime> ProcessStarted = new(() =>
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.StartTime.ToUniversalTime();
+    });
+
     /// <summary>
     /// Removes the temporary files that writes interrupted by a crash left in <paramref name="folder"/>
     /// (regular files and links only; the link's target is never touched). Only one launch may use a
-    /// folder at a time, so no write of another process is under way there. Gives how many were removed.
+    /// folder at a time, so no write of another process is under way there; one written since this
+    /// process started is a write of its own under way (the window keeps its cache while the session
+    /// starts) and stays. Gives how many were removed.
     /// </summary>
     public static int SweepStaleTemporaries(string folder)
     {
@@ -51,7 +56,7 @@ public static partial class AtomicFile
                 var fresh = FreshTemporaryName().IsMatch(name);
                 // Writes of earlier versions used "NAME.tmp" beside NAME.
                 var legacy = !fresh && !name.StartsWith('.') && File.Exists(file[..^TemporarySuffix.Length]);
-                if (!fresh && !legacy)
+                if ((!fresh && !legacy) || IsOwnWriteUnderWay(file))
                 {
                     continue;
                 }
@@ -75,13 +80,11 @@ public static partial class AtomicFile
         return removed;
     }
 
-    /// <summary>Makes the writes of the current flow of execution fail with what <paramref name="fault"/>
-    /// gives for a target (null: that write goes ahead) until disposed; for tests of full or failing disks.</summary>
-    internal static IDisposable InjectFault(Func<string, Exception?> fault)
+    // Writes never go through a link, so a link is always a leftover (or a plant).
+    private static bool IsOwnWriteUnderWay(string file)
     {
-        var previous = InjectedFault.Value;
-        InjectedFault.Value = fault;
-        return new Restore(() => InjectedFault.Value = previous);
+        var info = new FileInfo(file);
+        return info.LinkTarget is null && info.LastWriteTimeUtc >= ProcessStarted.Value;
     }
 
     internal static string NewTemporaryPath(string path)
@@ -115,9 +118,4 @@ public static partial class AtomicFile
     // ".NAME.0123456789abcdef.tmp"
     [GeneratedRegex(@"^\..+\.[0-9a-f]{16}\.tmp$")]
     private static partial Regex FreshTemporaryName();
-
-    private sealed class Restore(Action restore) : IDisposable
-    {
-        public void Dispose() => restore();
-    }
 }

@@ -27,7 +27,7 @@ public sealed class FileReplacement : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         Directory.CreateDirectory(folder);
-        if (AtomicFile.InjectedFault.Value?.Invoke(path) is { } fault)
+        if (LoopContext.Current.Faults.For(path) is { } fault)
         {
             throw fault;
         }

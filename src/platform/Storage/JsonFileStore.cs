@@ -236,11 +236,11 @@ public sealed class JsonFileStore<T>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failures.Failed(e, failureLine?.Invoke(e) ?? $"{What} not saved to {FilePath}: {e.Message}", failureLevel);
+            Failures.Failed(e, failureLine?.Invoke(e) ?? $"{LinePrefix}{What} not saved to {FilePath}: {e.Message}", failureLevel);
             return false;
         }
 
-        Failures.Succeeded($"{What} saved to {FilePath} again");
+        Failures.Succeeded($"{LinePrefix}{What} saved to {FilePath} again");
         return true;
     }
 

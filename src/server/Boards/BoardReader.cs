@@ -22,7 +22,8 @@ internal sealed class BoardReader(BoardDatabase database)
     private const string MyScore = "(SELECT score FROM scores WHERE board = @board AND player = @player)";
     private const string MyTime = "(SELECT achieved_ms FROM scores WHERE board = @board AND player = @player)";
 
-    private static readonly string Me = $"SELECT score, {RankOf("score")} FROM scores WHERE board = @board AND player = @player";
+    // Qualified: inside the rank's subqueries a bare "score" would be the counts' own column.
+    private static readonly string Me = $"SELECT m.score, {RankOf("m.score")} FROM scores m WHERE m.board = @board AND m.player = @player";
 
     // Entries just above the player: from its own score upward, nearest first.
     private static readonly string Above =
@@ -36,7 +37,8 @@ internal sealed class BoardReader(BoardDatabase database)
         $"ORDER BY o.score DESC, o.achieved_ms, o.player LIMIT {Neighbours}";
 
     /// <summary>The rank of <paramref name="score"/> on the board <c>@board</c>: one more than the players with a
-    /// higher best, counted from whole buckets above and single scores in its own bucket.</summary>
+    /// higher best, counted from whole buckets above and single scores in its own bucket. A column given as
+    /// <paramref name="score"/> must be qualified with its table's alias.</summary>
     public static string RankOf(string score) => string.Create(CultureInfo.InvariantCulture,
         $"1 + COALESCE((SELECT SUM(players) FROM bucket_counts WHERE board = @board AND bucket > {score} / {Schema.BucketWidth}), 0)" +
         $" + COALESCE((SELECT SUM(players) FROM score_counts WHERE board = @board AND score > {score} AND score < ({score} / {Schema.BucketWidth} + 1) * {Schema.BucketWidth}), 0)");

@@ -21,7 +21,7 @@ internal static class SettingsPanel
     public const string ExtraRowsName = "VolumeArea";
 
     /// <summary>How many rows the area has room for.</summary>
-    public const int ExtraRowsCapacity = 5;
+    public const int ExtraRowsCapacity = 6;
 
     /// <summary>A row's height in reference units.</summary>
     public const float RowHeight = 100f;
@@ -37,9 +37,9 @@ internal static class SettingsPanel
     /// <paramref name="settings"/>; the launch's <paramref name="data"/> is handed to the extra rows.</summary>
     public static UIDisplay Build(SceneObject canvas, GameSettings settings, GameData data)
     {
-        // Tall enough for every row, the five extra ones included, above the BACK button, which stays clear
+        // Tall enough for every row, the six extra ones included, above the BACK button, which stays clear
         // of the start menu's buttons below the card.
-        var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1320f), -60f);
+        var (panel, card) = MenuButtons.Panel(canvas, "SettingsPanel", new Vector2(940f, 1436f), -60f);
         Ui.Label(card, "SettingsTitle", "SETTINGS", 0f, 90f, 84f, Palette.Title, width: 900f);
 
         var rows = card.CreateChild("Rows");
@@ -49,7 +49,7 @@ internal static class SettingsPanel
             r.AnchorMax = new Vector2(1f, 0f);
             r.Pivot = new Vector2(0.5f, 0f);
             r.AnchoredPosition = new Vector2(0f, 180f);
-            r.Size = new Vector2(-60f, 840f);
+            r.Size = new Vector2(-60f, 956f);
         });
         rows.AddComponent<VerticalLayout>(l => l.Spacing = RowSpacing);
 
@@ -116,6 +116,37 @@ internal static class SettingsPanel
     {
         SoundScene.VolumeRows(area, data.Sounds);
         PaletteSwitch(AddRow(area, "PaletteRow", "Colour-blind"));
+        RenderScaleSlider(AddRow(area, "RenderScaleRow", "Render scale"));
+    }
+
+    // The slider sets the screen's render scale at once; its value stands at its left.
+    private static void RenderScaleSlider(SettingsRow row)
+    {
+        var value = row.Control.CreateChild("Value");
+        value.AddComponent<Rectangle>(r =>
+        {
+            r.Anchor(0f, 0.5f);
+            r.Size = new Vector2(110f, 96f);
+        });
+        var text = value.AddComponent<TextLabel>(l => (l.FontSize, l.Color, l.Alignment) = (44f, Palette.Title, TextAlignment.Left));
+        Slider(row, 280f).SceneObject.AddComponent<RenderScaleSetting>(s => s.valueText = text);
+    }
+
+    /// <summary>A slider at the right of <paramref name="row"/>'s control, <paramref name="width"/> units
+    /// long: a dark track filled from the left in the accent colour.</summary>
+    public static Slider Slider(SettingsRow row, float width)
+    {
+        var track = row.Control.CreateChild("Slider");
+        track.AddComponent<Rectangle>(r =>
+        {
+            r.Anchor(1f, 0.5f);
+            r.Size = new Vector2(width, 44f);
+        });
+        track.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Color.FromHex("#0E131B"), 22f));
+        var fill = track.CreateChild("Fill");
+        var fillRect = fill.AddComponent<Rectangle>(r => (r.AnchorMin, r.AnchorMax, r.Pivot, r.Size) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero));
+        fill.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Palette.Accent, 22f));
+        return track.AddComponent<Slider>(s => s.FillRect = fillRect);
     }
 
     // The palette switch keeps its own setting, which the scene reads when it loads.

@@ -107,17 +107,7 @@ internal static class SoundScene
 
     private static void VolumeRow(SettingsPanel.SettingsRow row, string parameter, SoundContent sounds)
     {
-        var track = row.Control.CreateChild("Slider");
-        track.AddComponent<Rectangle>(r =>
-        {
-            r.Anchor(1f, 0.5f);
-            r.Size = new Vector2(400f, 44f);
-        });
-        track.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Color.FromHex("#0E131B"), 22f));
-        var fill = track.CreateChild("Fill");
-        var fillRect = fill.AddComponent<Rectangle>(r => (r.AnchorMin, r.AnchorMax, r.Pivot, r.Size) = (Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero));
-        fill.AddComponent<Image>(i => (i.Color, i.CornerRadius) = (Palette.Accent, 22f));
-        track.AddComponent<Slider>(s => s.FillRect = fillRect);
+        var track = SettingsPanel.Slider(row, 400f).SceneObject;
         track.AddComponent<VolumeSlider>(v => (v.mixer, v.parameter) = (sounds.Mixer, parameter));
     }
 

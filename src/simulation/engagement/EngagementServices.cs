@@ -94,6 +94,15 @@ internal sealed class EngagementServices : IDisposable
     public static int DeliverDue(SessionOptions options)
     {
         var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        // A running game keeps the schedule in its own hands and delivers what falls due itself: a second
+        // writer of the file would leave two records that disagree, one of which the next write loses.
+        using var held = Directory.Exists(folders.PersistentData) ? DataFolderLock.TryAcquire(folders.PersistentData) : null;
+        if (held is null && Directory.Exists(folders.PersistentData))
+        {
+            Console.WriteLine("LaneRunner: the game is running and shows its reminders itself");
+            return 0;
+        }
+
         var display = options.OpenNotificationDisplay();
         using var closing = display as IDisposable;
         using var notifications = new NotificationService(folders.PersistentData, display);

@@ -27,7 +27,7 @@ public sealed class GameSettings : Component
     public static readonly Color OffColor = Color.FromHex("#5A6373");
 
     /// <summary>The singleton slot.</summary>
-    public static GameSettings? Instance;
+    public static GameSettings? Instance => SingletonSlot.Get<GameSettings>();
 
     /// <summary>Where the panels are: every panel tween below follows "reduce motion".</summary>
     public SceneObject? menuRoot;
@@ -55,7 +55,7 @@ public sealed class GameSettings : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        SingletonSlot.Claim(ref Instance, this);
+        SingletonSlot.Claim(this);
         ReduceMotion = Preferences.GetInt(ReduceMotionKey) == 1;
         storedFullscreen = Preferences.GetInt(FullscreenKey) == 1;
         Loop.Screen.Fullscreen = storedFullscreen;

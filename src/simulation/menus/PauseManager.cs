@@ -13,7 +13,7 @@ using Platform.UI;
 public sealed class PauseManager : Component
 {
     /// <summary>The singleton slot.</summary>
-    public static PauseManager? Instance;
+    public static PauseManager? Instance => SingletonSlot.Get<PauseManager>();
 
     /// <summary>The pause panel: Resume, Restart, Settings.</summary>
     public UIDisplay? pausePanel;
@@ -41,7 +41,7 @@ public sealed class PauseManager : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        SingletonSlot.Claim(ref Instance, this);
+        SingletonSlot.Claim(this);
         // A restart from the pause panel reloads the scene with the clock still stopped.
         Clock.TimeScale = 1f;
     }

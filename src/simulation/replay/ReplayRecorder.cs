@@ -8,7 +8,14 @@ using Platform.Input;
 /// </summary>
 internal sealed class ReplayRecorder : IFrameRecorder
 {
+    // Frame durations go into blocks small enough to stay out of the large-object heap: a long launch's
+    // recording grows a block at a time without copying what it holds, and leaves nothing behind that
+    // only a full collection could take back.
+    private const int BlockFrames = 16_384;
+
     private readonly Replay recording;
+    private readonly List<float[]> durations = [];
+    private long frames;
     private int width, height;
 
     /// <summary>A recorder for a launch of <paramref name="seed"/> that began with <paramref name="files"/>.</summary>
@@ -16,18 +23,23 @@ internal sealed class ReplayRecorder : IFrameRecorder
     {
         recording = new Replay { Seed = seed };
         recording.Files.AddRange(files);
-        // Room for ten minutes up front, so recording allocates nothing frame by frame until then.
-        recording.Durations.Capacity = 36_000;
         recording.Inputs.Capacity = 2_048;
     }
 
     /// <summary>Frames recorded so far.</summary>
-    public long FrameCount => recording.FrameCount;
+    public long FrameCount => frames;
 
     /// <inheritdoc />
     public void Frame(long frame, float unscaledDeltaTime, int width, int height)
     {
-        recording.Durations.Add(unscaledDeltaTime);
+        var at = (int)(frames % BlockFrames);
+        if (at == 0)
+        {
+            durations.Add(new float[BlockFrames]);
+        }
+
+        durations[^1][at] = unscaledDeltaTime;
+        frames++;
         if (width != this.width || height != this.height)
         {
             (this.width, this.height) = (width, height);
@@ -41,15 +53,15 @@ internal sealed class ReplayRecorder : IFrameRecorder
         // Hovering changes how a control looks, never what the game does.
         if (e.Phase is PointerPhase.Down or PointerPhase.Move or PointerPhase.Up)
         {
-            recording.Inputs.Add((recording.FrameCount, e));
+            recording.Inputs.Add((frames, e));
         }
     }
 
     /// <inheritdoc />
-    public void Key(Key key) => recording.Keys.Add((recording.FrameCount, key, false));
+    public void Key(Key key) => recording.Keys.Add((frames, key, false));
 
     /// <inheritdoc />
-    public void Focus(bool focused) => recording.Keys.Add((recording.FrameCount, null, focused));
+    public void Focus(bool focused) => recording.Keys.Add((frames, null, focused));
 
     /// <summary>Notes a network-time answer the launch got.</summary>
     public void Answer(DateTime time, bool fromServer)
@@ -73,7 +85,7 @@ internal sealed class ReplayRecorder : IFrameRecorder
             run.Times.Add(recording.Times.Count > 0 ? recording.Times[0] : (SystemClock.UtcNow, false));
         }
 
-        run.Durations.AddRange(recording.Durations.Skip((int)first));
+        CopyDurations(run.Durations, first);
         // The screen the scene began on, then its changes; frames count from the scene's first.
         var sizes = recording.Sizes;
         var since = sizes.FindLastIndex(s => s.Frame <= first + 1);
@@ -105,10 +117,24 @@ internal sealed class ReplayRecorder : IFrameRecorder
         }
 
         copy.Files.AddRange(recording.Files);
-        copy.Durations.AddRange(recording.Durations);
+        CopyDurations(copy.Durations, 0);
         copy.Sizes.AddRange(recording.Sizes);
         copy.Inputs.AddRange(recording.Inputs);
         copy.Keys.AddRange(recording.Keys);
         return copy;
+    }
+
+    // Appends the durations of the frames after the first few skipped.
+    private void CopyDurations(List<float> into, long skipped)
+    {
+        into.Capacity = into.Count + (int)Math.Max(0, frames - skipped);
+        for (var from = Math.Max(0, skipped); from < frames;)
+        {
+            var block = durations[(int)(from / BlockFrames)];
+            var at = (int)(from % BlockFrames);
+            var count = (int)Math.Min(BlockFrames - at, frames - from);
+            into.AddRange(block.AsSpan(at, count));
+            from += count;
+        }
     }
 }

@@ -16,7 +16,7 @@ public sealed class CameraManager : Component
     internal Placement? target;
 
     /// <summary>The singleton slot.</summary>
-    public static CameraManager? Instance;
+    public static CameraManager? Instance => SingletonSlot.Get<CameraManager>();
 
     /// <summary>The smoothing time in seconds; larger follows more slowly.</summary>
     public float smoothTime = 0.1f;
@@ -33,7 +33,7 @@ public sealed class CameraManager : Component
     public float sideFollow = 1f;
 
     /// <inheritdoc />
-    protected override void OnCreated() => SingletonSlot.Claim(ref Instance, this);
+    protected override void OnCreated() => SingletonSlot.Claim(this);
 
     /// <summary>Follows <paramref name="t"/>, or stands still for null. The velocity is kept, so the
     /// camera blends from its current motion.</summary>

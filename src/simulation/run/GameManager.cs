@@ -22,7 +22,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The singleton slot.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance => SingletonSlot.Get<GameManager>();
 
     /// <summary>The current game state.</summary>
     public GameState gameState = GameState.Start;
@@ -51,7 +51,7 @@ public sealed class GameManager : Component
     public RunEvents? runEvents;
 
     /// <inheritdoc />
-    protected override void OnCreated() => SingletonSlot.Claim(ref Instance, this);
+    protected override void OnCreated() => SingletonSlot.Claim(this);
 
     /// <inheritdoc />
     protected override void OnFirstFrame()

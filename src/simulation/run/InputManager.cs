@@ -11,7 +11,7 @@ using Platform.Input;
 public sealed class InputManager : Component
 {
     /// <summary>The singleton slot.</summary>
-    public static InputManager? Instance;
+    public static InputManager? Instance => SingletonSlot.Get<InputManager>();
 
     private GameManager? gameManager;
 
@@ -28,7 +28,7 @@ public sealed class InputManager : Component
     protected override void OnCreated()
     {
         Loop.Touch.EnableTracking();
-        SingletonSlot.Claim(ref Instance, this);
+        SingletonSlot.Claim(this);
     }
 
     /// <inheritdoc />

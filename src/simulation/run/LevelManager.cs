@@ -40,7 +40,7 @@ public sealed class LevelManager : Component
     private readonly List<(SceneObject Segment, double Due)> leaving = [];
 
     /// <summary>The singleton slot.</summary>
-    public static LevelManager? Instance;
+    public static LevelManager? Instance => SingletonSlot.Get<LevelManager>();
 
     /// <summary>The road's own random source (a daily road's), or null to draw from the launch's.</summary>
     public RandomSource? roadRandom;
@@ -55,7 +55,7 @@ public sealed class LevelManager : Component
     public event Action<SceneObject>? LevelSpawned;
 
     /// <inheritdoc />
-    protected override void OnCreated() => SingletonSlot.Claim(ref Instance, this);
+    protected override void OnCreated() => SingletonSlot.Claim(this);
 
     /// <inheritdoc />
     protected override void OnFirstFrame()

@@ -1,3 +1,4 @@
+using Korvel;
 using Platform;
 
 /// <summary>
@@ -10,7 +11,7 @@ public sealed class MuteSetting : Component
     public string key = "muteWhenUnfocused";
 
     /// <summary>The live setting of the scene, for the switch that changes it.</summary>
-    public static MuteSetting? Instance;
+    public static MuteSetting? Instance => SingletonSlot.Get<MuteSetting>();
 
     /// <summary>Whether the game goes silent in the background.</summary>
     public bool IsOn => Loop.Audio.MuteWhenUnfocused;
@@ -25,7 +26,7 @@ public sealed class MuteSetting : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        Instance = this;
+        SingletonSlot.Set(this);
         Loop.Audio.MuteWhenUnfocused = Preferences.GetInt(key, 1) != 0;
     }
 }

@@ -62,7 +62,7 @@ public sealed class PlayerMovement : Component
     private Vector3 targetPosition;
 
     /// <summary>The singleton slot.</summary>
-    public static PlayerMovement? Instance;
+    public static PlayerMovement? Instance => SingletonSlot.Get<PlayerMovement>();
 
     /// <summary>The lane a vehicle starts in: the middle one.</summary>
     public const int StartLane = 1;
@@ -83,7 +83,7 @@ public sealed class PlayerMovement : Component
     public Vector3 TargetPosition => targetPosition;
 
     /// <inheritdoc />
-    protected override void OnCreated() => SingletonSlot.Claim(ref Instance, this);
+    protected override void OnCreated() => SingletonSlot.Claim(this);
 
     /// <inheritdoc />
     protected override void OnFirstFrame()

@@ -13,7 +13,7 @@ public sealed class ScoreManager : Component
     public const string HighscoreKey = "Highscore";
 
     /// <summary>The singleton slot.</summary>
-    public static ScoreManager? Instance;
+    public static ScoreManager? Instance => SingletonSlot.Get<ScoreManager>();
 
     /// <summary>The run's score in world units (shown as metres).</summary>
     public float currentScore;
@@ -39,7 +39,7 @@ public sealed class ScoreManager : Component
     public float Highscore => Preferences.GetFloat(HighscoreKey, 0f);
 
     /// <inheritdoc />
-    protected override void OnCreated() => SingletonSlot.Claim(ref Instance, this);
+    protected override void OnCreated() => SingletonSlot.Claim(this);
 
     /// <inheritdoc />
     protected override void OnFirstFrame()

@@ -15,14 +15,15 @@ namespace MobileGameSystems.Tests.LiveOps;
 public sealed class LoopbackTimeServer : IDisposable
 {
     private readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
-    private readonly CancellationTokenSource stop = new();
-    private readonly Task loop;
+    private readonly Thread loop;
 
     public LoopbackTimeServer(Func<byte[]?> answer)
     {
         Answer = answer;
         Address = new TimeServerAddress("127.0.0.1", ((IPEndPoint)socket.Client.LocalEndPoint!).Port);
-        loop = Task.Run(ServeAsync);
+        // A thread of its own: answers come at once however busy the thread pool is with other tests.
+        loop = new Thread(Serve) { IsBackground = true, Name = "loopback time server" };
+        loop.Start();
     }
 
     /// <summary>What the server sends back to each request; null for silence.</summary>
@@ -60,37 +61,31 @@ public sealed class LoopbackTimeServer : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
+        // Closing the socket ends the thread's wait for the next request.
         socket.Dispose();
-        try
-        {
-            loop.Wait();
-        }
-        catch (AggregateException)
-        {
-        }
-
-        stop.Dispose();
+        loop.Join();
     }
 
-    private async Task ServeAsync()
+    private void Serve()
     {
-        while (!stop.IsCancellationRequested)
+        while (true)
         {
-            UdpReceiveResult request;
+            byte[] buffer;
+            var remote = new IPEndPoint(IPAddress.Any, 0);
             try
             {
-                request = await socket.ReceiveAsync(stop.Token);
+                buffer = socket.Receive(ref remote);
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (Exception e) when (e is ObjectDisposedException or SocketException)
             {
                 return;
             }
 
+            var request = (Buffer: buffer, RemoteEndPoint: remote);
             Requests.Enqueue(request.Buffer);
             foreach (var stray in Strays())
             {
-                await socket.SendAsync(stray, request.RemoteEndPoint);
+                Send(stray, request.RemoteEndPoint);
             }
 
             if (Answer() is { } answer)
@@ -101,8 +96,20 @@ public sealed class LoopbackTimeServer : IDisposable
                     request.Buffer.AsSpan(40, 8).CopyTo(answer.AsSpan(24));
                 }
 
-                await socket.SendAsync(answer, request.RemoteEndPoint);
+                Send(answer, request.RemoteEndPoint);
             }
+        }
+    }
+
+    private void Send(byte[] datagram, IPEndPoint to)
+    {
+        try
+        {
+            socket.Send(datagram, datagram.Length, to);
+        }
+        catch (Exception e) when (e is ObjectDisposedException or SocketException)
+        {
+            // Closed meanwhile: the test is over.
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class QuestManagerTests : IDisposable
         world.Manager.Save();
 
         // A quest file that cannot be written stands for a launch killed before that write.
-        using (AtomicFile.InjectFault(path => !questFileWritten && path.EndsWith(QuestWorld.FileName, StringComparison.Ordinal) ? new IOException("killed") : null))
+        using (LoopContext.Current.Faults.Inject(path => !questFileWritten && path.EndsWith(QuestWorld.FileName, StringComparison.Ordinal) ? new IOException("killed") : null))
         {
             Assert.True(quest.Claim());
         }

@@ -125,7 +125,7 @@ public sealed class SaveableQuestListTests : IDisposable
         list.Add(new TapQuest("lost"));
         using var log = DebugLog.Capture();
 
-        using (Platform.Storage.AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        using (Platform.LoopContext.Current.Faults.Inject(_ => new IOException("No space left on device")))
         {
             list.SaveQuests();
         }

@@ -11,7 +11,7 @@ public sealed class SystemdUserTimersTests : IDisposable
     private string Log => Path.Combine(bin.FullName, "calls.log");
 
     // Stand-ins for the service manager's two programs that note their arguments, one per line.
-    private SystemdUserTimers Timers(string state)
+    private SystemdUserTimers Timers(string state, Dictionary<string, string>? environment = null)
     {
         foreach (var name in new[] { "systemctl", "systemd-run" })
         {
@@ -23,7 +23,8 @@ public sealed class SystemdUserTimersTests : IDisposable
             }
         }
 
-        return new SystemdUserTimers("lanerunner-ab12", ["/opt/game/LaneRunner", "--deliver-notifications", "--data-dir", "/tmp/a b;rm -rf x"], name => name == "PATH" ? bin.FullName : null);
+        return new SystemdUserTimers("lanerunner-ab12", ["/opt/game/LaneRunner", "--deliver-notifications", "--data-dir", "/tmp/a b;rm -rf x"],
+            name => name == "PATH" ? bin.FullName : environment?.GetValueOrDefault(name));
     }
 
     [Fact]
@@ -31,17 +32,45 @@ public sealed class SystemdUserTimersTests : IDisposable
     {
         var timers = Timers("running");
 
-        Assert.True(timers.Set(-3, new DateTime(2026, 12, 31, 18, 5, 9)));
+        var fire = new DateTime(2026, 12, 31, 18, 5, 9);
+        Assert.True(timers.Set(-3, fire));
         timers.Clear(-3);
+        timers.ClearAll();
 
         Assert.Equal(
         [
             "--user|is-system-running|",
             "--user|stop|lanerunner-ab12-reminder-m3.timer|",
-            "--user|--quiet|--collect|--unit=lanerunner-ab12-reminder-m3|--on-calendar=2026-12-31 18:05:09|--timer-property=AccuracySec=1s|--|/opt/game/LaneRunner|--deliver-notifications|--data-dir|/tmp/a b;rm -rf x|",
+            $"--user|--quiet|--collect|--unit=lanerunner-ab12-reminder-m3|--on-calendar={SystemdUserTimers.CalendarTime(fire, TimeZoneInfo.Local)}|--timer-property=AccuracySec=1s|--|/opt/game/LaneRunner|--deliver-notifications|--data-dir|/tmp/a b;rm -rf x|",
             "--user|stop|lanerunner-ab12-reminder-m3.timer|",
+            "--user|stop|lanerunner-ab12*-reminder-*.timer|",
         ],
             File.ReadAllLines(Log));
+    }
+
+    [Fact]
+    public void The_timer_runs_with_the_games_folders_and_zone()
+    {
+        var timers = Timers("running", new() { ["XDG_DATA_HOME"] = "/home/p/My Data", ["HOME"] = "/home/p", ["TZ"] = "America/New_York", ["SECRET"] = "no" });
+
+        Assert.True(timers.Set(1, new DateTime(2026, 12, 31, 18, 5, 9)));
+
+        var set = File.ReadAllLines(Log)[2].Split('|');
+        Assert.Equal(["--setenv=HOME=/home/p", "--setenv=XDG_DATA_HOME=/home/p/My Data", "--setenv=TZ=America/New_York"], set.Where(a => a.StartsWith("--setenv=", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    // A manager in another zone reads UTC alike: New York's evening is the next UTC day.
+    [InlineData("America/New_York", "2026-12-31T18:05:09", "2026-12-31 23:05:09 UTC")]
+    [InlineData("Europe/Berlin", "2026-07-01T09:00:00", "2026-07-01 07:00:00 UTC")]
+    [InlineData("UTC", "2027-01-01T00:00:00", "2027-01-01 00:00:00 UTC")]
+    // 02:30 does not happen in New York on 8 March 2026: the timer fires once the clocks have gone on.
+    [InlineData("America/New_York", "2026-03-08T02:30:00", "2026-03-08 07:00:00 UTC")]
+    public void The_calendar_time_is_the_local_fire_time_in_utc(string zone, string local, string calendar)
+    {
+        var time = DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(calendar, SystemdUserTimers.CalendarTime(time, TimeZoneInfo.FindSystemTimeZoneById(zone)));
     }
 
     [Fact]

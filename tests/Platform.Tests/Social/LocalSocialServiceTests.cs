@@ -143,7 +143,7 @@ public sealed class LocalSocialServiceTests : IDisposable
     public void A_score_whose_write_failed_is_written_with_the_next_report()
     {
         Assert.True(Report(10, Board));
-        using (Platform.Storage.AtomicFile.InjectFault(_ => new IOException("No space left on device")))
+        using (Platform.LoopContext.Current.Faults.Inject(_ => new IOException("No space left on device")))
         {
             Assert.False(Report(500, Board));
         }

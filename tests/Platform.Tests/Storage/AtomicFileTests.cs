@@ -104,10 +104,16 @@ public sealed class AtomicFileTests : IDisposable
         File.WriteAllText(Path.Combine(folder, ".prefs.json.0123456789abcdef.tmp"), "a leftover");
         File.CreateSymbolicLink(Path.Combine(folder, ".game.log.fedcba9876543210.tmp"), victim);
         File.WriteAllText(Path.Combine(folder, "notes.tmp"), "nothing of ours");
+        File.WriteAllText(Path.Combine(folder, ".game.log.0000000000000000.tmp"), "this launch's own write under way");
+        // Left by a launch before this one.
+        foreach (var leftover in new[] { Target + ".tmp", Path.Combine(folder, ".prefs.json.0123456789abcdef.tmp"), Path.Combine(folder, "notes.tmp") })
+        {
+            File.SetLastWriteTimeUtc(leftover, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        }
 
         Assert.Equal(3, AtomicFile.SweepStaleTemporaries(folder));
 
-        Assert.Equal(["notes.tmp", "prefs.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([".game.log.0000000000000000.tmp", "notes.tmp", "prefs.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("not yours", File.ReadAllText(victim));
     }
 
