@@ -30,6 +30,7 @@ internal sealed class GameOptions : SessionOptions
         new("--time-server", "HOST[:PORT]", "SNTP server for network time, default pool.ntp.org:123", (o, v) => o.TimeServer = ParseTimeServer(v)),
         new("--board-server", "URL", "board server for shared boards: https, or http to a loopback address", (o, v) => o.BoardServer = ParseBoardServer(v)),
         new("--replay", "FILE", "play a replay kept in the data folder's replays/ (window or headless)", (o, v) => o.ReplayPath = v),
+        new("--ghost-out", "FILE", "with --replay: write the path its daily run drove as a ghost track", (o, v) => o.GhostOut = v),
         GameOption.Switch("--autopilot", "let a simple driver play (taps, looks ahead, swipes)", (o, on) => o.Autopilot = on),
         new("--render-scale", "F", "draw the 3D scene at F (0.5 to 1) of the window's size, then scale it up; the UI stays sharp", (o, v) => o.RenderScale = ParseRenderScale(v)),
         new("--msaa", "auto|on|off", "multisampling; auto: off on a software renderer, on with a graphics card", (o, v) => o.Multisampling = ParseMultisampling(v)),
@@ -208,6 +209,11 @@ internal sealed class GameOptions : SessionOptions
         if (Headless && Screenshot is not null)
         {
             throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        }
+
+        if (GhostOut is not null && ReplayPath is null)
+        {
+            throw new UsageException("--ghost-out writes the path of a replayed run: give --replay too");
         }
 
         if (Replay is not null && (Seed is not null || Input is not null || Autopilot || FixedDeltaTime is not null))

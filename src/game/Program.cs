@@ -22,6 +22,8 @@ internal static class Program
             return UsageExit;
         }
 
+        // The day's leader is raced after this program has played the leader's replay, in a process of its own.
+        options.ReplayPlayer = DesktopEntry.CurrentCommand();
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);

@@ -203,6 +203,7 @@ internal sealed class GameSession : IDisposable
         var firstTime = Task.Run(() => ReceiveDateTime.InitialiseTime);
         EngagementServices.Attach(options, loop);
         data.Archive = new RunArchive(recorder, new ReplayLibrary(folders.PersistentData), options.ReplayPath);
+        (data.GhostOut, data.ReplayPlayer) = (options.GhostOut, options.ReplayPlayer);
         DebugLog.Info($"LaneRunner starting: seed {random.Seed}, data in {folders.PersistentData}");
         WavRecorder? audioRecording;
         try

@@ -39,6 +39,13 @@ internal class SessionOptions
     /// <summary>The board server whose shared boards the game uses, or null for the boards on this machine.</summary>
     public Uri? BoardServer { get; internal set; }
 
+    /// <summary>Where the path a replayed daily run drove is written as a ghost track, or null.</summary>
+    public string? GhostOut { get; internal set; }
+
+    /// <summary>The program (and its first arguments) that plays a replay headless in a process of its
+    /// own, as the game's executable does; null: the day's leader is not raced.</summary>
+    public IReadOnlyList<string>? ReplayPlayer { get; internal set; }
+
     /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
     public bool Sandbox { get; internal set; }
 

@@ -130,6 +130,27 @@ public sealed class BoardsEndToEndTests : IDisposable
     private static List<string> Labels(JsonElement report, string name) =>
         [.. report.GetProperty("labels").EnumerateArray().Where(l => l.GetProperty("name").GetString() == name).Select(l => l.GetProperty("text").GetString()!)];
 
+    [Fact]
+    public void On_the_daily_road_the_day_s_leader_races_as_a_ghost_named_with_its_score()
+    {
+        using var server = new BoardServerProcess();
+        var led = Launch("leader", server, RunFrames, DailyRoad);
+        Assert.True(led["daily"]!["active"]!.GetValue<bool>());
+        Assert.Equal(0, led["boards"]!["queued"]!.GetValue<int>());
+
+        // The racer leaves the leader's lane, so the ghost is not hidden under its car.
+        var racing = Launch("racer", server, 240, DailyRoad + ";60:left");
+
+        var leader = racing["boards"]!["leaderGhost"]!;
+        Assert.Equal(Environment.UserName, leader["name"]!.GetValue<string>());
+        Assert.Equal(Metres(led), leader["score"]!.GetValue<long>());
+        Assert.True(leader["active"]!.GetValue<bool>());
+        Assert.Equal($"Leader {Environment.UserName}: {Metres(led):#,0} m", Label(racing, "LeaderTag"));
+    }
+
+    // The start screen's DAILY ROAD button: the road's run starts at once, and nobody steers.
+    private const string DailyRoad = "10:press@270,725";
+
     // One run of a car that never changes lane, to its game over.
     private JsonObject Drive(string player, BoardServerProcess server, ulong seed)
     {

@@ -29,6 +29,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--render-scale", "75%")]
     [InlineData("--board-server", "http://boards.example.net")]
     [InlineData("--board-server", "boards.example.net")]
+    [InlineData("--ghost-out", "leader.ghost")]
     public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)
     {
         var error = new StringWriter();

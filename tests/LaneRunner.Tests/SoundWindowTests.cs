@@ -80,6 +80,15 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    // The sound server CI gives (PULSE_SERVER), else one of the test's own in its folder (then in
+    // started, for the test to stop); null when there is neither.
+    private string? SoundServerAddress(out NullSoundServer? started)
+    {
+        var given = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        started = string.IsNullOrEmpty(given) ? NullSoundServer.Start(Path.Combine(folder, "server")) : null;
+        return string.IsNullOrEmpty(given) ? started?.Address : given;
+    }
+
     [Fact]
     public void With_a_sound_server_the_window_opens_a_sound_device_and_streams_the_mix_to_it()
     {
@@ -89,9 +98,8 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
             return;
         }
 
-        var given = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        using var own = string.IsNullOrEmpty(given) ? NullSoundServer.Start(Path.Combine(folder, "server")) : null;
-        var address = string.IsNullOrEmpty(given) ? own?.Address : given;
+        var address = SoundServerAddress(out var started);
+        using var own = started;
         if (address is null)
         {
             Assert.False(InCi, "CI must provide a sound server (PULSE_SERVER) or pulseaudio for the sound window test");
@@ -126,9 +134,8 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
             return;
         }
 
-        var given = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        using var own = string.IsNullOrEmpty(given) ? NullSoundServer.Start(Path.Combine(folder, "server")) : null;
-        var address = string.IsNullOrEmpty(given) ? own?.Address : given;
+        var address = SoundServerAddress(out var started);
+        using var own = started;
         if (address is null || OnPath("parecord") is not { } parecord || OnPath("pactl") is not { } pactl)
         {
             Assert.False(InCi, "CI must provide a sound server with parecord and pactl for the sound level test");

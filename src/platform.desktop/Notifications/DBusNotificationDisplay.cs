@@ -30,6 +30,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     private readonly string? desktopEntry;
     private readonly Lock gate = new();
     private DBusConnection? connection;
+    private string? busId;
     private bool complained;
 
     /// <summary>A display on the bus at <paramref name="address"/> (the session bus when null, found through
@@ -62,7 +63,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     }
 
     /// <inheritdoc />
-    public uint? Show(LocalNotification notification, uint replaces)
+    public ShownNotification? Show(LocalNotification notification, ShownNotification? replaces)
     {
         try
         {
@@ -72,12 +73,16 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
                 return null;
             }
 
+            // An id from another instance of the service (one since restarted) may be another app's now.
+            var server = ServerNow(bus);
+            var replacing = replaces is { Server: { } earlier } && earlier == server ? replaces.Id : 0u;
+
             MessageBuffer message;
             using (var writer = bus.GetMessageWriter())
             {
                 writer.WriteMethodCallHeader(ServiceName, ObjectPath, ServiceName, "Notify", "susssasa{sv}i", MessageFlags.None);
                 writer.WriteString(appName);
-                writer.WriteUInt32(replaces);
+                writer.WriteUInt32(replacing);
                 // The icon by its installed name, which the icon theme finds.
                 writer.WriteString(desktopEntry ?? string.Empty);
                 writer.WriteString(notification.Title);
@@ -103,7 +108,8 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
             var id = bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadUInt32(), null).WaitAsync(Timeout).GetAwaiter().GetResult();
             complained = false;
             Problem = null;
-            return id;
+            // A service that the bus started for this call has its name only now.
+            return new ShownNotification(id, server ?? ServerNow(bus));
         }
         catch (Exception e)
         {
@@ -113,8 +119,9 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     }
 
     /// <inheritdoc />
-    public void Close(uint displayId)
+    public void Close(ShownNotification shown)
     {
+        ArgumentNullException.ThrowIfNull(shown);
         try
         {
             var bus = Connect();
@@ -123,11 +130,17 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
                 return;
             }
 
+            if (shown.Server is null || shown.Server != ServerNow(bus))
+            {
+                DebugLog.Info($"(Platform/Notifications): notification {shown.Id} was shown by an earlier instance of the desktop's notification service; it is not closed");
+                return;
+            }
+
             MessageBuffer message;
             using (var writer = bus.GetMessageWriter())
             {
                 writer.WriteMethodCallHeader(ServiceName, ObjectPath, ServiceName, "CloseNotification", "u", MessageFlags.None);
-                writer.WriteUInt32(displayId);
+                writer.WriteUInt32(shown.Id);
                 message = writer.CreateMessage();
             }
 
@@ -140,6 +153,40 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
             {
                 Fail(e);
             }
+        }
+    }
+
+    /// <summary>Which instance of the notification service answers on <paramref name="bus"/> now: the bus's
+    /// own id with the unique name that owns the service (both change when either restarts); null when
+    /// no one owns it.</summary>
+    private string? ServerNow(DBusConnection bus)
+    {
+        busId ??= CallBus(bus, "GetId", null);
+        return CallBus(bus, "GetNameOwner", ServiceName) is { } owner ? $"{busId} {owner}" : null;
+    }
+
+    private static string? CallBus(DBusConnection bus, string method, string? argument)
+    {
+        MessageBuffer message;
+        using (var writer = bus.GetMessageWriter())
+        {
+            writer.WriteMethodCallHeader("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", method, argument is null ? null : "s", MessageFlags.None);
+            if (argument is not null)
+            {
+                writer.WriteString(argument);
+            }
+
+            message = writer.CreateMessage();
+        }
+
+        try
+        {
+            return bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadString(), null).WaitAsync(Timeout).GetAwaiter().GetResult();
+        }
+        catch (DBusErrorReplyException)
+        {
+            // No owner of the name: no instance of the service runs.
+            return null;
         }
     }
 
@@ -186,6 +233,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
             }
 
             connection = fresh;
+            busId = null;
             return fresh;
         }
     }

@@ -7,12 +7,14 @@ namespace Platform.Notifications;
 public interface INotificationDisplay
 {
     /// <summary>Shows <paramref name="notification"/> now, in place of the shown one <paramref name="replaces"/>
-    /// (0: none); the desktop's id of what is shown, or null when the desktop does not answer.</summary>
-    uint? Show(LocalNotification notification, uint replaces);
+    /// (none when null, or when another instance of the desktop's service showed it); what is shown, or
+    /// null when the desktop does not answer.</summary>
+    ShownNotification? Show(LocalNotification notification, ShownNotification? replaces);
 
     /// <summary>Why the last notification could not be shown, or null when there is nothing to say.</summary>
     string? Problem => null;
 
-    /// <summary>Takes the shown notification <paramref name="displayId"/> off the screen.</summary>
-    void Close(uint displayId);
+    /// <summary>Takes <paramref name="shown"/> off the screen, if the instance of the desktop's service
+    /// that showed it is the one running: another's id may now be another app's notification.</summary>
+    void Close(ShownNotification shown);
 }

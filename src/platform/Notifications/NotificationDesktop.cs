@@ -24,8 +24,8 @@ internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTi
     public bool HasToast => Volatile.Read(ref pendingToasts) > 0;
 
     /// <summary>Shows <paramref name="notification"/> on the desktop in place of <paramref name="replaces"/>
-    /// (0: none), then hands the desktop's id of it (null: the desktop did not answer) to <paramref name="answered"/>.</summary>
-    public void Show(LocalNotification notification, uint replaces, Action<uint?> answered)
+    /// (null: none), then hands what is shown (null: the desktop did not answer) to <paramref name="answered"/>.</summary>
+    public void Show(LocalNotification notification, ShownNotification? replaces, Action<ShownNotification?> answered)
     {
         if (display is { } desktop)
         {
@@ -33,12 +33,12 @@ internal sealed class NotificationDesktop(INotificationDisplay? display, IWakeTi
         }
     }
 
-    /// <summary>Takes the desktop's notification <paramref name="displayId"/> off the screen (0: nothing shown).</summary>
-    public void Close(uint displayId)
+    /// <summary>Takes <paramref name="shown"/> off the screen (null: nothing shown).</summary>
+    public void Close(ShownNotification? shown)
     {
-        if (displayId != 0 && display is { } desktop)
+        if (shown is not null && display is { } desktop)
         {
-            Aside(ref displayTail, () => desktop.Close(displayId));
+            Aside(ref displayTail, () => desktop.Close(shown));
         }
     }
 

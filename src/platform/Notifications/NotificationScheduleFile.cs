@@ -129,6 +129,10 @@ internal sealed partial class NotificationScheduleFile(string path)
         [JsonPropertyName("displayId")]
         public uint DisplayId { get; set; }
 
+        // Which instance of the desktop's service gave displayId out (absent in older files: unknown).
+        [JsonPropertyName("displayServer")]
+        public string? DisplayServer { get; set; }
+
         public static EntryRecord From(int id, NotificationEntry e) => new()
         {
             Id = id,
@@ -137,7 +141,8 @@ internal sealed partial class NotificationScheduleFile(string path)
             Text = e.Text,
             FireTime = e.FireTime.ToString(TimeFormat, CultureInfo.InvariantCulture),
             Status = e.Status.ToString(),
-            DisplayId = e.DisplayId,
+            DisplayId = e.Shown?.Id ?? 0,
+            DisplayServer = e.Shown?.Server,
         };
 
         public NotificationEntry ToEntry()
@@ -146,7 +151,7 @@ internal sealed partial class NotificationScheduleFile(string path)
             var status = Enum.TryParse<NotificationStatus>(Status, out var s) && s is NotificationStatus.Scheduled or NotificationStatus.Delivered
                 ? s
                 : throw new FormatException($"notification {Id} has the status '{Status}'");
-            return new NotificationEntry(Channel ?? string.Empty, Title ?? string.Empty, Text ?? string.Empty, fire, status, DisplayId);
+            return new NotificationEntry(Channel ?? string.Empty, Title ?? string.Empty, Text ?? string.Empty, fire, status, DisplayId == 0 ? null : new ShownNotification(DisplayId, DisplayServer));
         }
     }
 }

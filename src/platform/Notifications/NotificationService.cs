@@ -111,7 +111,7 @@ public sealed class NotificationService : IDisposable
             foreach (var (id, entry) in cleared)
             {
                 entries.Remove(id);
-                desktop.Close(entry.DisplayId);
+                desktop.Close(entry.Shown);
             }
 
             if (cleared.Count > 0)
@@ -134,7 +134,7 @@ public sealed class NotificationService : IDisposable
 
             var id = nextId;
             nextId = id == int.MaxValue ? 1 : id + 1;
-            Schedule(id, notification, channelId, displayId: 0);
+            Schedule(id, notification, channelId, shown: null);
             return id;
         }
     }
@@ -145,7 +145,7 @@ public sealed class NotificationService : IDisposable
     {
         lock (gate)
         {
-            var shown = entries.TryGetValue(id, out var old) && old.Status == NotificationStatus.Delivered ? old.DisplayId : 0u;
+            var shown = entries.TryGetValue(id, out var old) && old.Status == NotificationStatus.Delivered ? old.Shown : null;
             Schedule(id, notification, channelId, shown);
         }
     }
@@ -185,7 +185,7 @@ public sealed class NotificationService : IDisposable
                 return;
             }
 
-            desktop.Close(entry.DisplayId);
+            desktop.Close(entry.Shown);
             if (entry.Status == NotificationStatus.Scheduled)
             {
                 desktop.ClearTimer(id);
@@ -211,7 +211,7 @@ public sealed class NotificationService : IDisposable
                 desktop.ClearTimer(id);
                 if (desktop.HasDisplay)
                 {
-                    desktop.Show(delivered.ToNotification(), delivered.DisplayId, shown => OnShown(id, delivered, shown));
+                    desktop.Show(delivered.ToNotification(), delivered.Shown, shown => OnShown(id, delivered, shown));
                 }
                 else
                 {
@@ -253,7 +253,7 @@ public sealed class NotificationService : IDisposable
         _ = desktop.FlushTimers(TimeSpan.FromSeconds(3));
     }
 
-    private void Schedule(int id, LocalNotification notification, string channelId, uint displayId)
+    private void Schedule(int id, LocalNotification notification, string channelId, ShownNotification? shown)
     {
         ArgumentNullException.ThrowIfNull(notification);
         if (!channels.ContainsKey(channelId))
@@ -262,7 +262,7 @@ public sealed class NotificationService : IDisposable
         }
 
         var fire = DateTime.SpecifyKind(notification.FireTime, DateTimeKind.Unspecified);
-        entries[id] = new NotificationEntry(channelId, notification.Title, notification.Text, fire, NotificationStatus.Scheduled, displayId);
+        entries[id] = new NotificationEntry(channelId, notification.Title, notification.Text, fire, NotificationStatus.Scheduled, shown);
         Save();
         if (fire > DateTime.SpecifyKind(SystemClock.Now, DateTimeKind.Unspecified))
         {
@@ -275,7 +275,7 @@ public sealed class NotificationService : IDisposable
     }
 
     // The desktop's answer to showing what fell due under id.
-    private void OnShown(int id, NotificationEntry delivered, uint? shown)
+    private void OnShown(int id, NotificationEntry delivered, ShownNotification? shown)
     {
         lock (gate)
         {
@@ -300,13 +300,13 @@ public sealed class NotificationService : IDisposable
 
             if (same)
             {
-                entries[id] = delivered with { DisplayId = onScreen };
+                entries[id] = delivered with { Shown = onScreen };
                 Save();
             }
-            else if (now is { DisplayId: 0, Status: NotificationStatus.Scheduled })
+            else if (now is { Shown: null, Status: NotificationStatus.Scheduled })
             {
                 // One sent anew under the id learns what it is to replace on screen.
-                entries[id] = now with { DisplayId = onScreen };
+                entries[id] = now with { Shown = onScreen };
                 Save();
             }
         }

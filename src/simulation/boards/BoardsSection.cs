@@ -1,7 +1,7 @@
 using System.Text.Json;
 
 /// <summary>The boards' report fields: the board server asked (null for the boards on this machine), the
-/// runs waiting to be sent to it, and its last answer.</summary>
+/// runs waiting to be sent to it, its last answer, and on the daily road the leader raced.</summary>
 internal sealed class BoardsSection : IReportSection
 {
     public void Write(Utf8JsonWriter json, GameSession session)
@@ -29,6 +29,19 @@ internal sealed class BoardsSection : IReportSection
         else
         {
             json.WriteNull("lastAnswer");
+        }
+
+        if (session.Loop.ActiveScene.FindComponent<LeaderGhost>() is { Leader: var (name, score) } leader)
+        {
+            json.WriteStartObject("leaderGhost");
+            json.WriteString("name", name);
+            json.WriteNumber("score", score);
+            json.WriteBoolean("active", leader.Active);
+            json.WriteEndObject();
+        }
+        else
+        {
+            json.WriteNull("leaderGhost");
         }
 
         json.WriteEndObject();

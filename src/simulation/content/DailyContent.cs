@@ -78,6 +78,24 @@ internal static class DailyContent
             d.folder = Device.Folders.PersistentData;
             d.ghost = ghost;
             d.bestText = best;
+            d.ghostOut = data.GhostOut;
+        });
+
+        // The day's leader races too, in gold, named under the road's label.
+        var leader = scene.CreateObject("LeaderGhost");
+        leader.Placement.Rotation = Rotations.Euler(0f, 90f, 0f);
+        leader.CreateChild("Body").AddComponent<Model>(m =>
+        {
+            m.Mesh = VehicleMeshes.Car(Palette.LeaderGhost, "leader's ghost car");
+            m.Tint = new Color(1f, 1f, 1f, GhostAlpha);
+        });
+        var leaderName = Ui.Label(play, "LeaderTag", string.Empty, 0f, 265f, 40f, Palette.LeaderGhost);
+        managers.AddComponent<LeaderGhost>(g =>
+        {
+            g.date = date;
+            g.maker = data.ReplayPlayer is { } player ? new LeaderGhostMaker(player, Path.Combine(Device.Folders.PersistentData, "leaders")) : null;
+            g.ghost = leader;
+            g.leaderText = leaderName;
         });
     }
 

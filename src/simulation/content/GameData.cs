@@ -84,6 +84,12 @@ internal sealed class GameData
     /// <summary>The run's scene a run's replay starts from, until the scene load that builds it.</summary>
     public RunScene? PlayingScene { get; set; }
 
+    /// <summary>Where a replayed daily run's path is written as a ghost track, or null.</summary>
+    public string? GhostOut { get; set; }
+
+    /// <summary>The program that plays a leader's replay in a process of its own, or null: no leader's ghost.</summary>
+    public IReadOnlyList<string>? ReplayPlayer { get; set; }
+
     /// <summary>Makes the data assets of one launch, and ships the game's log categories to the resource
     /// folder, so every scene built from them logs under its categories however it was started.</summary>
     public static GameData Create() => Create(SoundContent.Create());

@@ -28,6 +28,7 @@ internal static class Palette
     public static readonly Color Bumper = Color.FromHex("#2E3238");
     public static readonly Color PlayerBody = Color.FromHex("#F25C2A");
     public static readonly Color Ghost = Color.FromHex("#A8E1FF");
+    public static readonly Color LeaderGhost = Color.FromHex("#FFD23F");
     public static readonly Color Smoke = Color.FromHex("#9C9EA3");
     public static readonly Color Dust = Color.FromHex("#C9B99E");
 

@@ -22,6 +22,10 @@ public sealed class DailyRun : RunListener
     /// <summary>Shows today's best; optional.</summary>
     public TextLabel? bestText;
 
+    /// <summary>Where the path of each run is written as a ghost track as it ends (a replayed run's, for
+    /// the player who races it), or null.</summary>
+    internal string? ghostOut;
+
     // How far the ghost must be from the car to be shown.
     private const float GhostClearance = 2.5f;
 
@@ -89,6 +93,18 @@ public sealed class DailyRun : RunListener
     /// <inheritdoc />
     protected internal override void OnRunEnded(float score)
     {
+        if (ghostOut is not null)
+        {
+            try
+            {
+                recording.Save(ghostOut);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DebugLog.Warning($"the run's path not written to {ghostOut}: {e.Message}");
+            }
+        }
+
         if (DailyRoad.OfferBest(Loop.Preferences, date, score))
         {
             try

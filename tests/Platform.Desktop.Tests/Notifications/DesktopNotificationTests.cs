@@ -126,4 +126,35 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
         Assert.NotNull(display.Problem);
     }
+
+    [Fact]
+    public void After_the_notification_server_restarts_an_id_it_gave_out_before_is_neither_closed_nor_replaced()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", bus.Address);
+        using (var first = new NotificationService(folder, display))
+        {
+            first.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 1);
+            Assert.True(bus.Server.WaitForCalls(1));
+            Assert.True(first.Flush(TimeSpan.FromSeconds(10)));
+        }
+
+        // The restarted server gives the old id to another app's notification.
+        bus.RestartServer();
+        var other = new DBusNotificationDisplay("OtherApp", bus.Address);
+        Assert.Equal(1u, other.Show(new LocalNotification("Other", "Theirs", Start), null)?.Id);
+        other.Dispose();
+
+        // The next start sends its reminder under the same id, then clears what was shown before.
+        using var next = new NotificationService(folder, display);
+        next.Send(new LocalNotification("Again", "Quests", Start), "channel_id", 1);
+        Assert.True(next.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(("Notify", "LaneRunner", 0u), (bus.Server.Calls[^1].Method, bus.Server.Calls[^1].AppName, bus.Server.Calls[^1].ReplacesId));
+        next.CancelAllDisplayed();
+        Assert.True(next.Flush(TimeSpan.FromSeconds(10)));
+
+        // The other app's notification stays: only the game's new one is closed.
+        Assert.Equal([2u], bus.Server.Calls.Where(c => c.Method == "CloseNotification").Select(c => c.Id));
+    }
 }

@@ -24,7 +24,15 @@ public sealed class PrivateSessionBus : IDisposable
     public string Address { get; }
 
     /// <summary>The notification server on the bus.</summary>
-    public NotificationServer Server { get; }
+    public NotificationServer Server { get; private set; }
+
+    /// <summary>Stops the notification server and starts another on the bus, as a desktop does when its
+    /// server restarts: the new one has a name of its own on the bus and counts its ids from 1 again.</summary>
+    public void RestartServer()
+    {
+        Server.Dispose();
+        Server = NotificationServer.StartAsync(Address).GetAwaiter().GetResult();
+    }
 
     /// <summary>True when <c>dbus-daemon</c> is installed.</summary>
     public static bool IsAvailable => File.Exists("/usr/bin/dbus-daemon") || File.Exists("/bin/dbus-daemon");
