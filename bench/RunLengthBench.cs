@@ -9,16 +9,26 @@ namespace LaneRunner.Bench;
 /// distance cap. Prints each run's distance and what ended it, the median and the spread, and the
 /// difficulty curve: for each stretch of road between the traffic's steps, how many runs entered it and
 /// how many of those ended in it, per kilometre; and the pressure the road puts on, every 100 m up to
-/// 4 km: the obstacle groups per 100 m and the traffic's pace of the segments the runs met there.
+/// 4 km: the obstacle groups per 100 m and the traffic's pace of the segments the runs met there. With
+/// <c>--soak MINUTES</c> it plays one launch on for that much game time instead, run after run as the
+/// autopilot restarts, and prints what the runs pay: coins a run, coins an hour, and when the pay reaches
+/// each price of the garage; <c>--run-metres M</c> ends every run at M metres with a crash, for runs as
+/// long as a player's.
 /// </summary>
 internal sealed class RunLengthBench : IBenchmark
 {
     public string Name => "runs";
 
-    public string Description => "the autopilot's first run on each seed: --seeds N (default 20) --cap METRES (default 20000)";
+    public string Description => "the autopilot's first run on each seed: --seeds N (default 20) --cap METRES (default 20000); or --soak MINUTES of runs on one seed and their pay, --run-metres M ending each run there";
 
     public int Run(string[] args)
     {
+        if (Stats.Option(args, "--soak", string.Empty) is { Length: > 0 } soak)
+        {
+            var ends = Stats.Option(args, "--run-metres", string.Empty);
+            return Soak(double.Parse(soak, CultureInfo.InvariantCulture), ends.Length > 0 ? float.Parse(ends, CultureInfo.InvariantCulture) : float.PositiveInfinity);
+        }
+
         var seeds = int.Parse(Stats.Option(args, "--seeds", "20"), CultureInfo.InvariantCulture);
         var cap = float.Parse(Stats.Option(args, "--cap", "20000"), CultureInfo.InvariantCulture);
         DebugLog.WriteToStandardError = false;
@@ -61,6 +71,74 @@ internal sealed class RunLengthBench : IBenchmark
             var driven = sorted.Where(d => d >= from).Sum(d => Math.Min(d, to) - from) / 1000.0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{from,6:F0}-{to,6:F0} m: {entered,4} runs entered, {ended,4} ended there, {(driven > 0 ? ended / driven : 0),6:F3} ends per km driven"));
+        }
+    }
+
+    // Runs one after another for the given game minutes; a run's time is from its start to the next one's,
+    // the menus between included. Nothing is bought, so the coins add up.
+    private static int Soak(double minutes, float runMetres)
+    {
+        const float Dt = 1f / 60f;
+        DebugLog.WriteToStandardError = false;
+        var folder = Directory.CreateTempSubdirectory("lr-bench-").FullName;
+        try
+        {
+            var options = GameOptions.Parse(["--headless", "--autopilot", "--seed", "1", "--data-dir", folder, "--time-server", "127.0.0.1:9"], _ => null);
+            using var session = GameSession.Start(options);
+            var runs = new List<(double Metres, double Seconds, int Coins, double Minute)>();
+            var frames = (long)(minutes * 60 / Dt);
+            var state = GameManager.GameState.Start;
+            long started = 0;
+            var metres = 0f;
+            for (long frame = 0; frame < frames; frame++)
+            {
+                session.StepHeadless(Dt);
+                var now = GameManager.Instance!.gameState;
+                if (now == GameManager.GameState.Play && state != GameManager.GameState.Play)
+                {
+                    if (runs.Count > 0 || metres > 0f)
+                    {
+                        runs.Add((metres, (frame - started) * Dt, session.Data.Coins.Count, frame * Dt / 60.0));
+                    }
+
+                    started = frame;
+                }
+
+                if (now == GameManager.GameState.Play && ScoreManager.Instance!.currentScore >= runMetres && PlayerMovement.Instance is { state: PlayerMovement.PlayerState.Moving } player)
+                {
+                    player.Crash(SceneObject.CreateTemplate("wall").Placement);
+                }
+
+                if (now == GameManager.GameState.GameOver && state == GameManager.GameState.Play)
+                {
+                    metres = ScoreManager.Instance!.currentScore;
+                }
+
+                state = now;
+            }
+
+            var distances = runs.Select(r => r.Metres).Order().ToArray();
+            var seconds = runs.Select(r => r.Seconds).Order().ToArray();
+            var pays = runs.Select((r, i) => (double)(r.Coins - (i == 0 ? 0 : runs[i - 1].Coins))).Order().ToArray();
+            var c = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(c, $"{runs.Count} runs in {minutes:F0} game minutes: median {Stats.Quantile(distances, 0.5):F0} m (p10 {Stats.Quantile(distances, 0.1):F0}, p90 {Stats.Quantile(distances, 0.9):F0}), {Stats.Quantile(seconds, 0.5):F0} s a run start to start, {Stats.Quantile(pays, 0.5):F0} coins a run (p10 {Stats.Quantile(pays, 0.1):F0}), {runs[^1].Coins / runs[^1].Minute * 60:F0} coins an hour"));
+            Console.WriteLine(string.Create(c, $"coins after 1, 2, 3 runs: {string.Join(", ", runs.Take(3).Select(r => r.Coins))}"));
+            foreach (var item in session.Data.Garage.Items.Where(i => !i.IsStarter).OrderBy(i => i.Price))
+            {
+                var reached = runs.FindIndex(r => r.Coins >= item.Price);
+                Console.WriteLine(reached < 0
+                    ? string.Create(c, $"{item.Name,-10} {item.Price,6} coins: not within {minutes:F0} minutes")
+                    : string.Create(c, $"{item.Name,-10} {item.Price,6} coins: after run {reached + 1}, minute {runs[reached].Minute:F0}"));
+            }
+
+            var all = session.Data.Garage.Items.Sum(i => i.Price);
+            var whole = runs.FindIndex(r => r.Coins >= all);
+            Console.WriteLine(string.Create(c, $"the whole garage, {all} coins: {(whole < 0 ? $"not within {minutes:F0} minutes" : $"after run {whole + 1}, minute {runs[whole].Minute:F0}")}"));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -43,6 +43,25 @@ public sealed class BoardsScreenTests : IDisposable
     }
 
     [Fact]
+    public void Boards_open_over_game_over_and_Esc_closes_them_before_it_leaves_the_game_over()
+    {
+        using var session = Launch();
+        var report = Step(session, "key:Space", 3);
+        PlayerMovement.Instance!.Crash(Platform.SceneObject.CreateTemplate("obstacle").Placement);
+        report = Step(session, null, 180);
+        Assert.Equal("GameOver", report.GetProperty("gameState").GetString());
+
+        report = Step(session, PressOn(report, "GameOverScreen/BoardsButton"), 40);
+        Assert.Equal("Open", StateOf(report, "BoardsPanel"));
+        report = Step(session, "key:Escape", 40);
+
+        Assert.Equal("Closed", StateOf(report, "BoardsPanel"));
+        Assert.Equal("GameOver", report.GetProperty("gameState").GetString());
+        report = Step(session, "key:Escape", 3);
+        Assert.Equal("Start", report.GetProperty("gameState").GetString());
+    }
+
+    [Fact]
     public void Boards_of_a_server_that_does_not_answer_say_offline()
     {
         using var session = Launch("--board-server", $"http://127.0.0.1:{GameFixture.ClosedPort}");

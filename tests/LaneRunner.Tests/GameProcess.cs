@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Platform.Desktop.Tests;
 
 namespace LaneRunner.Tests;
 
@@ -35,6 +36,8 @@ internal static class GameProcess
         // A window test makes no noise on the developer's speakers; a test that wants the device says so.
         start.Environment["LANERUNNER_SILENT"] = "1";
         tweak?.Invoke(start);
+        // A window waits for the display's turn, so no other test's window takes its focus (and pauses it).
+        using var turn = args.Contains("--headless") ? null : DisplayTurn.Take();
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();

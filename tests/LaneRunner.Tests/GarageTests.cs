@@ -190,6 +190,17 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(key == "garageCar" ? "starter" : "white", preferences.GetString(key));
     }
 
+    [Fact]
+    public void The_stock_is_six_vehicles_each_of_its_own_mesh_and_six_paints_all_for_sale_but_the_first()
+    {
+        var stock = GarageContent.Catalogue();
+
+        Assert.True(stock.Vehicles.Count >= 6 && stock.Paints.Count >= 6);
+        var shapes = stock.Vehicles.Select(v => v.MeshIn(stock.Paints[0])).Select(m => (m.TriangleCount, m.BoundsMin, m.BoundsMax)).ToList();
+        Assert.Equal(shapes.Count, shapes.Distinct().Count());
+        Assert.All(stock.Items.Skip(1).Where(i => i != stock.Paints[0]), i => Assert.True(i.Price > 0 && !i.Unlocked, i.Name));
+    }
+
     private static (GarageCatalogue Catalogue, CurrencyPurchaseObject Coins) Kept(PreferenceStore preferences, int coins, int price)
     {
         var wallet = new CurrencyPurchaseObject(coins) { Name = "coins" };

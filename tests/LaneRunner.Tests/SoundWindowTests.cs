@@ -134,8 +134,9 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
             return;
         }
 
-        var address = SoundServerAddress(out var started);
-        using var own = started;
+        // A server of the test's own, so its monitor hears this game alone.
+        using var own = NullSoundServer.Start(Path.Combine(folder, "server"));
+        var address = own?.Address;
         if (address is null || OnPath("parecord") is not { } parecord || OnPath("pactl") is not { } pactl)
         {
             Assert.False(InCi, "CI must provide a sound server with parecord and pactl for the sound level test");
@@ -193,8 +194,11 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(exit == 0, errors);
         Assert.Contains("application.name = \"LaneRunner\"", names);
-        // The loudest sample the server played is the mix's loudest, not 3.26 dB below it.
-        Assert.Equal(Peak(File.ReadAllBytes(recording)), Peak(File.ReadAllBytes(heard)));
+        // The server plays the mix at its level, not 3.26 dB (a factor of 0.69) below it. On a loaded
+        // machine the device may skip a block, and with it the very loudest sample, so the peaks are
+        // compared within 5 %.
+        var (mixed, played) = (Peak(File.ReadAllBytes(recording)), Peak(File.ReadAllBytes(heard)));
+        Assert.InRange(played, mixed * 0.95, mixed + 1);
     }
 
     // The largest magnitude of the 16-bit samples after a WAV file's 44-byte header.

@@ -36,6 +36,7 @@ internal static class WindowProcess
         start.ArgumentList.Add("window");
         start.ArgumentList.Add(scene);
         start.ArgumentList.Add(folder);
+        using var turn = DisplayTurn.Take();
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -42,18 +42,13 @@ public static class DataFile
     /// <summary>
     /// The whole content of <paramref name="path"/>, or null with <paramref name="length"/> set when the
     /// file is larger than <paramref name="maxLength"/> bytes (or grows past it while it is read).
-    /// Failures to open or read pass to the caller. So does a path that holds no regular file, checked
-    /// before it is opened and without waiting on it: an <see cref="IOException"/> saying it "is not a
-    /// regular file" (a pipe or a device would block the reader for good, or never end it).
+    /// Failures to open or read pass to the caller. So does a path that holds no regular file, found
+    /// without waiting on it (<see cref="FileKind.OpenRegular"/>): an <see cref="IOException"/> saying it
+    /// "is not a regular file" (a pipe or a device would block the reader for good, or never end it).
     /// </summary>
     public static byte[]? ReadBytes(string path, long maxLength, out long length)
     {
-        if (!FileKind.IsRegularOrAbsent(path))
-        {
-            throw new IOException($"{path} is not a regular file");
-        }
-
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        using var stream = FileKind.OpenRegular(path);
         length = stream.Length;
         if (length > maxLength)
         {

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Platform.Storage;
 
@@ -13,6 +14,53 @@ public static class FileKind
     private const uint WantType = 0x1;
     private const ushort TypeMask = 0xF000;
     private const ushort RegularType = 0x8000;
+    private const int EmptyPath = 0x1000;
+    private const int ReadOnlyNonBlocking = 0x800; // O_RDONLY | O_NONBLOCK on x64 and Arm64
+    private const int CloseOnExec = 0x80000;
+    private const int NoSuchFile = 2;
+    private const int AccessDenied = 13;
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading when it is a regular file, without ever waiting on what
+    /// is there: on Linux the file is opened without blocking (a pipe with no writer opens at once) and its
+    /// type is read from the open file, so nothing can be put in its place between the check and the open.
+    /// Anything but a regular file throws an <see cref="IOException"/> saying it "is not a regular file";
+    /// a missing file a <see cref="FileNotFoundException"/>.
+    /// </summary>
+    public static FileStream OpenRegular(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture is not (Architecture.X64 or Architecture.Arm64))
+        {
+            return IsRegularOrAbsent(path)
+                ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan)
+                : throw new IOException($"{path} is not a regular file");
+        }
+
+        var handle = new SafeFileHandle(Open(path, ReadOnlyNonBlocking | CloseOnExec), ownsHandle: true);
+        if (handle.IsInvalid)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            var message = $"{path}: {Marshal.GetPInvokeErrorMessage(error)}";
+            throw error switch
+            {
+                NoSuchFile => new FileNotFoundException(message, path),
+                AccessDenied => new UnauthorizedAccessException(message),
+                _ => new IOException(message, error),
+            };
+        }
+
+        var record = new byte[256];
+        if (StatXOfOpen((int)handle.DangerousGetHandle(), string.Empty, EmptyPath, WantType, record) != 0
+            || (BitConverter.ToUInt16(record, 28) & TypeMask) != RegularType)
+        {
+            handle.Dispose();
+            throw new IOException($"{path} is not a regular file");
+        }
+
+        return new FileStream(handle, FileAccess.Read, bufferSize: 1);
+    }
 
     /// <summary>True when <paramref name="path"/> (followed through links) names nothing or a regular file;
     /// false for a folder or any other kind of file.</summary>
@@ -47,4 +95,12 @@ public static class FileKind
     [DllImport("libc", EntryPoint = "statx", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int StatX(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] record);
+
+    [DllImport("libc", EntryPoint = "statx", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int StatXOfOpen(int file, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] record);
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern IntPtr Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }

@@ -3,8 +3,8 @@ using Platform;
 
 /// <summary>
 /// What the garage sells and what it costs, and what a run pays: the designer's values. Prices follow
-/// the pay: a run of the autopilot's median distance pays for the cheapest item, and about two hours of
-/// runs for the dearest.
+/// the pay, which is about 4,000 coins an hour of runs whatever their length (<c>runs --soak</c>): three
+/// runs of 700 m buy the cheapest paint, and about two hours the tractor.
 /// </summary>
 internal static class GarageContent
 {
@@ -33,7 +33,7 @@ internal static class GarageContent
         ],
         [
             new Paint("sunset", "Sunset", 0, Palette.PlayerBody),
-            new Paint("cherry", "Cherry", 250, Color.FromHex("#C8102E")),
+            new Paint("cherry", "Cherry", 200, Color.FromHex("#C8102E")),
             new Paint("ocean", "Ocean", 400, Color.FromHex("#1F6FD1")),
             new Paint("lime", "Lime", 600, Color.FromHex("#7BC043")),
             new Paint("pearl", "Pearl", 900, Color.FromHex("#EEF1F4")),

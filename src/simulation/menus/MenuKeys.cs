@@ -5,7 +5,8 @@ using Platform.Input;
 /// <summary>
 /// The keys of the menus. On the start menu and while paused, Esc and Backspace go back to the previous
 /// set of open panels (out of the pause panel, that resumes the run). During a run Esc and P pause it; P
-/// resumes a paused one. On the game-over panel Esc and Backspace go back to the start menu.
+/// resumes a paused one. On the game-over panel Esc and Backspace go back to the start menu, once a panel
+/// open over it (the boards) has closed.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -53,6 +54,10 @@ public sealed class MenuKeys : Component
                     Back();
                 }
 
+                break;
+            // A panel open over the game-over screen (the boards) closes first.
+            case GameManager.GameState.GameOver when back && menus.IsLive() && menus.GetOpenDisplays().Count > 1:
+                Back();
                 break;
             case GameManager.GameState.GameOver when back:
                 game.GameRestart();

@@ -14,13 +14,16 @@ namespace MobileGameSystems.Tests.LiveOps;
 /// </summary>
 public sealed class LoopbackTimeServer : IDisposable
 {
-    private readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
+    // A bare socket, not a UdpClient: a UdpClient that is disposed between two receives throws a
+    // NullReferenceException from the next, which would take the test host down from this thread.
+    private readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     private readonly Thread loop;
 
     public LoopbackTimeServer(Func<byte[]?> answer)
     {
         Answer = answer;
-        Address = new TimeServerAddress("127.0.0.1", ((IPEndPoint)socket.Client.LocalEndPoint!).Port);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        Address = new TimeServerAddress("127.0.0.1", ((IPEndPoint)socket.LocalEndPoint!).Port);
         // A thread of its own: answers come at once however busy the thread pool is with other tests.
         loop = new Thread(Serve) { IsBackground = true, Name = "loopback time server" };
         loop.Start();
@@ -71,17 +74,18 @@ public sealed class LoopbackTimeServer : IDisposable
         while (true)
         {
             byte[] buffer;
-            var remote = new IPEndPoint(IPAddress.Any, 0);
+            EndPoint remote = new IPEndPoint(IPAddress.Any, 0);
             try
             {
-                buffer = socket.Receive(ref remote);
+                var received = new byte[2048];
+                buffer = received[..socket.ReceiveFrom(received, ref remote)];
             }
             catch (Exception e) when (e is ObjectDisposedException or SocketException)
             {
                 return;
             }
 
-            var request = (Buffer: buffer, RemoteEndPoint: remote);
+            var request = (Buffer: buffer, RemoteEndPoint: (IPEndPoint)remote);
             Requests.Enqueue(request.Buffer);
             foreach (var stray in Strays())
             {
@@ -105,7 +109,7 @@ public sealed class LoopbackTimeServer : IDisposable
     {
         try
         {
-            socket.Send(datagram, datagram.Length, to);
+            socket.SendTo(datagram, to);
         }
         catch (Exception e) when (e is ObjectDisposedException or SocketException)
         {

@@ -161,6 +161,45 @@ public sealed class AtomicFileTests : IDisposable
         Assert.True(FileKind.IsRegularOrAbsent(Target + ".absent"));
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to a pipe")]
+    [InlineData("folder")]
+    [InlineData("device")]
+    public void Opening_anything_but_a_regular_file_to_read_fails_at_once(string kind)
+    {
+        var pipe = Path.Combine(outside, "pipe");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var path = kind switch
+        {
+            "pipe" => pipe,
+            "link to a pipe" => File.CreateSymbolicLink(Target, pipe).FullName,
+            "folder" => Directory.CreateDirectory(Target).FullName,
+            _ => "/dev/null",
+        };
+
+        Assert.Contains("is not a regular file", Assert.Throws<IOException>(() => FileKind.OpenRegular(path)).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Opening_a_regular_file_through_a_link_reads_it_and_a_missing_one_is_not_found()
+    {
+        var real = Path.Combine(outside, "real");
+        File.WriteAllText(real, "content");
+        File.CreateSymbolicLink(Target, real);
+
+        using (var stream = FileKind.OpenRegular(Target))
+        {
+            Assert.Equal("content", new StreamReader(stream).ReadToEnd());
+        }
+
+        Assert.Throws<FileNotFoundException>(() => FileKind.OpenRegular(Target + ".absent"));
+    }
+
     [Fact]
     public void Reading_refuses_a_file_above_the_limit_and_skips_a_byte_order_mark()
     {

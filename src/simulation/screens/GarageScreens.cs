@@ -8,14 +8,11 @@ using Platform.UI;
 
 /// <summary>
 /// The garage: the start menu's GARAGE button, the podium out behind the road's start, and the panel over
-/// the lower half of the screen, which slides up with an overshoot. The panel lists every vehicle and every
+/// the lower half of the screen, which comes up from below as the start menu goes up, as one page. The panel lists every vehicle and every
 /// paint on a tile of its own, three to a row; the upper half of the screen stays free for the podium.
 /// </summary>
 internal static class GarageScreens
 {
-    /// <summary>Seconds the panel takes to slide in or out.</summary>
-    public const float Slide = 0.55f;
-
     /// <summary>A price the coins do not reach.</summary>
     public static readonly Color Unaffordable = Color.FromHex("#9AA3AE");
 
@@ -53,7 +50,8 @@ internal static class GarageScreens
         var status = Ui.Label(card, "GarageStatus", string.Empty, 0f, 42f, 40f, Palette.Accent, width: 1000f);
 
         var display = panel.AddComponent<UIDisplay>(d => d.startEvent = MenuScreens.Hidden);
-        display.openTween = display.closeTween = MenuScreens.Slide(panel, new Vector2(0f, 1920f), Slide, TweenCurve.EaseType.OutBack);
+        // In step with the start menu's slide, so the two move as one page scrolled up and back.
+        display.openTween = display.closeTween = MenuScreens.Slide(panel, new Vector2(0f, 1920f), MenuScreens.StartSlide, TweenCurve.EaseType.InOut);
         var garage = scene.CreateObject("Garage").AddComponent<Garage>(g =>
         {
             g.catalogue = data.Garage;
