@@ -58,11 +58,11 @@ internal sealed class TweenBench : IBenchmark
             // Long animations that keep running over the whole measurement.
             if (i % 2 == 0)
             {
-                loop.Tweening.AnchoredPosition(rects[i], Vector2.Zero, new Vector2(0f, 500f), new TweenSettings(1e6f, 0f, TweenCurve.EaseBounce, TweenLoop.PingPong, ObeyTimeScale: false));
+                loop.Tweens.AnchoredPosition(rects[i], Vector2.Zero, new Vector2(0f, 500f), new TweenSettings(1e6f, 0f, TweenCurve.EaseBounce, TweenLoop.PingPong, ObeyTimeScale: false));
             }
             else
             {
-                loop.Tweening.LocalScale(rects[i].Placement, Vector3.Zero, Vector3.One, new TweenSettings(1e6f, 0f, TweenCurve.EaseOutBack, TweenLoop.PingPong));
+                loop.Tweens.LocalScale(rects[i].Placement, Vector3.Zero, Vector3.One, new TweenSettings(1e6f, 0f, TweenCurve.EaseOutBack, TweenLoop.PingPong));
             }
         }
 
@@ -74,8 +74,8 @@ internal sealed class TweenBench : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame without tweens (baseline): median={idle.Median:F1}us p99={idle.P99:F1}us, {idle.MaxBytes} bytes/frame at most"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame with {loop.Tweening.ActiveCount} running tweens: median={running.Median:F1}us p99={running.P99:F1}us, {running.MaxBytes} bytes/frame at most; tweens' share {share:F1}us ({share / byHand:F2}x the plain loop; budget 100us)"));
-        return loop.Tweening.ActiveCount == Targets && running.MaxBytes == 0 ? 0 : 1;
+            $"frame with {loop.Tweens.ActiveCount} running tweens: median={running.Median:F1}us p99={running.P99:F1}us, {running.MaxBytes} bytes/frame at most; tweens' share {share:F1}us ({share / byHand:F2}x the plain loop; budget 100us)"));
+        return loop.Tweens.ActiveCount == Targets && running.MaxBytes == 0 ? 0 : 1;
     }
 
     // What the tweens do, without the service: evaluate the ease and write the value.

@@ -99,6 +99,23 @@ public sealed class GarageTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_podium_turns_unless_motion_is_reduced(int reduceMotion, bool turns)
+    {
+        File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), $"{{\"ints\": {{\"{GameSettings.ReduceMotionKey}\": {reduceMotion}}}, \"floats\": {{}}, \"strings\": {{}}}}");
+        using var session = Launch();
+        var report = Step(session, null, 2);
+        Step(session, PressOn(report, "StartScreen/GarageButton"), 30);
+        var table = session.Loop.ActiveScene.Find("GarageStage")!.FindChild("Turntable")!.Placement;
+
+        var before = table.LocalRotation;
+        Step(session, null, 30);
+
+        Assert.Equal(turns, before != table.LocalRotation);
+    }
+
     [Fact]
     public void The_vehicle_and_paint_change_nothing_in_a_run()
     {

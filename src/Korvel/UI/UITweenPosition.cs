@@ -54,7 +54,7 @@ public class UITweenPosition : UITween
             return;
         }
 
-        currentTween = Loop.Tweening.AnchoredPosition(rect, from, to, Settings(0f, onComplete));
+        currentTween = Loop.Tweens.AnchoredPosition(rect, from, to, Settings(0f, onComplete));
     }
 
     private void Place(Vector2 position)

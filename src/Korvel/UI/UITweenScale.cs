@@ -17,11 +17,11 @@ public class UITweenScale : UITween
 
     /// <inheritdoc />
     protected override void OnTweenIn() =>
-        currentTween = Loop.Tweening.LocalScale(Placement, Vector3.Zero, inScale, Settings(tweenDelay, TweenInEndCallback));
+        currentTween = Loop.Tweens.LocalScale(Placement, Vector3.Zero, inScale, Settings(tweenDelay, TweenInEndCallback));
 
     /// <inheritdoc />
     protected override void OnTweenOut() =>
-        currentTween = Loop.Tweening.LocalScale(Placement, inScale, Vector3.Zero, Settings(tweenDelay, TweenOutEndCallback));
+        currentTween = Loop.Tweens.LocalScale(Placement, inScale, Vector3.Zero, Settings(tweenDelay, TweenOutEndCallback));
 
     /// <inheritdoc />
     protected override void OnInstantTweenIn() => Placement.LocalScale = inScale;

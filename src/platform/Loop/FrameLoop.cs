@@ -33,7 +33,7 @@ public sealed class FrameLoop
         Preferences = preferences;
         Random = random;
         Screen = screen;
-        Tweening = new TweenService(Tweens, Clock);
+        Tweens = new TweenService(Clock);
     }
 
     /// <summary>The context the loop runs in: it is current while the loop loads a scene, runs a frame or shuts down.</summary>
@@ -73,12 +73,9 @@ public sealed class FrameLoop
     /// <see cref="Platform.MainThread.Current"/> while the loop loads a scene, runs a frame or shuts down.</summary>
     public MainThreadQueue MainThreadWork { get; } = new();
 
-    /// <summary>Tweens of every scene, advanced at frame step 7.</summary>
-    public TweenRunner Tweens { get; } = new();
-
-    /// <summary>The tween service: animations of anchored positions and local scales, advanced by
-    /// <see cref="Tweens"/>.</summary>
-    public TweenService Tweening { get; }
+    /// <summary>The tweens: animations of anchored positions and local scales, and tweens of one's own,
+    /// advanced at frame step 7; a scene load drops them.</summary>
+    public TweenService Tweens { get; }
 
     /// <summary>The scene running now.</summary>
     public Scene ActiveScene => activeScene ?? throw new InvalidOperationException("no scene has been loaded");

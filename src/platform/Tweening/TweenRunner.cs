@@ -1,7 +1,8 @@
 namespace Platform;
 
-/// <summary>Advances the running tweens once a frame (frame step 7), in the order they were added.</summary>
-public sealed class TweenRunner
+/// <summary>Advances the running tweens once a frame (frame step 7), in the order they were added: the
+/// engine of the frame loop's <see cref="Tweening.TweenService"/>.</summary>
+internal sealed class TweenRunner
 {
     // Slots of tweens dropped during an advance are emptied at once and closed up after it, so that a
     // tween added or removed by a callback meanwhile never shifts the tweens still to be advanced.

@@ -5,7 +5,7 @@ namespace Platform.Tweening;
 
 /// <summary>
 /// The tween service: animations of a UI rectangle's anchored position and of a placement's local scale,
-/// advanced at frame step 7 by the frame loop's <see cref="TweenRunner"/>. What a caller may rely on:
+/// and any tween of one's own (<see cref="Add"/>), advanced at frame step 7. What a caller may rely on:
 /// a call sets the target to the start value at once and returns a handle; once the delay has passed the
 /// animation takes the target's value as its start and moves it to the end value over the duration,
 /// eased without clamping; time is the frame's scaled or real time as chosen; at the end the completion
@@ -16,20 +16,31 @@ namespace Platform.Tweening;
 /// </summary>
 public sealed class TweenService
 {
-    private readonly TweenRunner runner;
+    private readonly TweenRunner runner = new();
     private readonly FrameClock clock;
     private readonly List<Tween> active = [];
     private readonly Queue<Tween> free = new();
 
-    /// <summary>A service whose animations <paramref name="runner"/> advances on <paramref name="clock"/>.</summary>
-    public TweenService(TweenRunner runner, FrameClock clock)
-    {
-        this.runner = runner;
-        this.clock = clock;
-    }
+    /// <summary>A service whose animations run on <paramref name="clock"/>.</summary>
+    public TweenService(FrameClock clock) => this.clock = clock;
 
     /// <summary>How many animations wait out their delay or run.</summary>
     public int ActiveCount => active.Count;
+
+    /// <summary>How many tweens are advanced each frame: the running animations and one's own.</summary>
+    public int Count => runner.Count;
+
+    /// <summary>Starts advancing <paramref name="tween"/>, a tween of one's own, from the next frame step 7.</summary>
+    public void Add(ITween tween) => runner.Add(tween);
+
+    /// <summary>Stops advancing <paramref name="tween"/>.</summary>
+    public void Remove(ITween tween) => runner.Remove(tween);
+
+    /// <summary>Frame step 7: every tween advances, in the order it was added.</summary>
+    internal void Advance(FrameClock frame) => runner.Advance(frame);
+
+    /// <summary>Drops every tween, as a scene load does.</summary>
+    internal void Clear() => runner.Clear();
 
     /// <summary>Animates <paramref name="target"/>'s anchored position from <paramref name="start"/> to
     /// <paramref name="end"/>.</summary>

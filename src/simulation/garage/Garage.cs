@@ -17,6 +17,9 @@ public sealed class Garage : Component
     /// <summary>The tint of a locked vehicle on the podium.</summary>
     public static readonly Color Silhouette = new(0.1f, 0.11f, 0.14f);
 
+    /// <summary>The podium's turn, in degrees, while motion is reduced.</summary>
+    public const float StillAngle = -35f;
+
     /// <summary>The garage's panel; opening it brings the camera to the podium, closing it back.</summary>
     public UIDisplay? display;
 
@@ -148,9 +151,14 @@ public sealed class Garage : Component
         shownCar = catalogue?.Car;
         shownPaint = catalogue?.Paint;
         Status(string.Empty, null);
+        // With reduced motion the podium stands still, the vehicle turned three-quarters to the camera.
         if (turntable.IsLive())
         {
-            turntable.Enabled = true;
+            turntable.Enabled = Scene.FindComponent<GameSettings>() is not { ReduceMotion: true };
+            if (!turntable.Enabled)
+            {
+                turntable.Placement.LocalRotation = Rotations.Euler(0f, StillAngle, 0f);
+            }
         }
 
         if (CameraManager.Instance is { } rig && rig.IsLive() && stage.IsLive())

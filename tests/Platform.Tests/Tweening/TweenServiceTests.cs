@@ -20,7 +20,7 @@ public class TweenServiceTests
         panel = made!;
     }
 
-    private TweenService Tweens => world.Loop.Tweening;
+    private TweenService Tweens => world.Loop.Tweens;
 
     private TweenHandle Slide(Vector2 from, Vector2 to, float duration = 1f, float delay = 0f, KeyframedCurve? ease = null, bool obey = true) =>
         Tweens.AnchoredPosition(panel, from, to, new TweenSettings(duration, delay, ease, OnComplete: () => completions++, ObeyTimeScale: obey));
