@@ -51,7 +51,7 @@ public sealed class CoinFlight : Component
             coin.AddComponent<Image>(img => img.Sprite = picture);
             // A little spread where they leave from, so they read as several coins.
             var spread = new Vector2(((i % 3) - 1) * size * 0.35f, ((i % 2) - 0.5f) * size * 0.3f);
-            Loop.Tweening.AnchoredPosition(rect, start + spread, end, new TweenSettings(seconds, i * stagger, Ease, OnComplete: coin.Destroy, ObeyTimeScale: false));
+            Loop.Tweens.AnchoredPosition(rect, start + spread, end, new TweenSettings(seconds, i * stagger, Ease, OnComplete: coin.Destroy, ObeyTimeScale: false));
         }
     }
 
