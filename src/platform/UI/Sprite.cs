@@ -20,9 +20,9 @@ public sealed class Sprite
     /// <summary>The largest width or height a sprite may have.</summary>
     public const int MaxSize = 4096;
 
-    private readonly byte[] pixels;
+    private readonly Lazy<byte[]> pixels;
 
-    private Sprite(string name, ShapeKind shape, int width, int height, byte[] pixels)
+    private Sprite(string name, ShapeKind shape, int width, int height, Lazy<byte[]> pixels)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (width is < 1 or > MaxSize || height is < 1 or > MaxSize)
@@ -85,13 +85,13 @@ public sealed class Sprite
 
     /// <summary>The RGBA bytes of a <see cref="ShapeKind.Pixels"/> sprite, row by row from the top, four
     /// bytes a pixel; empty for the other shapes.</summary>
-    public ReadOnlySpan<byte> Pixels => pixels;
+    public ReadOnlySpan<byte> Pixels => pixels.Value;
 
     /// <summary>A rounded panel of <paramref name="width"/> x <paramref name="height"/> units.</summary>
     /// <exception cref="ArgumentException">A side is outside 1 to <see cref="MaxSize"/>, or a radius or
     /// width is negative or not a number.</exception>
     public static Sprite RoundedPanel(string name, int width, int height, Color fill, float cornerRadius = 0f, Color outline = default, float outlineWidth = 0f) =>
-        new(name, ShapeKind.RoundedPanel, width, height, [])
+        new(name, ShapeKind.RoundedPanel, width, height, NoPixels)
         {
             Fill = fill,
             CornerRadius = NonNegative(name, cornerRadius, nameof(cornerRadius)),
@@ -104,7 +104,7 @@ public sealed class Sprite
     /// <exception cref="ArgumentException">The diameter is outside 1 to <see cref="MaxSize"/>, or a width or
     /// scale is negative or not a number.</exception>
     public static Sprite Circle(string name, int diameter, Color fill, Color outline = default, float outlineWidth = 0f, string glyph = "", Color glyphColor = default, float glyphScale = 0.6f) =>
-        new(name, ShapeKind.Circle, diameter, diameter, [])
+        new(name, ShapeKind.Circle, diameter, diameter, NoPixels)
         {
             Fill = fill,
             Outline = outline,
@@ -126,7 +126,25 @@ public sealed class Sprite
             throw new ArgumentException($"sprite '{name}' is {width} x {height} pixels and needs {expected} RGBA bytes, not {rgba.Length}", nameof(rgba));
         }
 
-        return new Sprite(name, ShapeKind.Pixels, width, height, rgba.ToArray());
+        return new Sprite(name, ShapeKind.Pixels, width, height, new Lazy<byte[]>(rgba.ToArray()));
+    }
+
+    /// <summary>As <see cref="FromPixels(string, int, int, ReadOnlySpan{byte})"/>, with the bytes made by
+    /// <paramref name="paint"/> the first time <see cref="Pixels"/> is read, once, whatever the thread: a
+    /// host that never draws the sprite (a headless run) never paints it.</summary>
+    /// <exception cref="ArgumentException">A side is outside 1 to <see cref="MaxSize"/>; at the first read
+    /// of <see cref="Pixels"/>, when the painted bytes are not exactly four a pixel.</exception>
+    public static Sprite FromPixels(string name, int width, int height, Func<byte[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var expected = (long)width * height * 4;
+        return new Sprite(name, ShapeKind.Pixels, width, height, new Lazy<byte[]>(() =>
+        {
+            var rgba = paint();
+            return rgba.Length == expected
+                ? rgba
+                : throw new ArgumentException($"sprite '{name}' is {width} x {height} pixels and needs {expected} RGBA bytes, not {rgba.Length}", nameof(paint));
+        }));
     }
 
     /// <summary>This sprite with a glyph drawn over it (a panel with a symbol, a picture with a letter).</summary>
@@ -145,6 +163,8 @@ public sealed class Sprite
 
     /// <summary>The sprite's name.</summary>
     public override string ToString() => Name;
+
+    private static readonly Lazy<byte[]> NoPixels = new([]);
 
     private static float NonNegative(string name, float value, string parameter) =>
         float.IsFinite(value) && value >= 0f

@@ -27,7 +27,7 @@ internal static class AdvertPictures
     }
 
     private static Sprite Paint(string name, Color from, Color to, Color ink, int emblem) =>
-        Sprite.FromPixels(name, Width, Height, Painter.Pixels(Width, Height, p => Emblem(emblem, new Vector2(p.X * Width, p.Y * Height), ink) ?? Painter.Mix(from, to, (p.X + p.Y) / 2f)));
+        Sprite.FromPixels(name, Width, Height, () => Painter.Pixels(Width, Height, p => Emblem(emblem, new Vector2(p.X * Width, p.Y * Height), ink) ?? Painter.Mix(from, to, (p.X + p.Y) / 2f)));
 
     // The emblem's colour at q (in pixels of the picture), or null where the gradient shows.
     private static Color? Emblem(int kind, Vector2 q, Color ink) => (kind % 3) switch

@@ -31,7 +31,7 @@ internal static class QuestIcons
 
     /// <summary>The icon <paramref name="kind"/> on a disc of <paramref name="colour"/>.</summary>
     public static Sprite Paint(string name, Kind kind, Color colour) =>
-        Sprite.FromPixels(name, Size, Size, Pixels(Size, Size, p => At(kind, colour, p)));
+        Sprite.FromPixels(name, Size, Size, () => Pixels(Size, Size, p => At(kind, colour, p)));
 
     private static Color? At(Kind kind, Color colour, Vector2 p)
     {

@@ -34,6 +34,23 @@ public class SpriteTests
         Assert.Equal(string.Empty, picture.Glyph);
     }
 
+    [Fact]
+    public void A_painted_picture_is_painted_once_at_the_first_read_of_its_pixels()
+    {
+        var paints = 0;
+        var picture = Sprite.FromPixels("badge", 1, 1, () =>
+        {
+            paints++;
+            return [1, 2, 3, 4];
+        });
+
+        Assert.Equal((0, 1, 1), (paints, picture.Width, picture.Height));
+        var marked = picture.WithGlyph("!", Color.White);
+        Assert.Equal([1, 2, 3, 4], marked.Pixels.ToArray());
+        Assert.Equal([1, 2, 3, 4], picture.Pixels.ToArray());
+        Assert.Equal(1, paints);
+    }
+
     public static TheoryData<string, Func<Sprite>, string> BadSprites => new()
     {
         { "no name", () => Sprite.RoundedPanel(" ", 10, 10, Gold), "name" },
@@ -43,7 +60,15 @@ public class SpriteTests
         { "ring of NaN", () => Sprite.Circle("coin", 10, Gold, outlineWidth: float.NaN), "outlineWidth must be a finite number" },
         { "pixels short", () => Sprite.FromPixels("icon", 2, 2, new byte[15]), "needs 16 RGBA bytes, not 15" },
         { "pixels of no size", () => Sprite.FromPixels("icon", 0, 2, []), "each side must be 1 to 4096" },
+        { "painted of no size", () => Sprite.FromPixels("icon", 0, 2, () => []), "each side must be 1 to 4096" },
+        { "painted short, at its first read", () => Read(Sprite.FromPixels("icon", 2, 2, () => new byte[15])), "needs 16 RGBA bytes, not 15" },
     };
+
+    private static Sprite Read(Sprite sprite)
+    {
+        _ = sprite.Pixels.Length;
+        return sprite;
+    }
 
     [Theory]
     [MemberData(nameof(BadSprites))]
