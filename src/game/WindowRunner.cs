@@ -43,7 +43,6 @@ internal static class WindowRunner
         }
 
         var preferences = session.Loop.Preferences;
-        session.Loop.Screen.RenderScale = RenderScaleSetting.Chosen(options, preferences, window.SuggestedRenderScale);
         if (free && Remembered(preferences) is { } bounds)
         {
             window.Restore(bounds);

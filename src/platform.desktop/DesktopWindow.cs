@@ -40,14 +40,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True when the window was asked for multisampling.</summary>
     public bool IsMultisampled { get; }
 
-    /// <summary>The render scale at which this machine keeps 60 frames a second in a window of the
-    /// default size: <see cref="SoftwareRenderScale"/> where the processor draws (a software renderer),
-    /// 1 on a graphics card. For <see cref="Screen.RenderScale"/> when the player has chosen none.</summary>
-    public float SuggestedRenderScale => SuggestedScale(RendererName);
-
-    /// <summary>The render scale suggested where a software renderer draws.</summary>
-    public const float SoftwareRenderScale = 0.75f;
-
     /// <summary>
     /// Opens a resizable window with vertical sync, and 4x multisampling where
     /// <see cref="DesktopOptions.Multisampling"/> asks for it and the driver offers it. When
@@ -123,8 +115,8 @@ public sealed class DesktopWindow : IDisposable
 
         // The native library and the driver build what a frame draws with at its first use: draw it once
         // now, unseen, while a caller may still be setting its scene up aside.
+        sceneRenderer.Warm(options.Width, options.Height);
         var renderer = RendererProbe.RendererName();
-        sceneRenderer.Warm(options.Width, options.Height, SuggestedScale(renderer));
         var font = UIFont.Load(fontPath, fontAtlas.GetAwaiter().GetResult());
         windowOpen = true;
         if (multisampled && options.Multisampling == Multisampling.Auto && RendererProbe.IsSoftwareName(renderer))
@@ -135,8 +127,6 @@ public sealed class DesktopWindow : IDisposable
         DebugLog.Info($"{LogSource}renderer '{renderer ?? "unknown"}', multisampling {(multisampled ? "on" : "off")}");
         return new DesktopWindow(sceneRenderer, new UIRenderer(font), renderer, multisampled);
     }
-
-    private static float SuggestedScale(string? renderer) => RendererProbe.IsSoftwareName(renderer) ? SoftwareRenderScale : 1f;
 
     // A window that did not open shows no font.
     private static void Forget(Task<FontAtlas?> atlas) => atlas.GetAwaiter().GetResult()?.Free();

@@ -182,7 +182,7 @@ internal sealed class GameSession : IDisposable
         // while the scene is built: only the first frame's steps need it.
         var engagementStarting = EngagementServices.Begin(options, folders, preferences);
         var random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
-        var screen = new Screen(options.Width, options.Height) { RenderScale = RenderScaleSetting.Chosen(options, preferences, 1f) };
+        var screen = new Screen(options.Width, options.Height) { RenderScale = RenderScaleSetting.Chosen(options, preferences) };
         var data = GameData.Create(sounds);
         data.FrameFigures = options.Development;
         PurchaseStore.Keep(data.Coins, GameData.CoinsKey, preferences);

@@ -54,6 +54,7 @@ internal static class RunReport
     [
         new RunSection(),
         new RoadSection(),
+        new CalloutsSection(),
         new EffectsSection(),
         new UISection(),
         new MenusSection(),

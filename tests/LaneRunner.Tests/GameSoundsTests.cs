@@ -52,6 +52,24 @@ public class GameSoundsTests
     }
 
     [Fact]
+    public void A_burst_of_knocks_sounds_once_and_a_knock_after_a_pause_sounds_again()
+    {
+        using var fixture = new GameFixture(seed: 1).Frames(2);
+        var sounds = fixture.Loop.ActiveScene.FindComponent<GameSounds>()!;
+        fixture.Tap().Seconds(0.5f);
+
+        // Four cones in six frames (0.1 s), then one more a quarter of a second later.
+        foreach (var gap in new[] { 0, 2, 2, 2, 15 })
+        {
+            fixture.Frames(gap);
+            fixture.Data.Events.RaiseObstacleKnocked();
+        }
+
+        fixture.Frames(1);
+        Assert.Equal(2, sounds.Events.Count(e => e.Sound == "knock"));
+    }
+
+    [Fact]
     public void A_paused_run_silences_its_engine()
     {
         using var fixture = new GameFixture(seed: 1).Frames(2);

@@ -26,11 +26,11 @@ public sealed class MenuReplayTests : IDisposable
     [Fact]
     public void Key_and_focus_lines_read_back_and_bad_ones_are_refused()
     {
-        var replay = ReplayReader.Read("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 3 0 plain\nframes 3 fixed 0.1\nkey 2 Escape\nfocus 3 lost\nend\n");
+        var replay = ReplayReader.Read("LaneRunner replay 1\nrules 5\nseed 1\nrun 0 3 0 plain\nframes 3 fixed 0.1\nkey 2 Escape\nfocus 3 lost\nend\n");
 
         Assert.Equal([(2L, Platform.Input.Key.Escape, false), (3L, null, false)], replay.Keys);
         Assert.Equal(ReplayWriter.Write(replay), ReplayWriter.Write(ReplayReader.Read(ReplayWriter.Write(replay))));
-        Assert.Contains("unknown key 'F13'", Assert.Throws<FormatException>(() => ReplayReader.Read("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nkey 1 F13\nend\n")).Message, StringComparison.Ordinal);
-        Assert.Contains("'gained' or 'lost'", Assert.Throws<FormatException>(() => ReplayReader.Read("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nfocus 1 maybe\nend\n")).Message, StringComparison.Ordinal);
+        Assert.Contains("unknown key 'F13'", Assert.Throws<FormatException>(() => ReplayReader.Read("LaneRunner replay 1\nrules 5\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nkey 1 F13\nend\n")).Message, StringComparison.Ordinal);
+        Assert.Contains("'gained' or 'lost'", Assert.Throws<FormatException>(() => ReplayReader.Read("LaneRunner replay 1\nrules 5\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nfocus 1 maybe\nend\n")).Message, StringComparison.Ordinal);
     }
 }

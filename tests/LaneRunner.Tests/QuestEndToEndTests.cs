@@ -71,6 +71,11 @@ public sealed class QuestEndToEndTests : IDisposable
             var paid = first.Data.Coins.Count;
             Script(first, $"press@{centre.X.ToString(CultureInfo.InvariantCulture)},{centre.Y.ToString(CultureInfo.InvariantCulture)}");
             Frames(first, 3);
+            // The coins fly to the counter, and are gone once there.
+            var flights = first.Loop.ActiveScene.Find(CoinFlight.LayerName)!;
+            Assert.Equal(6, flights.Placement.Children.Count);
+            Frames(first, 90);
+            Assert.Empty(flights.Placement.Children);
 
             Assert.True(completed.Claimed);
             Assert.Equal(paid + completed.rewardQuantity, first.Data.Coins.Count);

@@ -82,11 +82,13 @@ public sealed class ReplayTests : IDisposable
     [InlineData("not a replay at all\n", "not a LaneRunner replay")]
     [InlineData("LaneRunner replay 2\nend\n", "format 2")]
     [InlineData("LaneRunner replay 1\nrules 999\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "rules 999")]
-    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 2 0 plain\nframes 2 fixed 0.1\n", "cut short")]
-    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 2 0 plain\nframes 3 ms 00\nend\n", "2 frame durations for 3 frames")]
-    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 1 0 plain\nfile ../prefs.json AAAA\nframes 1 fixed 0.1\nend\n", "not a plain file name")]
-    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\ninput 1 0 Down NaN 4\nend\n", "not finite")]
-    [InlineData("LaneRunner replay 1\nrules 4\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "no 'seed' line")]
+    // Recorded before the traffic's steps were blended in: the same input would meet another road.
+    [InlineData("LaneRunner replay 1\nrules 4\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "recorded under game rules 4")]
+    [InlineData("LaneRunner replay 1\nrules 5\nseed 1\nrun 0 2 0 plain\nframes 2 fixed 0.1\n", "cut short")]
+    [InlineData("LaneRunner replay 1\nrules 5\nseed 1\nrun 0 2 0 plain\nframes 3 ms 00\nend\n", "2 frame durations for 3 frames")]
+    [InlineData("LaneRunner replay 1\nrules 5\nseed 1\nrun 0 1 0 plain\nfile ../prefs.json AAAA\nframes 1 fixed 0.1\nend\n", "not a plain file name")]
+    [InlineData("LaneRunner replay 1\nrules 5\nseed 1\nrun 0 1 0 plain\nframes 1 fixed 0.1\ninput 1 0 Down NaN 4\nend\n", "not finite")]
+    [InlineData("LaneRunner replay 1\nrules 5\nrun 0 1 0 plain\nframes 1 fixed 0.1\nend\n", "no 'seed' line")]
     public void A_damaged_or_foreign_replay_is_refused_with_one_clear_line(string text, string reason)
     {
         var e = Assert.Throws<FormatException>(() => ReplayReader.Read(text));
@@ -95,7 +97,7 @@ public sealed class ReplayTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
-    private const string Head = "LaneRunner replay 1\nrules 4\nseed 1\n";
+    private const string Head = "LaneRunner replay 1\nrules 5\nseed 1\n";
 
     [Theory]
     [InlineData("run 0 1 0 plain\nframes 2147483647 fixed 0.016\nend\n", "line 5 ('frames 2147483647 fixed 0.016'): frames '2147483647' is not a whole number from 1 to 10000000")]

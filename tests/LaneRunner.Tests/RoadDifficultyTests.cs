@@ -10,15 +10,76 @@ public class RoadDifficultyTests
     private static RoadTier[] Tiers => SegmentContent.Shared.Tiers;
 
     [Fact]
-    public void Every_segment_comes_from_the_tier_its_place_falls_in_and_the_streaming_rule_stays()
+    public void Every_segment_comes_from_its_places_tier_or_within_the_blend_from_the_one_before_and_the_streaming_rule_stays()
     {
         using var fixture = Started();
+        var difficulty = LevelManager.Instance!.SceneObject.GetComponent<RoadDifficulty>()!;
+        var placed = Drive(fixture, Tiers[^1].fromDistance + 1000f);
+        var seen = new HashSet<int>();
+        foreach (var segment in placed)
+        {
+            var middle = segment.Placement.Position.X + (SegmentContent.Length / 2f);
+            var tier = difficulty.TierAt(middle);
+            var from = TierOf(segment);
+            seen.Add(from);
+            var blending = tier > 0 && middle < Tiers[tier].fromDistance + difficulty.blendDistance;
+            Assert.True(from == tier || (blending && from == tier - 1), $"{segment.Name} at {segment.Placement.Position.X}");
+        }
+
+        Assert.Equal(Enumerable.Range(0, Tiers.Length), seen.Order());
+        Assert.Equal(Tiers.Length - 1, difficulty.CurrentTier);
+    }
+
+    [Fact]
+    public void Each_step_of_the_traffic_takes_over_steadily_across_its_blend_and_the_same_seed_draws_the_same_road()
+    {
+        // Over ten roads, how many of the segments at each place in a blend come from the new tier.
+        var blend = 0f;
+        var quarters = new int[4];
+        var counted = new int[4];
+        string[]? first = null;
+        for (ulong seed = 1; seed <= 10; seed++)
+        {
+            using var fixture = new GameFixture(seed: seed).Frames(1).Tap();
+            var difficulty = LevelManager.Instance!.SceneObject.GetComponent<RoadDifficulty>()!;
+            blend = difficulty.blendDistance;
+            var placed = Drive(fixture, Tiers[^1].fromDistance + blend);
+            foreach (var segment in placed)
+            {
+                var middle = segment.Placement.Position.X + (SegmentContent.Length / 2f);
+                var tier = difficulty.TierAt(middle);
+                var into = middle - Tiers[tier].fromDistance;
+                if (tier > 0 && into < blend)
+                {
+                    var quarter = (int)(into / blend * 4f);
+                    counted[quarter]++;
+                    quarters[quarter] += TierOf(segment) == tier ? 1 : 0;
+                }
+            }
+
+            if (seed == 1)
+            {
+                first = [.. placed.Select(p => p.Name)];
+            }
+        }
+
+        using (var again = new GameFixture(seed: 1).Frames(1).Tap())
+        {
+            Assert.Equal(first, Drive(again, Tiers[^1].fromDistance + blend).Select(p => p.Name));
+        }
+
+        var shares = quarters.Zip(counted, (n, of) => (float)n / of).ToArray();
+        Assert.True(shares[0] < 0.35f && shares[3] > 0.65f, $"shares of the new tier by quarter of the blend: {string.Join(", ", shares)}");
+        Assert.True(shares[0] < shares[1] && shares[1] < shares[2] && shares[2] < shares[3], $"shares of the new tier by quarter of the blend: {string.Join(", ", shares)}");
+    }
+
+    // Drives the car up the road as fast as it streams, to distance x; gives the segments placed.
+    private static List<SceneObject> Drive(GameFixture fixture, float x)
+    {
         var road = LevelManager.Instance!;
-        var difficulty = road.SceneObject.GetComponent<RoadDifficulty>()!;
         var placed = new List<SceneObject>();
         road.LevelSpawned += placed.Add;
-        var seen = new HashSet<int>();
-        while (road.xSpawn < Tiers[^1].fromDistance + 1000f)
+        while (road.xSpawn < x)
         {
             var p = Player.Placement.Position;
             Player.Placement.Position = new Vector3(road.xSpawn - (road.levelLength * road.numberOfLevels) + road.levelLength + 1f, p.Y, p.Z);
@@ -26,16 +87,12 @@ public class RoadDifficultyTests
             Assert.True(road.LevelsActive.Count <= road.numberOfLevels);
         }
 
-        foreach (var segment in placed)
-        {
-            var tier = difficulty.TierAt(segment.Placement.Position.X);
-            seen.Add(tier);
-            Assert.Contains(segment.Name, Tiers[tier].templates.Select(t => t.SceneObject.Name));
-        }
-
-        Assert.Equal(Enumerable.Range(0, Tiers.Length), seen.Order());
-        Assert.Equal(Tiers.Length - 1, difficulty.CurrentTier);
+        road.LevelSpawned -= placed.Add;
+        return placed;
     }
+
+    private static int TierOf(SceneObject segment) =>
+        Enumerable.Range(0, Tiers.Length).Last(t => Tiers[t].templates.Any(template => template.SceneObject.Name == segment.Name));
 
     [Fact]
     public void Each_tier_is_at_least_as_dense_tight_and_fast_as_the_one_before_and_the_last_is_harder_on_all_three()

@@ -64,7 +64,8 @@ public class RunSignalsTests
         var car = Place<ObstacleCar>(fixture, ObstacleContent.Shared.CarVariants[0], x + 1.5f, 0);
         var p = Player.Placement.Position;
         Player.Placement.Position = new Vector3(p.X, p.Y, playerZ);
-        fixture.Frames(20);
+        // Judged once the car has gone by the whole length of both.
+        fixture.Frames(40);
 
         Assert.Equal(ObstacleCar.CarState.Moving, car.state);
         Assert.True(car.Placement.Position.X < Player.Placement.Position.X);
@@ -78,6 +79,38 @@ public class RunSignalsTests
         Assert.False(flash.ActiveSelf);
         Assert.Equal(expected, calls.Count);
         quest.Disable();
+    }
+
+    [Theory]
+    // Where the player drives while the car comes alongside, and once it is half way past; close calls.
+    [InlineData(2.2f, 2.2f, 1)]
+    [InlineData(0f, 0f, 0)]
+    // A late dodge: close as the car comes alongside, clear of it by the time it is level.
+    [InlineData(2.2f, 0f, 1)]
+    // Close only once the car is level and nearly gone: the closest it came while alongside counts.
+    [InlineData(0f, 2.2f, 1)]
+    public void A_close_call_is_judged_by_the_smallest_side_gap_while_the_cars_are_alongside_and_only_it_whooshes(float comingZ, float levelZ, int expected)
+    {
+        using var fixture = Started().Seconds(0.5f);
+        var calls = Game.SceneObject.GetComponent<CloseCalls>()!;
+        var sounds = fixture.Loop.ActiveScene.FindComponent<GameSounds>()!;
+        var car = Place<ObstacleCar>(fixture, ObstacleContent.Shared.CarVariants[0], Player.Placement.Position.X + 30f, 0);
+        var carHalf = car.SceneObject.GetComponent<Platform.Physics.BoxCollider>()!.Size.Z / 2f;
+
+        for (var frame = 0; frame < 240 && car.Placement.Position.X + carHalf > Player.Placement.Position.X - 3f; frame++)
+        {
+            var p = Player.Placement.Position;
+            Player.Placement.Position = new Vector3(p.X, p.Y, car.Placement.Position.X > p.X ? comingZ : levelZ);
+            fixture.Frames(1);
+        }
+
+        fixture.Frames(5);
+        Assert.Equal(PlayerMovement.PlayerState.Moving, Player.state);
+        Assert.Equal(expected, calls.Count);
+        // The whoosh of a passing car and the close call's sting sound for close calls only.
+        Assert.Equal(expected, sounds.Events.Count(e => e.Sound == "nearPass"));
+        Assert.Equal(expected, sounds.Events.Count(e => e.Sound == "closeCall"));
+        Assert.Equal(expected, fixture.Loop.ActiveScene.FindComponent<RunCallouts>()!.Shown.Count(c => c.Text == CloseCalls.FlashText));
     }
 
     [Theory]

@@ -10,7 +10,9 @@ internal readonly record struct TouchPoint(int Id, Vector2 Position);
 /// Turns the host's per-frame pointer state into pointer events: the left mouse button is pointer 0
 /// (down, move while held, up; with no button held, hover when it comes into the window or moves in it
 /// and leave when it goes out), and each touch point is pointer 1 + its id (touch points never hover).
-/// Only changes are posted, so a resting mouse posts nothing.
+/// Only changes are posted, so a resting mouse posts nothing. A mouse first seen in the window resting
+/// (the window opened under it) has not hovered until it moves or goes out and comes back: controls
+/// that slide under it then sound no hover that a run without a mouse would not.
 /// </summary>
 internal sealed class PointerTracker
 {
@@ -30,6 +32,8 @@ internal sealed class PointerTracker
     private bool mouseHeld;
     private bool mouseHovering;
     private Vector2 mouseAt;
+    private bool firstSightTaken;
+    private Vector2? restingAt;
 
     /// <summary>Creates a tracker that hands its events to <paramref name="post"/>.</summary>
     public PointerTracker(Action<PointerEvent> post) => this.post = post;
@@ -37,6 +41,22 @@ internal sealed class PointerTracker
     /// <summary>Takes this frame's left-button state, whether the mouse is over the window, and its position.</summary>
     public void Mouse(bool down, bool inWindow, Vector2 position)
     {
+        if (!firstSightTaken && inWindow)
+        {
+            firstSightTaken = true;
+            restingAt = down ? null : position;
+        }
+
+        if (restingAt is { } rest)
+        {
+            if (!down && inWindow && position == rest)
+            {
+                return;
+            }
+
+            restingAt = null;
+        }
+
         if (down && !mouseHeld)
         {
             mouseHeld = true;

@@ -75,8 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
-            // A render target's rows run from the bottom up.
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, drawWidth, -drawHeight), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Stretch(drawWidth, drawHeight, width, height);
         }
         else
         {
@@ -117,21 +116,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws a small lit and fogged triangle, a see-through one and the sky once, unseen (the next
-    /// frame clears them), on the screen and at <paramref name="scale"/> of it: the driver builds its
-    /// programs for each way of drawing at its first use, which is then not the first frame's.</summary>
-    public void Warm(int width, int height, float scale)
+    /// frame clears them): the driver builds its programs for each way of drawing at its first use, which
+    /// is then not the first frame's.</summary>
+    public void Warm(int width, int height)
     {
         WarmOnce(width, height);
-        var (drawWidth, drawHeight) = ScaledSize(width, height, scale);
-        if (drawWidth < width || drawHeight < height)
-        {
-            EnsureTarget(drawWidth, drawHeight);
-            Raylib.BeginTextureMode(target);
-            WarmOnce(drawWidth, drawHeight);
-            Raylib.EndTextureMode();
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, drawWidth, -drawHeight), new Rectangle(0f, 0f, 2f, 2f), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        }
-
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -160,6 +149,18 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
         EndModels();
+    }
+
+    // The target over the screen's top left corner, as wide and high as given. The scene in it is opaque:
+    // it replaces what is there, which spares every pixel the blend.
+    private void Stretch(int drawWidth, int drawHeight, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // A render target's rows run from the bottom up.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, drawWidth, -drawHeight), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void EnsureTarget(int width, int height)

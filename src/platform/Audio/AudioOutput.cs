@@ -19,6 +19,14 @@ public sealed class AudioOutput
     /// <summary>Frames per block: 10 ms.</summary>
     public const int BlockFrames = 480;
 
+    /// <summary>The level the limiter keeps every sample of the mix below, a little under full scale, so
+    /// the output never clips.</summary>
+    public const float Ceiling = 0.95f;
+
+    /// <summary>The level up to which the mix passes untouched; above it the limiter bends the level
+    /// smoothly towards <see cref="Ceiling"/>.</summary>
+    public const float Knee = 0.7f;
+
     private readonly List<AudioSource> sources = [];
     private readonly List<IAudioSink> sinks = [];
     private readonly float[] block = new float[BlockFrames * Channels];
@@ -62,8 +70,8 @@ public sealed class AudioOutput
 
     /// <summary>Mixes one block into <paramref name="destination"/> (at least
     /// <see cref="BlockFrames"/> × <see cref="Channels"/> floats): every active source at its volume times
-    /// its group's gain, summed, then the mute, then each sample clipped to -1..1. It advances the sources
-    /// but counts no frames and feeds no sink.</summary>
+    /// its group's gain, summed, then the mute, then the limiter, which keeps every sample within
+    /// ±<see cref="Ceiling"/>. It advances the sources but counts no frames and feeds no sink.</summary>
     public void MixBlock(Span<float> destination)
     {
         var mix = destination[..(BlockFrames * Channels)];
@@ -82,9 +90,30 @@ public sealed class AudioOutput
         for (var f = 0; f < BlockFrames; f++)
         {
             var g = from + (ramp * f);
-            mix[f * 2] = Math.Clamp(mix[f * 2] * g, -1f, 1f);
-            mix[(f * 2) + 1] = Math.Clamp(mix[(f * 2) + 1] * g, -1f, 1f);
+            mix[f * 2] = Limit(mix[f * 2] * g);
+            mix[(f * 2) + 1] = Limit(mix[(f * 2) + 1] * g);
         }
+    }
+
+    /// <summary>The limiter on one sample: the level unchanged up to <see cref="Knee"/>, above it bent
+    /// along a curve that leaves the knee at the same slope and rises no higher than <see cref="Ceiling"/>. It
+    /// keeps no state, so the same sources mix the same samples whenever the mix began.</summary>
+    public static float Limit(float sample)
+    {
+        var level = MathF.Abs(sample);
+        if (level <= Knee)
+        {
+            return sample;
+        }
+
+        // NaN from a source counts as silence rather than full scale.
+        if (float.IsNaN(level))
+        {
+            return 0f;
+        }
+
+        const float room = Ceiling - Knee;
+        return MathF.CopySign(Knee + (room * MathF.Tanh((level - Knee) / room)), sample);
     }
 
     /// <summary>Mixes every block due by <paramref name="seconds"/> of real time since the loop began and

@@ -20,12 +20,12 @@ internal sealed class GameData
 
     public static readonly Sprite CoinIcon = Sprite.Circle("coin", 128, Color.FromHex("#F4B400"), Color.FromHex("#C98A00"), 10f, "C", Color.FromHex("#7A4F00"));
 
-    private static readonly Sprite DistanceIcon = Icon("distance icon", "#3D8BFD", "M");
-    private static readonly Sprite KnockIcon = Icon("knock icon", "#FF7A1A", "K");
-    private static readonly Sprite PassIcon = Icon("pass icon", "#3FA66B", "P");
-    private static readonly Sprite RunsIcon = Icon("runs icon", "#7B4FC9", "R");
-    private static readonly Sprite SpeedIcon = Icon("speed icon", "#D93A2B", "S");
-    private static readonly Sprite CloseCallIcon = Icon("close call icon", "#128A9E", "!");
+    private static readonly Sprite DistanceIcon = QuestIcons.Paint("distance icon", QuestIcons.Kind.Distance, Color.FromHex("#3D8BFD"));
+    private static readonly Sprite KnockIcon = QuestIcons.Paint("knock icon", QuestIcons.Kind.Cone, Color.FromHex("#3A4A5C"));
+    private static readonly Sprite PassIcon = QuestIcons.Paint("pass icon", QuestIcons.Kind.Car, Color.FromHex("#3FA66B"));
+    private static readonly Sprite RunsIcon = QuestIcons.Paint("runs icon", QuestIcons.Kind.Flag, Color.FromHex("#7B4FC9"));
+    private static readonly Sprite SpeedIcon = QuestIcons.Paint("speed icon", QuestIcons.Kind.Speed, Color.FromHex("#D93A2B"));
+    private static readonly Sprite CloseCallIcon = QuestIcons.Paint("close call icon", QuestIcons.Kind.CloseCall, Color.FromHex("#128A9E"));
 
     private GameData(SoundContent sounds)
     {
@@ -117,7 +117,4 @@ internal sealed class GameData
         more?.Invoke(quest);
         return quest;
     }
-
-    private static Sprite Icon(string name, string colour, string glyph) =>
-        Sprite.Circle(name, 128, Color.FromHex(colour), Color.FromHex("#FFFFFF"), 8f, glyph, Color.White);
 }

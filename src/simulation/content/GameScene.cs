@@ -16,7 +16,7 @@ internal static class GameScene
 
     /// <summary>The texts of the screens.</summary>
     public const string StartHint = "Tap or press Space to drive";
-    public const string GameOverHint = "Tap or press Space to drive again";
+    public const string GameOverHint = "Tap or Space: menu   R: drive again";
     public const string LaneHintText = "Swipe or press Left/Right";
 
     /// <summary>Builds the scene into <paramref name="scene"/>, showing the launch's <paramref name="data"/>.</summary>
@@ -27,7 +27,7 @@ internal static class GameScene
         var camera = BuildCamera(scene);
         BuildLight(scene);
         var scheme = PaletteSetting.SchemeIn(scene.Loop.Preferences);
-        BuildRoad(scene, DailyContent.RoadRandom(data.Daily), scheme);
+        var difficulty = BuildRoad(scene, DailyContent.RoadRandom(data.Daily), scheme);
         BuildPlayer(scene, data.Garage);
         var startView = scene.CreateObject("CamStartView");
         startView.Placement.Position = CameraFraming.StartTarget;
@@ -61,9 +61,14 @@ internal static class GameScene
         managers.AddComponent<RunStats>(s => s.runEvents = data.Events);
         DailyContent.Build(scene, data, managers, screens.Start, screens.Play, screens.GameOver);
         managers.AddComponent<CrashCause>(c => c.causeText = screens.Cause);
-        managers.AddComponent<CloseCalls>(c => (c.runEvents, c.flashLabel) = (data.Events, screens.CloseCall));
+        var callouts = managers.AddComponent<RunCallouts>(c =>
+        {
+            (c.calloutText, c.recordText) = (screens.Callout, screens.Record);
+            (c.runEvents, c.road) = (data.Events, difficulty);
+        });
+        managers.AddComponent<CloseCalls>(c => (c.runEvents, c.flashLabel, c.callouts) = (data.Events, screens.CloseCall, callouts));
         var driveAgain = managers.AddComponent<DriveAgain>(d => d.restart = data.Restart);
-        DriveAgainButton.Add(screens.GameOver, driveAgain, 215f);
+        DriveAgainButton.Add(screens.GameOver, driveAgain, 190f);
         GarageScreens.DistancePay(managers, screens.GameOver, data);
 
         var quests = scene.CreateObject("Quests");
@@ -103,7 +108,7 @@ internal static class GameScene
         sun.AddComponent<Sun>();
     }
 
-    private static void BuildRoad(Scene scene, RandomSource? roadRandom, ColourScheme scheme)
+    private static RoadDifficulty BuildRoad(Scene scene, RandomSource? roadRandom, ColourScheme scheme)
     {
         var segments = SegmentContent.For(scheme);
         var road = scene.CreateObject("LevelManager");
@@ -118,7 +123,7 @@ internal static class GameScene
             l.xSpawn = -20f;
             l.roadRandom = roadRandom;
         });
-        road.AddComponent<RoadDifficulty>(d => d.tiers = segments.Tiers);
+        return road.AddComponent<RoadDifficulty>(d => d.tiers = segments.Tiers);
     }
 
     private static void BuildPlayer(Scene scene, GarageCatalogue garage)
@@ -187,6 +192,7 @@ internal static class GameScene
         var laneHint = Ui.Label(play, "LaneHint", LaneHintText, 1f, -150f, 60f, Palette.Hint);
         play.AddComponent<LaneHint>(h => h.hintText = laneHint);
         var closeCall = Ui.Label(play, "CloseCall", CloseCalls.FlashText, 1f, -560f, 84f, Palette.Accent);
+        var callout = Ui.Label(play, "Callout", string.Empty, 0f, 480f, 96f, Palette.Title, width: 1000f);
 
         var over = Ui.Group(canvas, "GameOverScreen");
         Ui.Panel(over, "GameOverPanel", 0f, 370f, new Vector2(880f, 420f), Palette.Panel);
@@ -194,7 +200,9 @@ internal static class GameScene
         var cause = Ui.Label(over, "CrashCause", string.Empty, 0f, 300f, 46f, Palette.Hint);
         var overScore = Ui.Label(over, "FinalScore", string.Empty, 0f, 370f, 80f, Palette.Title);
         var overBest = Ui.Label(over, "FinalBest", string.Empty, 0f, 440f, 60f, Palette.Accent);
+        // One line for the board, or on a record run for the record (the board then only repeats it).
         var board = Ui.Label(over, "BoardScore", string.Empty, 0f, 520f, 48f, Palette.Title);
+        var record = Ui.Label(over, "RecordNote", string.Empty, 0f, 520f, 48f, newBest);
         QuestScreens.CoinCounter(over, data.Coins);
         QuestScreens.Panel(over, "GameOverQuests", data.Current, 620f);
         Ui.Label(over, "RestartHint", GameOverHint, 1f, -80f, 56f, Palette.Hint);
@@ -209,8 +217,8 @@ internal static class GameScene
         play.SetActive(false);
         over.SetActive(false);
         MenuScreens.Build(canvas, start, play, over, data);
-        return new Screens(start, play, over, displays, board, cause, closeCall);
+        return new Screens(start, play, over, displays, board, cause, closeCall, callout, record);
     }
 
-    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board, Platform.UI.TextLabel Cause, Platform.UI.TextLabel CloseCall);
+    private sealed record Screens(SceneObject Start, SceneObject Play, SceneObject GameOver, ScoreDisplay[] Displays, Platform.UI.TextLabel Board, Platform.UI.TextLabel Cause, Platform.UI.TextLabel CloseCall, Platform.UI.TextLabel Callout, Platform.UI.TextLabel Record);
 }

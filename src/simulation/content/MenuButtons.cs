@@ -7,7 +7,7 @@ internal static class MenuButtons
 {
     private static readonly Sprite ButtonPicture = Sprite.RoundedPanel("menu button", 400, 120, Color.FromHex("#2E6FD8"), cornerRadius: 60f, Color.FromHex("#1F4E9C"), 4f);
     private static readonly Sprite QuietPicture = Sprite.RoundedPanel("back button", 400, 120, Color.FromHex("#4A5361"), cornerRadius: 60f, Color.FromHex("#343B46"), 4f);
-    private static readonly Sprite CardPicture = Sprite.RoundedPanel("menu card", 900, 1000, Color.FromHex("#1B2330EE"), cornerRadius: 44f, Color.FromHex("#3A4658"), 4f);
+    private static readonly Sprite CardPicture = Sprite.RoundedPanel("menu card", 900, 1000, Palette.Card, cornerRadius: 44f, Color.FromHex("#3A4658"), 4f);
 
     /// <summary>A button with a caption, its pivot at <paramref name="position"/> from the point
     /// <paramref name="anchor"/> of its parent; <paramref name="quiet"/> draws it grey (back, menu).</summary>
@@ -39,8 +39,10 @@ internal static class MenuButtons
     public static (SceneObject Panel, SceneObject Card) Panel(SceneObject canvas, string name, Vector2 size, float y = 0f)
     {
         var panel = Ui.Group(canvas, name);
-        // Modal: presses anywhere but on the panel's own buttons stop at the panel.
+        // Modal: presses anywhere but on the panel's own buttons stop at the panel, and what lies behind
+        // it is dimmed; the card itself is opaque, so a panel opened over another hides it.
         panel.AddComponent<PressBlocker>();
+        panel.AddComponent<Image>(i => i.Color = Palette.Backdrop);
         var card = panel.CreateChild("Card");
         card.AddComponent<Rectangle>(r =>
         {

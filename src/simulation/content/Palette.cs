@@ -45,5 +45,11 @@ internal static class Palette
     public static Color NewBestIn(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? NewBestSafe : NewBest;
     public static readonly Color Hint = Color.FromHex("#FFFFFF");
     public static readonly Color Panel = Color.FromHex("#1B2330E0");
+
+    /// <summary>A modal panel's card: opaque, so no panel beneath it shows through.</summary>
+    public static readonly Color Card = Color.FromHex("#1B2330");
+
+    /// <summary>What a modal panel lays over the screen behind its card, dimming it.</summary>
+    public static readonly Color Backdrop = Color.FromHex("#0A0E14A6");
     public static readonly Color DebugText = Color.FromHex("#FFFFFFC0");
 }

@@ -6,8 +6,7 @@ using Platform.UI;
 /// The render scale setting: the share of the window's width and height at which the 3D scene is drawn
 /// (<see cref="Screen.RenderScale"/>, 50 to 100%; the UI stays sharp at full size). The settings panel's
 /// slider on this object sets it at once and keeps it in the preference store under <see cref="Key"/>; a
-/// launch starts at the <c>--render-scale</c> asked for, else the kept one, else the window's suggestion
-/// for its renderer.
+/// launch starts at the <c>--render-scale</c> asked for, else the kept one, else at full size.
 /// </summary>
 public sealed class RenderScaleSetting : Component
 {
@@ -20,9 +19,10 @@ public sealed class RenderScaleSetting : Component
     private Slider? slider;
 
     /// <summary>The render scale a launch starts at: <paramref name="options"/>' own, else the one kept in
-    /// <paramref name="preferences"/>, else <paramref name="suggested"/> (the host's for its renderer).</summary>
-    internal static float Chosen(SessionOptions options, PreferenceStore preferences, float suggested) =>
-        options.RenderScale ?? (preferences.HasKey(Key) ? preferences.GetFloat(Key, suggested) : suggested);
+    /// <paramref name="preferences"/>, else the full size (measured on a software renderer, the stretch
+    /// of a smaller scale costs about what its fewer pixels save).</summary>
+    internal static float Chosen(SessionOptions options, PreferenceStore preferences) =>
+        options.RenderScale ?? preferences.GetFloat(Key, 1f);
 
     /// <summary>Sets the render scale to <paramref name="percent"/> of the screen and keeps it.</summary>
     public void SetPercent(float percent)

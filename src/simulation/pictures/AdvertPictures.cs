@@ -1,9 +1,11 @@
+using System.Numerics;
 using Platform;
 using Platform.UI;
 
 /// <summary>
-/// The carousel's advert pictures, painted by code: a diagonal gradient between two of the game's colours
-/// with its emblem over it (a hopping bird, a row of towers, waves with bubbles). Each colour order of an
+/// The carousel's advert pictures, painted by code with smooth edges: a diagonal gradient between two of
+/// the game's colours with its emblem over it (a round bird with an eye and a beak hopping over clouds,
+/// a row of towers with lit windows under the moon, waves with a fish and bubbles). Each colour order of an
 /// advert is one picture, so a button shows one of two.
 /// </summary>
 internal static class AdvertPictures
@@ -24,58 +26,101 @@ internal static class AdvertPictures
         ];
     }
 
-    private static Sprite Paint(string name, Color from, Color to, Color ink, int emblem)
+    private static Sprite Paint(string name, Color from, Color to, Color ink, int emblem) =>
+        Sprite.FromPixels(name, Width, Height, Painter.Pixels(Width, Height, p => Emblem(emblem, new Vector2(p.X * Width, p.Y * Height), ink) ?? Painter.Mix(from, to, (p.X + p.Y) / 2f)));
+
+    // The emblem's colour at q (in pixels of the picture), or null where the gradient shows.
+    private static Color? Emblem(int kind, Vector2 q, Color ink) => (kind % 3) switch
     {
-        var rgba = new byte[Width * Height * 4];
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var t = ((x / (float)Width) + (y / (float)Height)) / 2f;
-                var c = Mix(from, to, t);
-                if (Emblem(emblem, x, y))
-                {
-                    c = ink;
-                }
-
-                var i = ((y * Width) + x) * 4;
-                rgba[i] = (byte)(c.R * 255f);
-                rgba[i + 1] = (byte)(c.G * 255f);
-                rgba[i + 2] = (byte)(c.B * 255f);
-                rgba[i + 3] = 255;
-            }
-        }
-
-        return Sprite.FromPixels(name, Width, Height, rgba);
-    }
-
-    private static bool Emblem(int kind, int x, int y) => (kind % 3) switch
-    {
-        // A round bird with a wing, hopping over three clouds.
-        0 => Disc(x, y, 120, 40, 20) || Disc(x, y, 136, 30, 6) || Disc(x, y, 104, 46, 10) || (y > 74 && (x / 24 % 3) == 1 && Disc(x, y, (x / 24 * 24) + 12, 84, 12)),
-        // A row of towers of different heights with windows left dark.
-        1 => Towers(x, y),
-        // Waves along the bottom and bubbles rising.
-        _ => y > 60 + (int)(6 * MathF.Sin(x / 9f)) || Ring(x, y, 150, 30, 9) || Ring(x, y, 176, 18, 6) || Ring(x, y, 128, 14, 5),
+        0 => Bird(q, ink),
+        1 => Towers(q, ink),
+        _ => Sea(q, ink),
     };
 
-    private static bool Towers(int x, int y)
+    // A round bird with a wing, an eye and a beak, hopping over a row of clouds.
+    private static Color? Bird(Vector2 q, Color ink)
     {
-        int[] heights = [40, 62, 30, 74, 50, 36];
-        var column = (x - 30) / 32;
-        if (x < 30 || column >= heights.Length || (x - 30) % 32 > 24)
+        if (q.Y > 70f && Painter.InDisc(q, new Vector2((MathF.Floor(q.X / 40f) * 40f) + 20f, 88f), 16f))
         {
-            return false;
+            return Cloud;
+        }
+
+        if (Painter.InDisc(q, new Vector2(134f, 32f), 5f))
+        {
+            return Painter.InDisc(q, new Vector2(135.5f, 32f), 2.4f) ? Dark : Color.White;
+        }
+
+        if (Painter.InTriangle(q, new Vector2(139f, 38f), new Vector2(152f, 43f), new Vector2(138f, 47f)))
+        {
+            return Beak;
+        }
+
+        if (Painter.InDisc(q, new Vector2(104f, 46f), 11f) && !Painter.InDisc(q, new Vector2(104f, 36f), 8f))
+        {
+            return ink.Shade(0.75f);
+        }
+
+        return Painter.InDisc(q, new Vector2(120f, 42f), 20f) ? ink : null;
+    }
+
+    // A row of towers of different heights, some windows lit, under a crescent moon.
+    private static Color? Towers(Vector2 q, Color ink)
+    {
+        if (Painter.InDisc(q, new Vector2(206f, 20f), 10f) && !Painter.InDisc(q, new Vector2(211f, 16f), 9f))
+        {
+            return Beak.Shade(1.2f);
+        }
+
+        int[] heights = [40, 62, 30, 74, 50, 36];
+        var column = (int)((q.X - 30f) / 32f);
+        var x = (q.X - 30f) % 32f;
+        if (q.X < 30f || column >= heights.Length || x > 24f)
+        {
+            return null;
         }
 
         var top = Height - heights[column];
-        var inWindow = (x - 30) % 32 is > 6 and < 18 && (y - top) % 12 is > 3 and < 9 && y < Height - 6;
-        return y >= top && !inWindow;
+        if (q.Y < top)
+        {
+            return null;
+        }
+
+        var inWindow = x is > 6f and < 18f && (q.Y - top) % 12f is > 3f and < 9f && q.Y < Height - 6;
+        return !inWindow ? ink : ((column + (int)((q.Y - top) / 12f)) % 3 == 0 ? Beak : Dark);
     }
 
-    private static bool Disc(int x, int y, int cx, int cy, int r) => ((x - cx) * (x - cx)) + ((y - cy) * (y - cy)) <= r * r;
+    // Two rows of waves along the bottom, a fish between them, and bubbles rising.
+    private static Color? Sea(Vector2 q, Color ink)
+    {
+        if (q.Y > 66f + (5f * MathF.Sin((q.X / 9f) + 1.5f)))
+        {
+            return ink.Shade(0.8f);
+        }
 
-    private static bool Ring(int x, int y, int cx, int cy, int r) => Disc(x, y, cx, cy, r) && !Disc(x, y, cx, cy, r - 2);
+        if (Painter.InDisc(q, new Vector2(96f, 52f), 9f) || Painter.InTriangle(q, new Vector2(84f, 52f), new Vector2(72f, 44f), new Vector2(72f, 60f)))
+        {
+            return Painter.InDisc(q, new Vector2(100f, 50f), 2f) ? Dark : Beak;
+        }
 
-    private static Color Mix(Color a, Color b, float t) => new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), 1f);
+        if (q.Y > 58f + (6f * MathF.Sin(q.X / 9f)))
+        {
+            return ink;
+        }
+
+        foreach (var (x, y, r) in Bubbles)
+        {
+            var d = Vector2.Distance(q, new Vector2(x, y));
+            if (d <= r && d >= r - 2f)
+            {
+                return ink;
+            }
+        }
+
+        return null;
+    }
+
+    private static readonly (float X, float Y, float R)[] Bubbles = [(150f, 30f, 9f), (176f, 18f, 6f), (128f, 14f, 5f)];
+    private static readonly Color Cloud = Color.FromHex("#F4F7FB");
+    private static readonly Color Beak = Color.FromHex("#FFB23F");
+    private static readonly Color Dark = Color.FromHex("#1B2330");
 }

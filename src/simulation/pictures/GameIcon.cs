@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using static Painter;
 
 /// <summary>
 /// The game's icon, drawn by code at any size: a rounded tile of sky over a three-lane road running to the
@@ -8,40 +9,12 @@ using Platform;
 /// </summary>
 internal static class GameIcon
 {
-    private const int Samples = 4;
-
     /// <summary>The icon as <paramref name="size"/>×<paramref name="size"/> RGBA bytes, rows from the top,
     /// with transparent corners.</summary>
     public static byte[] Pixels(int size)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
-        var rgba = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var sum = Vector4.Zero;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var p = new Vector2((x + ((sx + 0.5f) / Samples)) / size, (y + ((sy + 0.5f) / Samples)) / size);
-                        var c = Sample(p);
-                        sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-                    }
-                }
-
-                sum /= Samples * Samples;
-                var i = ((y * size) + x) * 4;
-                var alpha = sum.W;
-                rgba[i] = ToByte(alpha > 0 ? sum.X / alpha : 0);
-                rgba[i + 1] = ToByte(alpha > 0 ? sum.Y / alpha : 0);
-                rgba[i + 2] = ToByte(alpha > 0 ? sum.Z / alpha : 0);
-                rgba[i + 3] = ToByte(alpha);
-            }
-        }
-
-        return rgba;
+        return Painter.Pixels(size, size, p => Sample(p));
     }
 
     // The colour at p (0..1 both ways, y down), painted back to front.
@@ -114,17 +87,4 @@ internal static class GameIcon
 
     private static bool InRoundedSquare(Vector2 p, float margin, float radius) =>
         InBox(p - new Vector2(0.5f, 0.5f), new Vector2(0.5f - margin, 0.5f - margin), radius);
-
-    // A box of the given half size centred at the origin, its corners rounded.
-    private static bool InBox(Vector2 p, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(radius, radius);
-        var outside = Vector2.Max(q, Vector2.Zero).Length();
-        return outside + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius <= 0f;
-    }
-
-    private static Color Mix(Color a, Color b, float t) =>
-        new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), 1f);
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -10,7 +10,7 @@ public sealed class Replay
 {
     /// <summary>The version of the game's rules: a replay of other rules would not drive the same road.
     /// Raise it with any change to what the same input does.</summary>
-    public const int RulesVersion = 4;
+    public const int RulesVersion = 5;
 
     /// <summary>The launch's seed; for a run's own replay, its scene's.</summary>
     public ulong Seed { get; set; }

@@ -2,7 +2,8 @@ using System.Text.Json;
 using Platform;
 using Platform.UI;
 
-/// <summary>The screens' report fields: the visible screens, text labels and the buttons that take presses.</summary>
+/// <summary>The screens' report fields: the visible screens, text labels and the buttons that take presses
+/// (at their centre, where a scripted press aims).</summary>
 internal sealed class UISection : IReportSection
 {
     public void Write(Utf8JsonWriter json, GameSession session)
@@ -60,7 +61,14 @@ internal sealed class UISection : IReportSection
                 continue;
             }
 
+            // Only a button that a press at its centre reaches takes presses: not one under a modal panel
+            // or another control drawn over it.
             var rect = rectangle.ScreenRect;
+            if (!ReferenceEquals(scene.UI.HitTest(rect.Center), button))
+            {
+                continue;
+            }
+
             json.WriteStartObject();
             json.WriteString("name", PathOf(button.SceneObject));
             if (button.SceneObject.GetComponentInParent<MobileGameSystems.Quests.QuestDisplay>() is { ShownQuest: { } quest })

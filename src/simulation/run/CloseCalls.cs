@@ -4,9 +4,11 @@ using Platform.UI;
 
 /// <summary>
 /// Spots close calls: a moving car or truck that goes past the driving player with a sideways gap of at
-/// most <see cref="closeGap"/> between their sides (a late dodge, still sliding out of its way). Each one
-/// flashes "Close call!" for <see cref="flashSeconds"/> and is told to the run's events; the score stays the
-/// distance. It allocates nothing per frame.
+/// most <see cref="closeGap"/> between their sides, judged by the smallest gap while the two are alongside
+/// each other (from the first frame their lengths overlap to the last), so a late dodge that slides
+/// clear while the car goes by counts, and an ordinary pass in the next lane does not. Each one flashes
+/// "Close call!" for <see cref="flashSeconds"/>, is told to the run's events and noted among the run's
+/// callouts; the score stays the distance. It allocates nothing per frame.
 /// </summary>
 public sealed class CloseCalls : Component
 {
@@ -25,10 +27,15 @@ public sealed class CloseCalls : Component
     /// <summary>The flash; hidden between close calls. Optional.</summary>
     public TextLabel? flashLabel;
 
+    /// <summary>The run's callouts, which note each flash; optional.</summary>
+    public RunCallouts? callouts;
+
     private readonly HashSet<ObstacleCar> judged = new(256);
+    private readonly Dictionary<ObstacleCar, float> alongside = new(16);
     private int departuresSeen;
     private double flashUntil = double.NegativeInfinity;
     private float playerHalfWidth = 0.9f;
+    private float playerHalfLength = 2f;
     private PlayerMovement? seenPlayer;
 
     /// <summary>Close calls in this scene's run.</summary>
@@ -69,27 +76,46 @@ public sealed class CloseCalls : Component
         if (!ReferenceEquals(seenPlayer, player))
         {
             seenPlayer = player;
-            playerHalfWidth = (player.SceneObject.GetComponent<BoxCollider>()?.Size.X ?? 1.8f) / 2f;
+            var size = player.SceneObject.GetComponent<BoxCollider>()?.Size ?? new System.Numerics.Vector3(1.8f, 1.4f, 4f);
+            (playerHalfWidth, playerHalfLength) = (size.X / 2f, size.Z / 2f);
         }
 
         var at = player.Placement.Position;
         var obstacles = roster.Live;
         for (var i = 0; i < obstacles.Count; i++)
         {
-            // Judged once, in the first frame the vehicle is level with the player or behind it.
-            if (obstacles[i] is not ObstacleCar { state: ObstacleCar.CarState.Moving } car || car.Placement.Position.X > at.X || !judged.Add(car))
+            if (obstacles[i] is not ObstacleCar car || judged.Contains(car))
             {
                 continue;
             }
 
-            var halfWidth = (car.SceneObject.GetComponent<BoxCollider>()?.Size.X ?? 1.8f) / 2f;
-            var gap = SideGap(car.Placement.Position.Z - at.Z, halfWidth, playerHalfWidth);
-            if (gap > 0f && gap <= closeGap)
+            // A car that crashed or has not pulled out is no pass; one that left with its segment is forgotten.
+            if (car.state != ObstacleCar.CarState.Moving)
             {
-                Count++;
-                runEvents?.RaiseCloseCall();
-                flashUntil = Clock.Time + flashSeconds;
-                flashLabel?.SceneObject.SetActive(true);
+                alongside.Remove(car);
+                continue;
+            }
+
+            var size = car.SceneObject.GetComponent<BoxCollider>()?.Size ?? new System.Numerics.Vector3(1.8f, 1.4f, 4f);
+            var x = car.Placement.Position.X;
+            var halfLength = size.Z / 2f;
+            if (x - halfLength < at.X + playerHalfLength && x + halfLength > at.X - playerHalfLength)
+            {
+                var gap = SideGap(car.Placement.Position.Z - at.Z, size.X / 2f, playerHalfWidth);
+                alongside[car] = alongside.TryGetValue(car, out var smallest) ? MathF.Min(smallest, gap) : gap;
+            }
+            else if (x + halfLength <= at.X - playerHalfLength)
+            {
+                // Gone by: judged once, by the closest it came while alongside.
+                judged.Add(car);
+                if (alongside.Remove(car, out var closest) && closest > 0f && closest <= closeGap)
+                {
+                    Count++;
+                    runEvents?.RaiseCloseCall();
+                    flashUntil = Clock.Time + flashSeconds;
+                    flashLabel?.SceneObject.SetActive(true);
+                    callouts?.Note(FlashText);
+                }
             }
         }
     }

@@ -6,7 +6,8 @@ using Platform.Audio;
 /// <summary>
 /// The run's sounds: menu music on the start and game-over screens and driving music during a run
 /// (cross-faded by the audio manager), the engine note following the player's speed, a whoosh for every
-/// lane change asked for, the crash, knocks, near passes, and the claim and coin sounds when quests pay.
+/// lane change asked for, the crash, knocks, a car whooshing by and a sting on each close call, a fanfare
+/// on a new best, and the claim and coin sounds when quests pay.
 /// It keeps a short list of the sounds it started, by frame, for the report.
 /// </summary>
 public sealed class GameSounds : RunListener
@@ -28,6 +29,8 @@ public sealed class GameSounds : RunListener
     public SoundVariable? nearPass;
     public SoundVariable? crash;
     public SoundVariable? knock;
+    public SoundVariable? closeCall;
+    public SoundVariable? newBest;
     public SoundVariable? claim;
     public SoundVariable? coin;
 
@@ -51,6 +54,10 @@ public sealed class GameSounds : RunListener
     public float basePitch = 0.85f;
     public float topPitch = 1.6f;
 
+    /// <summary>Seconds of game time within which a second knock is not heard: a car ploughing through a
+    /// row of cones knocks them all in a few frames, and one knock says it.</summary>
+    public float knockSpacing = 0.15f;
+
     /// <summary>The engine's volume standing and driving.</summary>
     public float idleVolume = 0.35f;
     public float driveVolume = 0.6f;
@@ -59,6 +66,7 @@ public sealed class GameSounds : RunListener
     private int lastDesiredLane = -1;
     private bool crashed;
     private int lastCoins;
+    private double lastKnock = double.NegativeInfinity;
 
     /// <summary>The sounds started, oldest first (at most <see cref="MaxEvents"/>).</summary>
     public IReadOnlyList<SoundEvent> Events => events;
@@ -70,7 +78,8 @@ public sealed class GameSounds : RunListener
         if (runEvents.IsLive())
         {
             runEvents.ObstacleKnocked += OnKnocked;
-            runEvents.CarPassed += OnCarPassed;
+            runEvents.CloseCall += OnCloseCall;
+            runEvents.NewBest += OnNewBest;
         }
 
         if (coins.IsLive())
@@ -98,7 +107,8 @@ public sealed class GameSounds : RunListener
         if (runEvents is not null)
         {
             runEvents.ObstacleKnocked -= OnKnocked;
-            runEvents.CarPassed -= OnCarPassed;
+            runEvents.CloseCall -= OnCloseCall;
+            runEvents.NewBest -= OnNewBest;
         }
 
         if (coins is not null)
@@ -176,9 +186,23 @@ public sealed class GameSounds : RunListener
     /// <inheritdoc />
     protected internal override void OnRunEnded(float score) => PlayMusic(menuMusic);
 
-    private void OnKnocked() => Play(knock, "knock");
+    private void OnKnocked()
+    {
+        if (Clock.Time - lastKnock >= knockSpacing)
+        {
+            lastKnock = Clock.Time;
+            Play(knock, "knock");
+        }
+    }
 
-    private void OnCarPassed() => Play(nearPass, "nearPass");
+    // A car whooshing by is heard only when it was close: passing one in the next lane is routine.
+    private void OnCloseCall()
+    {
+        Play(nearPass, "nearPass");
+        Play(closeCall, "closeCall");
+    }
+
+    private void OnNewBest(float oldBest) => Play(newBest, "newBest");
 
     private void OnCoinsChanged(int count)
     {

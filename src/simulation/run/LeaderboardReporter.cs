@@ -8,8 +8,9 @@ using Platform.UI;
 /// <summary>
 /// Reports each run to its board when it ends, with the run's own replay once the launch's archive has
 /// written it (a board that checks runs measures the score from it), and shows the player's board score
-/// on the game-over screen once the social service answers (on a later frame). A run whose replay is not
-/// kept (a replay being played) goes as its score alone. A board on this machine that knows less of the
+/// on the game-over screen once the social service answers (on a later frame), unless a board on this
+/// machine gives the stored best again, which the screen already shows. A run whose replay is not kept (a replay being played)
+/// goes as its score alone. A board on this machine that knows less of the
 /// player than the best stored here (its file was lost or damaged) starts again from that best, not from
 /// the next run's score.
 /// </summary>
@@ -104,8 +105,11 @@ public sealed class LeaderboardReporter : RunListener
         }
 
         BoardScore = score;
+        // A board on this machine only keeps the device's own best: shown again, it would repeat the BEST
+        // line above it. A board server's figure is what it measured, worth showing even when it agrees.
+        var repeats = score == best && SocialService.Current is LocalSocialService;
         boardText?.SetText(score == LeaderboardManager.NoScore
             ? "Board best: no score yet"
-            : string.Create(CultureInfo.CurrentCulture, $"Board best {score:#,0} m"));
+            : repeats ? string.Empty : string.Create(CultureInfo.CurrentCulture, $"Board best {score:#,0} m"));
     }
 }

@@ -32,6 +32,10 @@ public sealed class RunEvents : DataAsset
     /// <summary>A moving car or truck went past the player in the next lane with only a short gap between them.</summary>
     public event Action? CloseCall;
 
+    /// <summary>The run passed the best score stored before it began (never on a first run, which has
+    /// none), with that old best in metres; once per run.</summary>
+    public event Action<float>? NewBest;
+
     internal void RaiseRunStarted()
     {
         RunStarted?.Invoke();
@@ -70,6 +74,8 @@ public sealed class RunEvents : DataAsset
 
     internal void RaiseCloseCall() => CloseCall?.Invoke();
 
+    internal void RaiseNewBest(float oldBest) => NewBest?.Invoke(oldBest);
+
     /// <inheritdoc />
     protected override void ClearSubscribers()
     {
@@ -80,6 +86,7 @@ public sealed class RunEvents : DataAsset
         CarPassed = null;
         TopSpeedReached = null;
         CloseCall = null;
+        NewBest = null;
         listeners = [];
     }
 }

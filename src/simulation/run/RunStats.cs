@@ -18,9 +18,16 @@ public sealed class RunStats : RunListener
     private int lastMetre;
     private int departuresSeen;
     private bool topSpeed;
+    private bool newBest;
 
     /// <summary>Vehicles passed in this run.</summary>
     public int CarsPassed { get; private set; }
+
+    /// <summary>The best score stored when this run began (0 when there was none).</summary>
+    public float BestBefore { get; private set; }
+
+    /// <summary>True once this run has passed <see cref="BestBefore"/>.</summary>
+    public bool IsNewBest => newBest;
 
     /// <summary>Cones and barrels knocked in this run.</summary>
     public int Knocked { get; private set; }
@@ -59,6 +66,12 @@ public sealed class RunStats : RunListener
             runEvents?.RaiseDistanceReached(metre);
         }
 
+        if (!newBest && BestBefore > 0f && ScoreManager.Instance.currentScore > BestBefore)
+        {
+            newBest = true;
+            runEvents?.RaiseNewBest(BestBefore);
+        }
+
         if (!topSpeed && player.currentSpeed >= player.MaxSpeed)
         {
             topSpeed = true;
@@ -89,5 +102,7 @@ public sealed class RunStats : RunListener
         counted.Clear();
         lastMetre = 0;
         topSpeed = false;
+        newBest = false;
+        BestBefore = ScoreManager.Instance.IsLive() ? ScoreManager.Instance.Highscore : 0f;
     }
 }

@@ -44,9 +44,9 @@ internal static class DailyContent
         var press = dailyButton.AddComponent<DailyRoadButton>(b => b.daily = data.Daily);
         dailyButton.GetComponent<Button>()!.OnClick.AddListener(press, static b => b.Press());
 
-        var kept = Ui.Label(over, "ReplayKept", string.Empty, 0f, 1540f, 40f, Palette.Hint);
+        var kept = Ui.Label(over, "ReplayKept", string.Empty, 0f, 1525f, 40f, Palette.Hint);
         var recording = managers.AddComponent<RunRecording>(r => (r.archive, r.daily, r.keptText) = (data.Archive, data.Daily, kept));
-        Button(over, "KeepReplay", "KEEP REPLAY", 1450f, new Vector2(520f, 110f), KeepPicture, 48f)
+        Button(over, "KeepReplay", "KEEP REPLAY", 1440f, new Vector2(520f, 110f), KeepPicture, 48f)
             .GetComponent<Button>()!.OnClick.AddListener(recording, static r => r.KeepReplay());
 
         if (data.Daily.Active is not { } date)
@@ -55,8 +55,9 @@ internal static class DailyContent
         }
 
         var clock = data.Daily.FromServer ? string.Empty : " (device clock)";
-        Ui.Label(play, "DailyTag", string.Create(CultureInfo.InvariantCulture, $"DAILY ROAD {date:yyyy-MM-dd}{clock}"), 0f, 215f, 40f, Palette.Accent);
-        var best = Ui.Label(over, "DailyBest", string.Empty, 0f, 1365f, 48f, Palette.Accent);
+        // Below the pause button, clear of it.
+        Ui.Label(play, "DailyTag", string.Create(CultureInfo.InvariantCulture, $"DAILY ROAD {date:yyyy-MM-dd}{clock}"), 0f, 350f, 40f, Palette.Accent);
+        var best = Ui.Label(over, "DailyBest", string.Empty, 0f, 1345f, 48f, Palette.Accent);
         if (managers.GetComponent<LeaderboardReporter>() is { } board)
         {
             board.leaderboardID = DailyRoad.BoardFor(date);

@@ -25,7 +25,7 @@ internal static class EngagementScreens
     {
         BuildTerms(scene);
         BuildToast(scene);
-        BuildRateMe(gameOver);
+        BuildRateMe(scene, gameOver);
         BuildCarousel(start);
         scene.CreateObject("Reminder").AddComponent<NotificationReminder>(r =>
         {
@@ -73,15 +73,21 @@ internal static class EngagementScreens
         canvas.AddComponent<ReminderToast>(t => (t.banner, t.text) = (banner, text));
     }
 
-    private static void BuildRateMe(SceneObject gameOver)
+    private static void BuildRateMe(Scene scene, SceneObject gameOver)
     {
-        var holder = gameOver.CreateChild("RateMe");
-        holder.AddComponent<Rectangle>().Stretch();
-        var prompt = Ui.Panel(holder, "RatePrompt", 1f, -445f, new Vector2(940f, 300f), Palette.Panel);
-        var text = Ui.Label(prompt, "RateText", RateText, 0.5f, -70f, 48f, Palette.Title, width: 900f);
+        // A modal prompt on a canvas of its own, above the game's screens: while it asks, it dims the
+        // game-over screen and takes every press, so no button of that screen shows through or under it.
+        var canvas = scene.CreateObject("RateCanvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 5);
+        var holder = Ui.Group(canvas, "RateMe");
+        var prompt = Ui.Group(holder, "RatePrompt");
+        prompt.AddComponent<Image>(i => i.Color = Palette.Backdrop);
+        prompt.AddComponent<PressBlocker>();
+        var card = Ui.Panel(prompt, "RateCard", 0.5f, 0f, new Vector2(940f, 300f), Palette.Card);
+        var text = Ui.Label(card, "RateText", RateText, 0.5f, -70f, 48f, Palette.Title, width: 900f);
         text.SceneObject.GetComponent<Rectangle>()!.Size = new Vector2(900f, 140f);
-        var rate = PillButton(prompt, "RateNow", AcceptPicture, new Vector2(-220f, 75f), "RATE NOW", Color.White);
-        var later = PillButton(prompt, "NotNow", QuietPicture, new Vector2(220f, 75f), "NOT NOW", Palette.Title);
+        var rate = PillButton(card, "RateNow", AcceptPicture, new Vector2(-220f, 75f), "RATE NOW", Color.White);
+        var later = PillButton(card, "NotNow", QuietPicture, new Vector2(220f, 75f), "NOT NOW", Palette.Title);
         prompt.SetActive(false);
         var popUp = holder.AddComponent<RateMePopUp>(r =>
         {

@@ -64,7 +64,7 @@ internal static class MenuScreens
         MenuButtons.Make(play, "Pause", "II", new Vector2(0f, 0f), new Vector2(110f, 250f), new Vector2(120f, 120f), quiet: true)
             .OnClick.AddListener(pause, static p => p.Pause());
         pause.countdownText = Ui.Label(play, "Countdown", string.Empty, 0.5f, -120f, 260f, Palette.Title, width: 600f);
-        MenuButtons.Make(over, "Back", "MENU", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(360f, 110f), quiet: true)
+        MenuButtons.Make(over, "Back", "MENU", new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(360f, 110f), quiet: true)
             .OnClick.AddListener(static () => GameManager.Instance?.GameRestart());
     }
 
@@ -82,11 +82,11 @@ internal static class MenuScreens
     {
         var (panel, card) = MenuButtons.Panel(canvas, "PausePanel", new Vector2(800f, 900f));
         Ui.Label(card, "PauseTitle", "PAUSED", 0f, 90f, 90f, Palette.Title, width: 760f);
-        // The middle of the screen stays free: Space taps it.
+        // Evenly spaced, and the middle of the screen stays free between RESUME and RESTART: Space taps it.
         var size = new Vector2(440f, 120f);
-        MenuButtons.Make(card, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), size)
+        MenuButtons.Make(card, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), size)
             .OnClick.AddListener(pause, static p => p.Resume());
-        MenuButtons.Make(card, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), size)
+        MenuButtons.Make(card, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), size)
             .OnClick.AddListener(static () => GameManager.Instance?.GameRestart());
         MenuButtons.Make(card, "SettingsButton", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(0f, 240f), size);
         var display = panel.AddComponent<UIDisplay>(d => d.startEvent = Hidden);

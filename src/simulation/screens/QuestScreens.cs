@@ -75,7 +75,11 @@ internal static class QuestScreens
         var claim = Child(row, "Claim", new Vector2(770f, 104f), new Vector2(170f, 76f));
         claim.AddComponent<Image>(i => i.Sprite = ClaimPicture);
         Text(claim, "ClaimText", Vector2.Zero, new Vector2(170f, 76f), 38f, TextAlignment.Center, Color.White).Text = "CLAIM";
-        claim.AddComponent<Button>().OnClick.AddListener(display, static d => d.ClaimQuest());
+        // The coins fly to the counter as the claim pays them.
+        var flight = claim.AddComponent<CoinFlight>(f => f.picture = GameData.CoinIcon);
+        var button = claim.AddComponent<Button>();
+        button.OnClick.AddListener(flight, static f => f.Launch());
+        button.OnClick.AddListener(display, static d => d.ClaimQuest());
         display.completedObject = claim;
 
         var claimed = Child(row, "Claimed", new Vector2(770f, 104f), new Vector2(170f, 76f));

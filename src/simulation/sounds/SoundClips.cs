@@ -34,6 +34,10 @@ internal sealed class SoundClips
 
     public AudioClip Knock { get; private init; } = null!;
 
+    public AudioClip CloseCall { get; private init; } = null!;
+
+    public AudioClip NewBest { get; private init; } = null!;
+
     public AudioClip Claim { get; private init; } = null!;
 
     public AudioClip Coin { get; private init; } = null!;
@@ -52,7 +56,7 @@ internal sealed class SoundClips
     public static SoundClips Synthesize()
     {
         AudioClip? menu = null, drive = null, engine = null, whoosh = null, nearPass = null, crash = null, knock = null;
-        AudioClip? claim = null, coin = null, press = null, hover = null;
+        AudioClip? claim = null, coin = null, press = null, hover = null, closeCall = null, newBest = null;
         Parallel.Invoke(
             () => menu = Loop("menu music", MenuLoop),
             () => drive = Loop("drive music", DriveLoop),
@@ -61,6 +65,8 @@ internal sealed class SoundClips
             () => nearPass = Mono("near pass", NearPassSound()),
             () => crash = Mono("crash", CrashSound()),
             () => knock = Mono("knock", KnockSound()),
+            () => closeCall = Mono("close call", Arpeggio([81, 88], 0.05f, 0.3f, 0.4f)),
+            () => newBest = Mono("new best", Arpeggio([67, 72, 76, 79, 84], 0.09f, 0.9f, 0.5f)),
             () => claim = Mono("claim", Arpeggio([72, 76, 79, 84], 0.07f, 0.75f, 0.55f)),
             () => coin = Mono("coin", Arpeggio([83, 88], 0.08f, 0.5f, 0.5f)),
             () => press = Mono("ui press", Blip(0.06f, 1100f, 60f, 0.4f, 21u)),
@@ -74,6 +80,8 @@ internal sealed class SoundClips
             NearPass = nearPass!,
             Crash = crash!,
             Knock = knock!,
+            CloseCall = closeCall!,
+            NewBest = newBest!,
             Claim = claim!,
             Coin = coin!,
             UIPress = press!,
@@ -369,7 +377,8 @@ internal sealed class SoundClips
             samples[i] = burst + thump + ring;
         }
 
-        Synth.Normalize(samples, 0.9f);
+        // Loud, with room left for the music and the engine under it.
+        Synth.Normalize(samples, 0.7f);
         return samples;
     }
 

@@ -36,6 +36,8 @@ internal sealed class SoundContent
         NearPass = Sound("near pass");
         Crash = Sound("crash");
         Knock = Sound("knock");
+        CloseCall = Sound("close call");
+        NewBest = Sound("new best");
         Claim = Sound("claim");
         Coin = Sound("coin", s => s.delay = 0.25f);
         UIPress = Sound("ui press");
@@ -62,6 +64,10 @@ internal sealed class SoundContent
     public SoundVariable Crash { get; }
 
     public SoundVariable Knock { get; }
+
+    public SoundVariable CloseCall { get; }
+
+    public SoundVariable NewBest { get; }
 
     public SoundVariable Claim { get; }
 
@@ -106,6 +112,8 @@ internal sealed class SoundContent
         NearPass.clip = clips.NearPass;
         Crash.clip = clips.Crash;
         Knock.clip = clips.Knock;
+        CloseCall.clip = clips.CloseCall;
+        NewBest.clip = clips.NewBest;
         Claim.clip = clips.Claim;
         Coin.clip = clips.Coin;
         UIPress.clip = clips.UIPress;

@@ -44,6 +44,7 @@ internal static class SoundScene
             (g.menuMusic, g.driveMusic, g.engine) = (sounds.MenuMusic, sounds.DriveMusic, sounds.Engine);
             (g.whoosh, g.nearPass, g.crash, g.knock) = (sounds.Whoosh, sounds.NearPass, sounds.Crash, sounds.Knock);
             (g.claim, g.coin, g.coins, g.runEvents) = (sounds.Claim, sounds.Coin, data.Coins, data.Events);
+            (g.closeCall, g.newBest) = (sounds.CloseCall, sounds.NewBest);
             (g.effectsSource, g.engineSource, g.musicMemory) = (effects, engine, sounds.Memory);
         });
         var canvases = new List<Canvas>();

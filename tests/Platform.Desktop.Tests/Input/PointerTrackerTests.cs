@@ -35,15 +35,21 @@ public sealed class PointerTrackerTests
     // Frames of the mouse with no button held unless said: "X,Y" in the window, "out" out of it (at 0,0),
     // "down X,Y" held; what the tracker posts: "hover X,Y", "leave X,Y", "down X,Y", "up X,Y".
     [Theory]
-    [InlineData("5,5; 5,5; 5,5", "hover 5,5")]
-    [InlineData("5,5; 6,5; 6,5; 6,7", "hover 5,5; hover 6,5; hover 6,7")]
-    [InlineData("5,5; out; out; 7,7", "hover 5,5; leave 5,5; hover 7,7")]
+    // A mouse first seen in the window resting there (the window opened under it) has not hovered: it
+    // hovers once it moves, or once it has gone out and come back.
+    [InlineData("5,5; 5,5; 5,5", "")]
+    [InlineData("out; 5,5; 5,5", "")]
+    [InlineData("out; 5,5; 6,5", "hover 6,5")]
+    [InlineData("5,5; 6,5; 6,5; 6,7", "hover 6,5; hover 6,7")]
+    [InlineData("5,5; out; out; 5,5", "hover 5,5")]
+    [InlineData("5,5; 6,6; out; out; 7,7", "hover 6,6; leave 6,6; hover 7,7")]
     [InlineData("out; out", "")]
     // The touch service follows a hovering mouse through a press, so no hover repeats it after the release...
-    [InlineData("5,5; down 5,5; 5,5; 5,5", "hover 5,5; down 5,5; up 5,5")]
-    // ...but a mouse first seen pressed has not hovered yet.
+    [InlineData("5,5; 6,6; down 6,6; 6,6; 6,6", "hover 6,6; down 6,6; up 6,6")]
+    // ...but a mouse first seen pressed, or resting until its press, has not hovered yet.
     [InlineData("down 5,5; 5,5; 5,5", "down 5,5; up 5,5; hover 5,5")]
-    [InlineData("5,5; down 5,5; out; out", "hover 5,5; down 5,5; up 0,0; leave 0,0")]
+    [InlineData("5,5; down 5,5; 5,5; 5,5", "down 5,5; up 5,5; hover 5,5")]
+    [InlineData("5,5; 6,6; down 6,6; out; out", "hover 6,6; down 6,6; up 0,0; leave 0,0")]
     public void The_mouse_hovers_only_when_it_moves_in_the_window_with_no_button_held(string frames, string expected)
     {
         foreach (var frame in Items(frames))

@@ -37,7 +37,8 @@ public class AudioMixingTests
     [InlineData(0.5f, 0.5f, 0f, 0f, 0.25f)]
     [InlineData(0.5f, 1f, -20f, 0f, 0.05f)]
     [InlineData(0.5f, 1f, -20f, -20f, 0.005f)]
-    [InlineData(0.5f, 1f, 6.0206f, 0f, 1f)]
+    // Twice 0.5 is full scale, which the limiter bends below its ceiling.
+    [InlineData(0.5f, 1f, 6.0206f, 0f, 0.9084f)]
     [InlineData(0.5f, 1f, -80f, 0f, 0f)]
     [InlineData(0.5f, 1f, -200f, 0f, 0f)]
     public void A_source_is_heard_at_its_volume_times_the_gains_of_its_group_chain(float value, float volume, float groupDb, float masterDb, float expected)
@@ -62,7 +63,7 @@ public class AudioMixingTests
     }
 
     [Fact]
-    public void Sources_sum_and_the_sum_is_clipped_to_one_each_side()
+    public void Sources_sum_and_a_sum_beyond_the_knee_is_limited_below_full_scale_each_side()
     {
         var (t, sources) = Sources(3);
         sources[0].Clip = Constant(0.25f, Block);
@@ -77,10 +78,34 @@ public class AudioMixingTests
         sources[2].Play();
         var three = Mix(t.Loop.Audio);
 
-        Assert.Equal([0.75f, 0.75f], two[..2]);
-        // Left: 0.25 + 0.5 + 0.75 = 1.5 clipped to 1; right: 0.25 + 0.5 - 0.9 = -0.15.
-        Assert.Equal(1f, three[0]);
+        // 0.75 is just past the knee: bent by less than a thousandth.
+        Assert.Equal([0.7493f, 0.7493f], two[..2].ToArray().Select(v => MathF.Round(v, 4)));
+        // Left: 0.25 + 0.5 + 0.75 = 1.5, limited to 0.7 + 0.25 tanh(3.2); right: 0.25 + 0.5 - 0.9 = -0.15,
+        // below the knee, untouched.
+        Assert.Equal(0.9492f, three[0], 4);
+        Assert.True(three[0] < AudioOutput.Ceiling);
         Assert.Equal(-0.15f, three[1], 5);
+    }
+
+    [Theory]
+    // A sample and what the limiter makes of it: untouched up to the knee, bent smoothly above it, and
+    // never beyond the ceiling however loud, on either side.
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.7f, 0.7f)]
+    [InlineData(0.71f, 0.71f)]
+    [InlineData(-0.8f, -0.795f)]
+    [InlineData(1f, 0.9084f)]
+    [InlineData(4f, 0.95f)]
+    [InlineData(-1000f, -0.95f)]
+    [InlineData(float.PositiveInfinity, 0.95f)]
+    [InlineData(float.NaN, 0f)]
+    public void The_limiter_passes_quiet_samples_and_bends_loud_ones_below_full_scale(float sample, float limited)
+    {
+        var value = AudioOutput.Limit(sample);
+
+        Assert.Equal(limited, value, 3);
+        Assert.InRange(value, -AudioOutput.Ceiling, AudioOutput.Ceiling);
     }
 
     [Fact]
@@ -142,7 +167,8 @@ public class AudioMixingTests
 
         var block = Mix(t.Loop.Audio);
 
-        Assert.Equal(1f, block[0]);
+        // Full scale at first, which the limiter holds below its ceiling.
+        Assert.Equal(AudioOutput.Limit(1f), block[0]);
         Assert.Equal(0.5f, block[(Block / 2) * 2], 5);
         Assert.Equal(0f, Mix(t.Loop.Audio)[0]);
     }
