@@ -110,7 +110,7 @@ internal sealed class GameSession : IDisposable
         ReceiveDateTime.WaitsForAnswers = options.WaitsForAnswers;
         // Work the first frame needs, started aside: the sounds, the roadside meshes, and the serializer's
         // reading of the quest save that the start screen shows.
-        var sounds = SoundContent.Begin();
+        var sounds = options.Soundless ? SoundContent.Silent() : SoundContent.Begin();
         SceneryMeshes.Prepare();
         // The road's templates in the authored colours, which nearly every launch drives; another scheme's
         // are started once the preferences say it is chosen.

@@ -49,6 +49,9 @@ internal class SessionOptions
     /// <summary>No browser opens and no service-manager timer is set: web addresses are only noted.</summary>
     public bool Sandbox { get; internal set; }
 
+    /// <summary>No sound at all: none is synthesised or played (see <see cref="SoundContent.Silent"/>).</summary>
+    public bool Soundless { get; internal set; }
+
     /// <summary>The terms count as accepted today at this launch.</summary>
     public bool TermsAccepted { get; internal set; }
 

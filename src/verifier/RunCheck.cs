@@ -61,7 +61,7 @@ internal static class RunCheck
             return Refusal("its road is not the one its driver's scene would have");
         }
 
-        var outcome = HeadlessReplay.Play(replay);
+        var outcome = HeadlessReplay.Measure(replay);
         var claimed = Whole(replay.Score);
         var measured = Whole(outcome.Score);
         var seconds = replay.Durations.Skip((int)replay.RunStart - 1).Sum(d => (double)d);

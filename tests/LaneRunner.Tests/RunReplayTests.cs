@@ -32,6 +32,8 @@ public sealed class RunReplayTests : IDisposable
             starts.Add(replay.Scene!.AtOnce);
             Assert.True(replay.Score > 0f);
             Assert.Equal(replay.Score, HeadlessReplay.Play(replay).Score);
+            // Measured as a board server measures it, with no sound made at all: the same score.
+            Assert.Equal(replay.Score, HeadlessReplay.Measure(replay).Score);
             // Its own launch's replay plays the same run as part of everything before it, and carries no secret either.
             Assert.Equal(replay.Score, ReplayLibrary.Load(Path.ChangeExtension(path, ".replay")).Score);
             Assert.DoesNotContain("board-player", File.ReadAllText(Path.ChangeExtension(path, ".replay")), StringComparison.Ordinal);

@@ -18,22 +18,29 @@ public static class HeadlessReplay
     public static ReplayOutcome Play(string text) => Play(ReplayReader.Read(text), null);
 
     /// <summary>Plays <paramref name="replay"/> to its last frame on the calling thread.</summary>
-    public static ReplayOutcome Play(Replay replay) => Play(replay, null);
+    public static ReplayOutcome Play(Replay replay) => Play(replay, null, report: true);
 
-    private static ReplayOutcome Play(Replay replay, string? path)
+    /// <summary>Plays <paramref name="replay"/> to its last frame on the calling thread for its score
+    /// alone, as cheaply as it plays: with no sound made and no report (the outcome's is empty).</summary>
+    public static ReplayOutcome Measure(Replay replay) => Play(replay, null, report: false);
+
+    private static ReplayOutcome Play(Replay replay, string? path, bool report = true)
     {
-        var options = new SessionOptions { Headless = true, Sandbox = true, Replay = replay, ReplayPath = path };
+        var options = new SessionOptions { Headless = true, Sandbox = true, Soundless = !report, Replay = replay, ReplayPath = path };
         options.PlayReplay();
-        byte[] report;
+        byte[] built = [];
         long frames;
         var session = GameSession.Start(options);
         using (session)
         {
             session.StepToEnd(FrameDuration);
             frames = session.Frames;
-            report = RunReport.Build(session);
+            if (report)
+            {
+                built = RunReport.Build(session);
+            }
         }
 
-        return new ReplayOutcome(session.Data.Archive?.Score ?? 0f, frames, report);
+        return new ReplayOutcome(session.Data.Archive?.Score ?? 0f, frames, built);
     }
 }

@@ -18,9 +18,9 @@ internal sealed class SoundContent
     public const string MusicParameter = "Music";
     public const string EffectsParameter = "Effects";
 
-    private readonly Task<SoundClips> making;
+    private readonly Task<SoundClips>? making;
 
-    private SoundContent(Task<SoundClips> clips)
+    private SoundContent(Task<SoundClips>? clips)
     {
         Mixer = new AudioMixer(MixerName);
         Music = Mixer.AddGroup("Music");
@@ -96,11 +96,22 @@ internal sealed class SoundContent
     /// the first frame plays one.</summary>
     public static SoundContent Begin() => new(SoundClips.Making());
 
+    /// <summary>The sound assets of a launch that makes no sound at all: the mixer is there, the sounds
+    /// never get a clip, so nothing is synthesised and every play of one is nothing. What a run comes to
+    /// never depends on its sound, so a score check plays this way.</summary>
+    public static SoundContent Silent() => new(null);
+
     /// <summary>Waits for the clips if they are still being made and gives each sound its own; once is enough.</summary>
     public void Complete()
     {
         if (IsComplete)
         {
+            return;
+        }
+
+        if (making is null)
+        {
+            IsComplete = true;
             return;
         }
 
