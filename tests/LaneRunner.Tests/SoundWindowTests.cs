@@ -194,23 +194,26 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(exit == 0, errors);
         Assert.Contains("application.name = \"LaneRunner\"", names);
-        // The server plays the mix at its level, not 3.26 dB (a factor of 0.69) below it. On a loaded
-        // machine the device may skip a block, and with it the very loudest sample, so the peaks are
-        // compared within 5 %.
-        var (mixed, played) = (Peak(File.ReadAllBytes(recording)), Peak(File.ReadAllBytes(heard)));
-        Assert.InRange(played, mixed * 0.95, mixed + 1);
+        // The server plays the mix at its level, not 3.26 dB (a factor of 0.69) below it. A device that
+        // starts streaming late or skips blocks on a busy machine misses some of the loudest moments, so
+        // the levels are compared by a loud sample that many blocks share rather than by the peak, with
+        // room for such gaps but none for the old loss.
+        var (mixed, played) = (Loud(File.ReadAllBytes(recording)), Loud(File.ReadAllBytes(heard)));
+        Assert.InRange(played, mixed * 0.85, mixed * 1.02 + 1);
     }
 
-    // The largest magnitude of the 16-bit samples after a WAV file's 44-byte header.
-    private static int Peak(byte[] wav)
+    // The 2,000th largest magnitude of the 16-bit samples after a WAV file's 44-byte header: far more
+    // samples than one 10 ms block holds, and untouched by the silence around the game's own sound.
+    private static int Loud(byte[] wav)
     {
-        var peak = 0;
+        var magnitudes = new List<int>(wav.Length / 2);
         for (var i = 44; i + 1 < wav.Length; i += 2)
         {
-            peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(wav, i)));
+            magnitudes.Add(Math.Abs((int)BitConverter.ToInt16(wav, i)));
         }
 
-        return peak;
+        magnitudes.Sort();
+        return magnitudes.Count == 0 ? 0 : magnitudes[Math.Max(0, magnitudes.Count - 2000)];
     }
 
     [Fact]
