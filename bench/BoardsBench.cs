@@ -138,12 +138,12 @@ internal sealed class BoardsBench : IBenchmark
             foreach (var sql in new[]
             {
                 $"{series}INSERT INTO players (id, secret_hash, name, created_ms) SELECT 'stored' || i, {hash}, 'Driver ' || i, 0 {from}",
-                $"{series}INSERT INTO scores (board, player, score, achieved_ms) SELECT '{Board}', 'stored' || i, {score}, i {from}",
-                $"INSERT INTO score_counts (board, score, players) SELECT board, score, COUNT(*) FROM scores GROUP BY board, score",
-                $"INSERT INTO bucket_counts (board, bucket, players) SELECT board, score / {Schema.BucketWidth}, COUNT(*) FROM scores GROUP BY board, score / {Schema.BucketWidth}",
+                $"{series}INSERT INTO scores (board, player, score, achieved_ms) SELECT @board, 'stored' || i, {score}, i {from}",
+                "INSERT INTO score_counts (board, score, players) SELECT board, score, COUNT(*) FROM scores GROUP BY board, score",
+                "INSERT INTO bucket_counts (board, bucket, players) SELECT board, score / @width, COUNT(*) FROM scores GROUP BY board, score / @width",
             })
             {
-                await using var command = BoardDatabase.Command(transaction, sql, ("@count", count));
+                await using var command = BoardDatabase.Command(transaction, sql, ("@count", count), ("@board", Board), ("@width", Schema.BucketWidth));
                 command.CommandTimeout = 600;
                 await command.ExecuteNonQueryAsync();
             }
