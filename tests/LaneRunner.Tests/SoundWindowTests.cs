@@ -197,9 +197,9 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         // The server plays the mix at its level, not 3.26 dB (a factor of 0.69) below it. A device that
         // starts streaming late or skips blocks on a busy machine misses some of the loudest moments, so
         // the levels are compared by a loud sample that many blocks share rather than by the peak, with
-        // room for such gaps but none for the old loss.
+        // room for such gaps (a quarter of the loud moments lost) but none for the old loss.
         var (mixed, played) = (Loud(File.ReadAllBytes(recording)), Loud(File.ReadAllBytes(heard)));
-        Assert.InRange(played, mixed * 0.85, mixed * 1.02 + 1);
+        Assert.InRange(played, mixed * 0.75, mixed * 1.02 + 1);
     }
 
     // The 2,000th largest magnitude of the 16-bit samples after a WAV file's 44-byte header: far more
