@@ -25,6 +25,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly UIRenderer uiRenderer;
     private bool disposed;
     private bool fullscreenAsked;
+    private int forwardAsked;
 
     private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer, string? rendererName, bool multisampled)
     {
@@ -241,6 +242,11 @@ public sealed class DesktopWindow : IDisposable
     /// that starts over whenever its last client leaves, as a virtual one does.</summary>
     public static string? DisplayProblem(out IDisposable? connection) => DisplayProbe.Problem(out connection);
 
+    /// <summary>Asks for the window to come forward (restored when minimised, and focused) at its next
+    /// frame, as for a click on one of the game's notifications; may be called from any thread. The window
+    /// manager has the last word on the focus.</summary>
+    public void BringForward() => Interlocked.Exchange(ref forwardAsked, 1);
+
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -298,6 +304,7 @@ public sealed class DesktopWindow : IDisposable
             }
 
             FollowFullscreen(loop.Screen);
+            ComeForward();
 
             hooks.BeforeFrame?.Invoke(frame);
             loop.Step(hooks.FrameDuration?.Invoke(frame) ?? hooks.FixedDeltaTime ?? timer.Next(Raylib.GetFrameTime()));
@@ -314,6 +321,21 @@ public sealed class DesktopWindow : IDisposable
         {
             WriteScreenshot(loop, path);
         }
+    }
+
+    private void ComeForward()
+    {
+        if (Interlocked.Exchange(ref forwardAsked, 0) == 0)
+        {
+            return;
+        }
+
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+
+        Raylib.SetWindowFocused();
     }
 
     /// <summary>Closes the window and frees what it holds on the GPU. Safe to call more than once.</summary>
