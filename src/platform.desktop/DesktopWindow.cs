@@ -242,10 +242,15 @@ public sealed class DesktopWindow : IDisposable
     /// that starts over whenever its last client leaves, as a virtual one does.</summary>
     public static string? DisplayProblem(out IDisposable? connection) => DisplayProbe.Problem(out connection);
 
-    /// <summary>Asks for the window to come forward (restored when minimised, and focused) at its next
-    /// frame, as for a click on one of the game's notifications; may be called from any thread. The window
-    /// manager has the last word on the focus.</summary>
-    public void BringForward() => Interlocked.Exchange(ref forwardAsked, 1);
+    /// <summary>Asks for the window to come forward (restored when minimised, raised and focused), as for a
+    /// click on one of the game's notifications; may be called from any thread. The window manager is
+    /// asked at once (a minimised window runs no frames until it is back), and the window takes the focus
+    /// itself at its next frame where there is no window manager; the window manager has the last word.</summary>
+    public void BringForward()
+    {
+        Interlocked.Exchange(ref forwardAsked, 1);
+        _ = Task.Run(WindowActivation.Ask);
+    }
 
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -98,7 +98,7 @@ public sealed class NotificationService : IDisposable
     public bool HasToast => desktop.HasToast;
 
     /// <summary>Raised, on a thread of the desktop's, when the player clicks a notification this service
-    /// showed on the desktop (a game that runs then comes forward).</summary>
+    /// showed on the desktop (a game that runs then comes forward); the notification is taken off the screen.</summary>
     public event Action<NotificationAnswer>? Clicked;
 
     /// <summary>Registers <paramref name="channel"/> (replacing one of the same id).</summary>
@@ -355,7 +355,10 @@ public sealed class NotificationService : IDisposable
     {
         if (answer.Clicked)
         {
+            DebugLog.Info($"(Platform/Notifications): the player clicked notification {answer.Shown.Id} on the desktop");
             Clicked?.Invoke(answer);
+            // Answered, it has done its work; a desktop that keeps it on the screen after the click loses it now.
+            desktop.Close(answer.Shown);
         }
     }
 

@@ -182,6 +182,9 @@ public sealed class DesktopNotificationTests : IDisposable
 
         var answer = wait.WaitForClick(TimeSpan.FromSeconds(30));
         Assert.Equal(clicks ? new NotificationAnswer(shown, Clicked: true, "gnome-shell/LaneRunner/42") : null, answer);
+        // The game takes a clicked notification off the screen, should the desktop keep it there.
+        Assert.True(!clicks || bus.Server.WaitForCalls(2));
+        Assert.Equal(clicks ? [shown.Id] : [], bus.Server.Calls.Where(c => c.Method == "CloseNotification").Select(c => c.Id));
         Assert.Equal(clicks ? [answer!] : [], clicked);
     }
 
