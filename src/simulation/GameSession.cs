@@ -178,7 +178,7 @@ internal sealed class GameSession : IDisposable
             : null;
         SocialService.Current = boards ?? (ISocialService)new LocalSocialService();
 
-        var preferences = PreferenceStore.Open(folders.Preferences);
+        var preferences = options.PreferencesUnwritten ? PreferenceStore.OpenUnwritten(folders.Preferences) : PreferenceStore.Open(folders.Preferences);
         var scheme = PaletteSetting.SchemeIn(preferences);
         if (scheme != ColourScheme.Standard)
         {
