@@ -43,8 +43,17 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
         if (problem is null)
         {
             SoundServerNames.Apply();
-            device.stream = SoundProbe.HasPulseServer() ? ServerSoundStream.TryOpen(out serverProblem) : null;
-            device.stream ??= WindowSoundStream.TryOpen(out problem);
+            if (SoundProbe.HasPulseServer())
+            {
+                device.stream = ServerSoundStream.TryOpen(out serverProblem);
+                // The window library would only ask the same server again, unless there is more to play on.
+                problem = device.stream is null && SoundProbe.Problem(pulseServerCounts: false) is not null ? serverProblem : null;
+            }
+
+            if (device.stream is null && problem is null)
+            {
+                device.stream = WindowSoundStream.TryOpen(out problem);
+            }
         }
 
         if (device.stream is ServerSoundStream)
