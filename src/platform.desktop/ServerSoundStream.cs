@@ -32,7 +32,6 @@ internal sealed partial class ServerSoundStream : ISoundStream
     private readonly nint connection;
     private readonly Thread writer;
     private bool closing;
-    private bool closed;
     private long streamed;
     private volatile string? failure;
 
@@ -115,9 +114,8 @@ internal sealed partial class ServerSoundStream : ISoundStream
             Monitor.PulseAll(gate);
         }
 
-        if (writer.Join(TimeSpan.FromSeconds(1)) && !closed)
+        if (writer.Join(TimeSpan.FromSeconds(1)))
         {
-            closed = true;
             FreeStream(connection);
         }
     }
