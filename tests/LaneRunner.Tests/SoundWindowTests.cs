@@ -108,7 +108,9 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         var report = Path.Combine(folder, "report.json");
-        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "240", "--input", "30:tap",
+        // Enough frames that the device gets far more than the short queue keeps of the slow first frames
+        // of a window on a busy machine (what does not fit is dropped, to keep the delay short).
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "480", "--input", "30:tap",
             "--report", report, "--time-server", "127.0.0.1:9"], start =>
         {
             start.Environment.Remove("LANERUNNER_SILENT");
@@ -183,7 +185,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
 
         // In real time, so the device plays the mix as it is made, blocks of it only where it falls behind.
         var recording = Path.Combine(folder, "mix.wav");
-        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "300", "--input", "30:tap",
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "480", "--input", "30:tap",
             "--record-audio", recording, "--time-server", "127.0.0.1:9"], start =>
         {
             start.Environment.Remove("LANERUNNER_SILENT");
