@@ -42,6 +42,9 @@ internal static class WindowRunner
             return Program.UsageExit;
         }
 
+        // A click on one of the game's notifications while it runs brings the window forward; a second
+        // game would only be refused.
+        session.Engagement.Notifications.Clicked += _ => window.BringForward();
         var preferences = session.Loop.Preferences;
         if (free && Remembered(preferences) is { } bounds)
         {

@@ -25,6 +25,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly UIRenderer uiRenderer;
     private bool disposed;
     private bool fullscreenAsked;
+    private int forwardAsked;
 
     private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer, string? rendererName, bool multisampled)
     {
@@ -241,6 +242,16 @@ public sealed class DesktopWindow : IDisposable
     /// that starts over whenever its last client leaves, as a virtual one does.</summary>
     public static string? DisplayProblem(out IDisposable? connection) => DisplayProbe.Problem(out connection);
 
+    /// <summary>Asks for the window to come forward (restored when minimised, raised and focused), as for a
+    /// click on one of the game's notifications; may be called from any thread. The window manager is
+    /// asked at once (a minimised window runs no frames until it is back), and the window takes the focus
+    /// itself at its next frame where there is no window manager; the window manager has the last word.</summary>
+    public void BringForward()
+    {
+        Interlocked.Exchange(ref forwardAsked, 1);
+        _ = Task.Run(WindowActivation.Ask);
+    }
+
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>
     public bool IsFullscreen => !disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -298,6 +309,7 @@ public sealed class DesktopWindow : IDisposable
             }
 
             FollowFullscreen(loop.Screen);
+            ComeForward();
 
             hooks.BeforeFrame?.Invoke(frame);
             loop.Step(hooks.FrameDuration?.Invoke(frame) ?? hooks.FixedDeltaTime ?? timer.Next(Raylib.GetFrameTime()));
@@ -314,6 +326,21 @@ public sealed class DesktopWindow : IDisposable
         {
             WriteScreenshot(loop, path);
         }
+    }
+
+    private void ComeForward()
+    {
+        if (Interlocked.Exchange(ref forwardAsked, 0) == 0)
+        {
+            return;
+        }
+
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+
+        Raylib.SetWindowFocused();
     }
 
     /// <summary>Closes the window and frees what it holds on the GPU. Safe to call more than once.</summary>

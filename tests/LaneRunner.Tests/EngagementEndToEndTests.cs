@@ -132,7 +132,7 @@ public sealed class EngagementEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_reminder_due_while_the_game_is_closed_reaches_the_desktop_and_the_next_start_clears_it_and_sends_a_new_one()
+    public async Task A_reminder_due_while_the_game_is_closed_reaches_the_desktop_and_the_next_start_clears_it_and_sends_a_new_one()
     {
         using var bus = PrivateSessionBus.Start();
         using var onBus = new SessionBus(bus.Address);
@@ -143,13 +143,15 @@ public sealed class EngagementEndToEndTests : IDisposable
 
         Assert.Empty(bus.Server.Calls);
 
-        // What the service manager's timer runs at the fire time.
+        // What the service manager's timer runs at the fire time; it stays for a click, with the folder let go.
         now = First.AddDays(1).AddMinutes(1);
-        Assert.Equal(0, Program.Main(["--deliver-notifications", "--data-dir", folder]));
+        var delivery = Task.Run(() => Program.Main(["--deliver-notifications", "--data-dir", folder]));
         Assert.True(bus.Server.WaitForCalls(1));
         var shown = bus.Server.Calls[0];
         Assert.Equal(("Notify", "LaneRunner", "Your daily quests are waiting"), (shown.Method, shown.AppName, shown.Summary));
+        Assert.True(FolderFree());
 
+        // The player starts the game without the click: its start closes the reminder, which ends the delivery.
         now = First.AddDays(1).AddMinutes(5);
         using (var next = Launch())
         {
@@ -157,6 +159,7 @@ public sealed class EngagementEndToEndTests : IDisposable
             Assert.Equal(("CloseNotification", shown.Id), (bus.Server.Calls[1].Method, bus.Server.Calls[1].Id));
             var fresh = Assert.Single(next.Engagement.Notifications.Notifications);
             Assert.Equal((1, NotificationStatus.Scheduled, now.AddDays(1)), (fresh.Id, fresh.Status, fresh.FireTime));
+            Assert.Equal(0, await delivery.WaitAsync(TimeSpan.FromSeconds(30)));
         }
 
         // Without a timer run, the one missed while the game was closed reaches the desktop at the next start and stays.
@@ -166,6 +169,52 @@ public sealed class EngagementEndToEndTests : IDisposable
         Assert.Equal(3, bus.Server.Calls.Count);
         Assert.Equal(("Notify", "Your daily quests are waiting"), (bus.Server.Calls[2].Method, bus.Server.Calls[2].Summary));
     }
+
+    [Fact]
+    public async Task A_click_on_a_reminder_shown_while_the_game_is_closed_starts_the_game_on_the_same_folder_with_the_desktops_token()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var onBus = new SessionBus(bus.Address);
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using (Launch("--terms-accepted"))
+        {
+        }
+
+        // A stand-in for the game that notes its arguments and the token it was given.
+        var game = Path.Combine(folder, "game.sh");
+        var started = Path.Combine(folder, "started.log");
+        File.WriteAllText(game, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s|' \"$a\" >> '{started}'; done; printf '%s|%s' \"$XDG_ACTIVATION_TOKEN\" \"$DESKTOP_STARTUP_ID\" >> '{started}'; mv '{started}' '{started}.done'\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(game, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        now = First.AddDays(1).AddMinutes(1);
+        var options = GameOptions.Parse(["--deliver-notifications", "--data-dir", folder], _ => null);
+        // Not in a unit of a service manager, whatever runs the tests: the stand-in is started directly.
+        var delivery = Task.Run(() => EngagementServices.DeliverDue(options, [game], name => name == "INVOCATION_ID" ? null : Environment.GetEnvironmentVariable(name)));
+        Assert.True(bus.Server.WaitForCalls(1));
+        Assert.True(FolderFree());
+        var schedule = File.ReadAllText(Path.Combine(folder, NotificationService.FileName));
+        Assert.False(delivery.IsCompleted);
+
+        bus.Server.Click(bus.Server.Calls[0].Id, token: "gnome-shell/LaneRunner/77");
+
+        Assert.Equal(0, await delivery.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(started + ".done"), TimeSpan.FromSeconds(10)));
+        Assert.Equal($"--data-dir|{folder}|gnome-shell/LaneRunner/77|gnome-shell/LaneRunner/77", File.ReadAllText(started + ".done"));
+        // The delivery wrote nothing while it waited, and nothing after.
+        Assert.Equal(schedule, File.ReadAllText(Path.Combine(folder, NotificationService.FileName)));
+    }
+
+    // True once the data folder can be taken (what a game started meanwhile must do), within 10 s.
+    private bool FolderFree() => SpinWait.SpinUntil(
+        () =>
+        {
+            using var held = Platform.Storage.DataFolderLock.TryAcquire(folder);
+            return held is not null;
+        },
+        TimeSpan.FromSeconds(10));
 
     /// <summary>Points the session bus of the games this test starts at another address until disposed.</summary>
     private sealed class SessionBus : IDisposable

@@ -8,9 +8,12 @@ namespace Platform.Desktop.Notifications;
 /// a notification with <c>Notify</c> and takes it off with <c>CloseNotification</c>. The bus is the one
 /// named by <c>DBUS_SESSION_BUS_ADDRESS</c>, else the user's standard bus at <c>$XDG_RUNTIME_DIR/bus</c>,
 /// unless another address is given. A notification carries the game's installed icon and its desktop
-/// entry (when given) and a default action, so the desktop can start the game from it. A bus or service
-/// that does not answer within the time-out makes <see cref="Show"/> answer null, with one log line per
-/// failure run and the reason in <see cref="Problem"/>; the next call tries again.
+/// entry (when given) and a default action, so the desktop can start the game from it. A click on one it
+/// showed (<c>ActionInvoked</c> with the default action), and its leaving the screen (<c>NotificationClosed</c>,
+/// or the service's instance gone from the bus), are raised as <see cref="Answered"/>, heard only from the
+/// instance that showed it. A bus or service that does not answer within the time-out makes
+/// <see cref="Show"/> answer null, with one log line per failure run and the reason in <see cref="Problem"/>;
+/// the next call tries again.
 /// </summary>
 public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 {
@@ -25,6 +28,9 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
 
+    // The answers kept for a notification whose id is not known yet (a signal may overtake the reply).
+    private const int UnclaimedKept = 32;
+
     private readonly string? address;
     private readonly string appName;
     private readonly string? desktopEntry;
@@ -32,6 +38,12 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     private DBusConnection? connection;
     private string? busId;
     private bool complained;
+
+    // What this display has on the screen now, and what it heard of notifications it does not know (yet).
+    private readonly Lock answerGate = new();
+    private readonly HashSet<ShownNotification> showing = [];
+    private readonly Queue<Heard> unclaimed = new();
+    private readonly Dictionary<(string Owner, uint Id), string> tokens = [];
 
     /// <summary>A display on the bus at <paramref name="address"/> (the session bus when null, found through
     /// <paramref name="environment"/>), naming the app <paramref name="appName"/>; notifications carry the
@@ -45,6 +57,9 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 
     /// <summary>Why the last notification could not be shown, or null after one that was.</summary>
     public string? Problem { get; private set; }
+
+    /// <inheritdoc />
+    public event Action<NotificationAnswer>? Answered;
 
     /// <summary>The session bus's address: <c>DBUS_SESSION_BUS_ADDRESS</c>, else the user's bus socket
     /// <c>$XDG_RUNTIME_DIR/bus</c> where there is one (as a user's service manager starts it), else null.</summary>
@@ -109,7 +124,9 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
             complained = false;
             Problem = null;
             // A service that the bus started for this call has its name only now.
-            return new ShownNotification(id, server ?? ServerNow(bus));
+            var shown = new ShownNotification(id, server ?? ServerNow(bus));
+            Claim(shown);
+            return shown;
         }
         catch (Exception e)
         {
@@ -232,11 +249,148 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
                 throw;
             }
 
+            try
+            {
+                Listen(fresh);
+            }
+            catch
+            {
+                fresh.Dispose();
+                throw;
+            }
+
             connection = fresh;
             busId = null;
             return fresh;
         }
     }
+
+    // The service's answers come as signals: to this connection alone from most services, to everyone from
+    // some. NameOwnerChanged says when an instance of the service leaves the bus with what it showed.
+    private void Listen(DBusConnection bus)
+    {
+        var rules = new[]
+        {
+            new MatchRule { Type = MessageType.Signal, Interface = ServiceName, Path = ObjectPath },
+            new MatchRule { Type = MessageType.Signal, Sender = "org.freedesktop.DBus", Interface = "org.freedesktop.DBus", Member = "NameOwnerChanged", Arg0 = ServiceName },
+        };
+        foreach (var rule in rules)
+        {
+            bus.AddMatchAsync(rule, static (m, _) => Heard.Read(m), static (Notification<Heard?> n) => ((DBusNotificationDisplay)n.State!).OnHeard(n), false, ObserverFlags.None, this)
+                .AsTask().WaitAsync(Timeout).GetAwaiter().GetResult();
+        }
+    }
+
+    // On the connection's reading thread: nothing may escape, or the connection closes.
+    private void OnHeard(Notification<Heard?> notification)
+    {
+        if (!notification.HasValue || notification.Value is not { } heard)
+        {
+            return;
+        }
+
+        var answers = new List<NotificationAnswer>();
+        lock (answerGate)
+        {
+            switch (heard.Member)
+            {
+                case "ActivationToken":
+                    if (tokens.Count >= UnclaimedKept)
+                    {
+                        tokens.Clear();
+                    }
+
+                    tokens[(heard.Sender, heard.Id)] = heard.Text;
+                    return;
+                case "NameOwnerChanged":
+                    // The instance that went took its notifications with it.
+                    foreach (var gone in showing.Where(s => Owner(s) == heard.Text).ToList())
+                    {
+                        showing.Remove(gone);
+                        answers.Add(new NotificationAnswer(gone, Clicked: false));
+                    }
+
+                    break;
+                case "ActionInvoked" or "NotificationClosed":
+                    if (showing.FirstOrDefault(s => s.Id == heard.Id && Owner(s) == heard.Sender) is { } known)
+                    {
+                        if (Answer(known, heard) is { } answer)
+                        {
+                            answers.Add(answer);
+                        }
+                    }
+                    else
+                    {
+                        if (unclaimed.Count >= UnclaimedKept)
+                        {
+                            unclaimed.Dequeue();
+                        }
+
+                        unclaimed.Enqueue(heard);
+                    }
+
+                    break;
+            }
+        }
+
+        Raise(answers);
+    }
+
+    // What this display was told of a notification it showed before it knew the id is told now.
+    private void Claim(ShownNotification shown)
+    {
+        var answers = new List<NotificationAnswer>();
+        lock (answerGate)
+        {
+            showing.Add(shown);
+            foreach (var heard in unclaimed.Where(h => h.Id == shown.Id && h.Sender == Owner(shown)).ToList())
+            {
+                if (Answer(shown, heard) is { } answer)
+                {
+                    answers.Add(answer);
+                }
+            }
+        }
+
+        Raise(answers);
+    }
+
+    // Under answerGate: the answer that what was heard gives, if any (an action other than the default is none).
+    private NotificationAnswer? Answer(ShownNotification shown, Heard heard)
+    {
+        if (heard.Member == "NotificationClosed")
+        {
+            showing.Remove(shown);
+            tokens.Remove((heard.Sender, heard.Id));
+            return new NotificationAnswer(shown, Clicked: false);
+        }
+
+        if (heard.Text is not (DefaultAction or "Play"))
+        {
+            return null;
+        }
+
+        tokens.Remove((heard.Sender, heard.Id), out var token);
+        return new NotificationAnswer(shown, Clicked: true, token);
+    }
+
+    private void Raise(List<NotificationAnswer> answers)
+    {
+        foreach (var answer in answers)
+        {
+            try
+            {
+                Answered?.Invoke(answer);
+            }
+            catch (Exception e)
+            {
+                DebugLog.Error($"(Platform/Notifications): {e.Message}");
+            }
+        }
+    }
+
+    // The unique bus name of the instance that showed a notification.
+    private static string? Owner(ShownNotification shown) => shown.Server is { } server ? server[(server.LastIndexOf(' ') + 1)..] : null;
 
     private void Fail(Exception e)
     {
@@ -251,5 +405,26 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
                 DebugLog.Warning($"(Platform/Notifications): the desktop's notification service does not answer: {e.Message}");
             }
         }
+    }
+
+    /// <summary>A signal heard from the notification service (or the bus): its member, its sender, the
+    /// notification id and its text (the action's key, the activation token, or the owner that left).</summary>
+    private sealed record Heard(string Member, string Sender, uint Id, string Text)
+    {
+        public static Heard? Read(Message message)
+        {
+            var reader = message.GetBodyReader();
+            var sender = message.SenderAsString ?? string.Empty;
+            return (message.MemberAsString, message.SignatureAsString) switch
+            {
+                ("ActionInvoked" or "ActivationToken", "us") => new Heard(message.MemberAsString!, sender, reader.ReadUInt32(), reader.ReadString()),
+                ("NotificationClosed", "uu") => new Heard("NotificationClosed", sender, reader.ReadUInt32(), string.Empty),
+                ("NameOwnerChanged", "sss") => OwnerLeft(sender, reader.ReadString(), reader.ReadString()),
+                _ => null,
+            };
+        }
+
+        private static Heard? OwnerLeft(string sender, string name, string oldOwner) =>
+            name == DBusNotificationDisplay.ServiceName && oldOwner.Length > 0 ? new Heard("NameOwnerChanged", sender, 0, oldOwner) : null;
     }
 }

@@ -17,4 +17,12 @@ public interface INotificationDisplay
     /// <summary>Takes <paramref name="shown"/> off the screen, if the instance of the desktop's service
     /// that showed it is the one running: another's id may now be another app's notification.</summary>
     void Close(ShownNotification shown);
+
+    /// <summary>Raised, on a thread of the display's, when a notification this display showed is answered:
+    /// clicked, or gone from the screen. A display that hears no answers never raises it.</summary>
+    event Action<NotificationAnswer>? Answered
+    {
+        add { }
+        remove { }
+    }
 }

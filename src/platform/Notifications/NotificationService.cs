@@ -20,6 +20,7 @@ public sealed class NotificationService : IDisposable
     private readonly Lock gate = new();
     private readonly NotificationScheduleFile? file;
     private readonly NotificationDesktop desktop;
+    private readonly INotificationDisplay? display;
     private readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
     private readonly SortedDictionary<int, NotificationEntry> entries = [];
     private readonly Timer timer;
@@ -33,6 +34,12 @@ public sealed class NotificationService : IDisposable
     {
         file = folder is null ? null : new NotificationScheduleFile(Path.Combine(folder, FileName));
         desktop = new NotificationDesktop(display, timers);
+        this.display = display;
+        if (display is not null)
+        {
+            display.Answered += OnAnswered;
+        }
+
         timer = new Timer(static state => ((NotificationService)state!).OnTimer(), this, Timeout.Infinite, Timeout.Infinite);
         // The due-time timer is armed by the first operation, so what fell due while the game was closed
         // waits for the start to say how it is shown.
@@ -89,6 +96,10 @@ public sealed class NotificationService : IDisposable
 
     /// <summary>True while a toast waits for <see cref="TakeToast"/>; cheap enough for every frame.</summary>
     public bool HasToast => desktop.HasToast;
+
+    /// <summary>Raised, on a thread of the desktop's, when the player clicks a notification this service
+    /// showed on the desktop (a game that runs then comes forward); the notification is taken off the screen.</summary>
+    public event Action<NotificationAnswer>? Clicked;
 
     /// <summary>Registers <paramref name="channel"/> (replacing one of the same id).</summary>
     public void RegisterChannel(NotificationChannel channel)
@@ -249,6 +260,11 @@ public sealed class NotificationService : IDisposable
             disposed = true;
         }
 
+        if (display is not null)
+        {
+            display.Answered -= OnAnswered;
+        }
+
         timer.Dispose();
         _ = desktop.FlushTimers(TimeSpan.FromSeconds(3));
     }
@@ -332,6 +348,17 @@ public sealed class NotificationService : IDisposable
             DeliverDue();
             Arm();
             return missed.Count;
+        }
+    }
+
+    private void OnAnswered(NotificationAnswer answer)
+    {
+        if (answer.Clicked)
+        {
+            DebugLog.Info($"(Platform/Notifications): the player clicked notification {answer.Shown.Id} on the desktop");
+            Clicked?.Invoke(answer);
+            // Answered, it has done its work; a desktop that keeps it on the screen after the click loses it now.
+            desktop.Close(answer.Shown);
         }
     }
 

@@ -9,8 +9,9 @@ namespace Platform.Notifications;
 /// (<c>systemd-run --user --on-calendar</c>) that runs <see cref="DeliverCommand"/> at its fire time, so
 /// a reminder reaches the player while the game is closed. The unit runs with the folders and the zone
 /// of the game that set it (the XDG base folders, <c>HOME</c> and <c>TZ</c> as the game has them), and its
-/// calendar time is given in UTC, so a manager in another zone fires it at the same instant. Programs
-/// are started with argument lists, never through a shell. Whether the user's manager answers is asked
+/// calendar time is given in UTC, so a manager in another zone fires it at the same instant. Clearing a
+/// timer also stops a delivery of it that still waits for the player's click (the game that clears it
+/// has the notification in its own hands then). Programs are started with argument lists, never through a shell. Whether the user's manager answers is asked
 /// once, at the first use; where it does not, every call is a quiet no-op.
 /// </summary>
 public sealed class SystemdUserTimers : IWakeTimers
@@ -36,7 +37,7 @@ public sealed class SystemdUserTimers : IWakeTimers
 
         UnitPrefix = unitPrefix;
         DeliverCommand = deliverCommand;
-        this.environment = environment ?? Environment.GetEnvironmentVariable;
+        this.environment = environment ?? System.Environment.GetEnvironmentVariable;
     }
 
     /// <summary>The start of every unit name these timers make.</summary>
@@ -64,17 +65,7 @@ public sealed class SystemdUserTimers : IWakeTimers
             $"--on-calendar={CalendarTime(fireTime, TimeZoneInfo.Local)}",
             "--timer-property=AccuracySec=1s",
         };
-        foreach (var name in Passed)
-        {
-            if (environment(name) is { Length: > 0 } value)
-            {
-                arguments.Add($"--setenv={name}={value}");
-            }
-        }
-
-        arguments.Add("--");
-        arguments.AddRange(DeliverCommand);
-        var (code, output) = Run(Program("systemd-run"), arguments);
+        var (code, output) = Run(Program("systemd-run"), [.. arguments, .. Environment(null), "--", .. DeliverCommand]);
         if (code != 0)
         {
             DebugLog.Warning($"(Platform/Notifications): no service-manager timer for notification {id}: {output.Trim()}");
@@ -89,7 +80,7 @@ public sealed class SystemdUserTimers : IWakeTimers
     {
         if (IsAvailable())
         {
-            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitFor(id)}.timer"]);
+            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitFor(id)}.timer", $"{UnitFor(id)}.service"]);
         }
     }
 
@@ -99,7 +90,46 @@ public sealed class SystemdUserTimers : IWakeTimers
     {
         if (IsAvailable())
         {
-            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitPrefix}*-reminder-*.timer"]);
+            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitPrefix}*-reminder-*.timer", $"{UnitPrefix}*-reminder-*.service"]);
+        }
+    }
+
+    /// <summary>Starts <paramref name="command"/> (program first, then its arguments) at once as a unit of
+    /// its own, with the folders and zone a timer passes and <paramref name="variables"/>: what a delivery
+    /// starts must outlive the delivery's own unit, which the manager stops with all that is left in it
+    /// once the delivery ends. False when it could not be started.</summary>
+    public bool StartNow(IReadOnlyList<string> command, IReadOnlyDictionary<string, string>? variables = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(command.Count);
+        if (!IsAvailable())
+        {
+            return false;
+        }
+
+        var (code, output) = Run(Program("systemd-run"), ["--user", "--quiet", "--collect", .. Environment(variables), "--", .. command]);
+        if (code != 0)
+        {
+            DebugLog.Warning($"(Platform/Notifications): {command[0]} not started: {output.Trim()}");
+            return false;
+        }
+
+        return true;
+    }
+
+    // A unit's --setenv arguments: the passed variables as the game has them, then the extra ones.
+    private IEnumerable<string> Environment(IReadOnlyDictionary<string, string>? variables)
+    {
+        foreach (var name in Passed)
+        {
+            if (environment(name) is { Length: > 0 } value)
+            {
+                yield return $"--setenv={name}={value}";
+            }
+        }
+
+        foreach (var (name, value) in variables ?? new Dictionary<string, string>())
+        {
+            yield return $"--setenv={name}={value}";
         }
     }
 

@@ -89,28 +89,58 @@ internal sealed class EngagementServices : IDisposable
 
     private static bool IsSandboxed(SessionOptions options) => options.Headless || options.Sandbox;
 
-    /// <summary><c>--deliver-notifications</c>: shows the reminders that are due on the desktop and exits;
-    /// one the desktop does not take shows as a toast at the next start.</summary>
-    public static int DeliverDue(SessionOptions options)
+    /// <summary>How long a delivery stays for the player's click on what it showed: the desktop keeps a
+    /// reminder until it is dismissed, and the next start of the game closes it.</summary>
+    public static readonly TimeSpan ClickWait = TimeSpan.FromHours(12);
+
+    /// <summary><c>--deliver-notifications</c>: shows the reminders that are due on the desktop; one the
+    /// desktop does not take shows as a toast at the next start. Then, with the data folder let go, it stays
+    /// until what it showed is clicked, which starts the game (<paramref name="program"/>, this executable
+    /// unless given, with the launch's data folder), or has left the screen, or for <see cref="ClickWait"/>.
+    /// The environment is read through <paramref name="environment"/>.</summary>
+    public static int DeliverDue(SessionOptions options, IReadOnlyList<string>? program = null, Func<string, string?>? environment = null)
     {
-        var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        environment ??= Environment.GetEnvironmentVariable;
+        var folders = DataFolders.Resolve(options.DataDir, environment);
+        var desktop = options.OpenNotificationDisplay();
+        using var closing = desktop as IDisposable;
+        using var display = desktop is null ? null : new NotificationClickWait(desktop);
+        int due, kept;
         // A running game keeps the schedule in its own hands and delivers what falls due itself: a second
         // writer of the file would leave two records that disagree, one of which the next write loses.
-        using var held = Directory.Exists(folders.PersistentData) ? DataFolderLock.TryAcquire(folders.PersistentData) : null;
-        if (held is null && Directory.Exists(folders.PersistentData))
+        using (var held = Directory.Exists(folders.PersistentData) ? DataFolderLock.TryAcquire(folders.PersistentData) : null)
         {
-            Console.WriteLine("LaneRunner: the game is running and shows its reminders itself");
-            return 0;
+            if (held is null && Directory.Exists(folders.PersistentData))
+            {
+                Console.WriteLine("LaneRunner: the game is running and shows its reminders itself");
+                return 0;
+            }
+
+            using var notifications = new NotificationService(folders.PersistentData, display);
+            due = notifications.DeliverDue();
+            notifications.Flush(TimeSpan.FromSeconds(10));
+            var now = SystemClock.Now;
+            kept = notifications.Notifications.Count(n => n.Status == NotificationStatus.Scheduled && n.FireTime <= now);
         }
 
-        var display = options.OpenNotificationDisplay();
-        using var closing = display as IDisposable;
-        using var notifications = new NotificationService(folders.PersistentData, display);
-        var due = notifications.DeliverDue();
-        notifications.Flush(TimeSpan.FromSeconds(10));
-        var now = SystemClock.Now;
-        var kept = notifications.Notifications.Count(n => n.Status == NotificationStatus.Scheduled && n.FireTime <= now);
         Console.WriteLine($"LaneRunner: {due} reminder(s) due, {due - kept} shown on the desktop");
+        // This process writes nothing more: a game started meanwhile takes the folder, and closes what was
+        // shown, which ends the wait.
+        if (display?.WaitForClick(ClickWait) is { } click)
+        {
+            var game = new List<string>(program ?? ThisProgram());
+            if (options.DataDir is { } folder)
+            {
+                game.AddRange(["--data-dir", Path.GetFullPath(folder)]);
+            }
+
+            // Started from a timer's unit, the game is started as a unit of its own, or it would end with this one.
+            var starter = new ProgramStarter(new SystemdUserTimers("lanerunner-", game, environment), environment);
+            Console.WriteLine(starter.Start(game, click.StartEnvironment())
+                ? "LaneRunner: the reminder was clicked; the game starts"
+                : "LaneRunner: the reminder was clicked, but the game could not be started");
+        }
+
         // A reminder the desktop did not take is no success: its reason is in the log (and the service
         // manager's journal), and the next start shows it.
         return kept == 0 ? 0 : 1;
@@ -127,21 +157,28 @@ internal sealed class EngagementServices : IDisposable
     private static string UnitPrefix(DataFolders folders) =>
         "lanerunner-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(folders.PersistentData)))[..8];
 
-    // The game itself delivers: the same executable (through the dotnet host when run from a build).
+    // The game itself delivers: the same executable, with the launch's data folder.
     private static List<string> DeliverCommand(SessionOptions options)
+    {
+        var command = ThisProgram();
+        command.Add("--deliver-notifications");
+        if (options.DataDir is { } folder)
+        {
+            command.Add("--data-dir");
+            command.Add(Path.GetFullPath(folder));
+        }
+
+        return command;
+    }
+
+    // This executable (through the dotnet host when run from a build).
+    private static List<string> ThisProgram()
     {
         var process = Environment.ProcessPath ?? "LaneRunner";
         var command = new List<string> { process };
         if (Path.GetFileNameWithoutExtension(process) == "dotnet")
         {
             command.Add((System.Reflection.Assembly.GetEntryAssembly() ?? typeof(EngagementServices).Assembly).Location);
-        }
-
-        command.Add("--deliver-notifications");
-        if (options.DataDir is { } folder)
-        {
-            command.Add("--data-dir");
-            command.Add(Path.GetFullPath(folder));
         }
 
         return command;

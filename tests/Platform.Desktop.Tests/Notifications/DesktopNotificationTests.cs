@@ -157,4 +157,77 @@ public sealed class DesktopNotificationTests : IDisposable
         // The other app's notification stays: only the game's new one is closed.
         Assert.Equal([2u], bus.Server.Calls.Where(c => c.Method == "CloseNotification").Select(c => c.Id));
     }
+
+    [Theory]
+    [InlineData("default", true)]
+    [InlineData("Play", true)]
+    [InlineData("snooze", false)]
+    public void A_click_on_a_shown_notification_is_heard_with_its_token_and_another_action_only_as_its_closing(string action, bool clicks)
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", bus.Address);
+        using var wait = new NotificationClickWait(display);
+        using var service = new NotificationService(folder, wait);
+        var clicked = new List<NotificationAnswer>();
+        service.Clicked += clicked.Add;
+
+        service.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 1);
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+        var shown = Assert.Single(wait.Shown);
+        // Still on the screen: the time is up before anything is heard.
+        Assert.Null(wait.WaitForClick(TimeSpan.Zero));
+
+        bus.Server.Click(shown.Id, action, token: "gnome-shell/LaneRunner/42");
+
+        var answer = wait.WaitForClick(TimeSpan.FromSeconds(30));
+        Assert.Equal(clicks ? new NotificationAnswer(shown, Clicked: true, "gnome-shell/LaneRunner/42") : null, answer);
+        // The game takes a clicked notification off the screen, should the desktop keep it there.
+        Assert.True(!clicks || bus.Server.WaitForCalls(2));
+        Assert.Equal(clicks ? [shown.Id] : [], bus.Server.Calls.Where(c => c.Method == "CloseNotification").Select(c => c.Id));
+        Assert.Equal(clicks ? [answer!] : [], clicked);
+    }
+
+    [Fact]
+    public async Task A_notification_closed_by_the_game_or_gone_with_its_server_ends_the_wait_and_another_sender_cannot_click_it()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", bus.Address);
+        using var wait = new NotificationClickWait(display);
+        using var service = new NotificationService(folder, wait);
+        service.Send(new LocalNotification("First", "Quests", Start), "channel_id", 1);
+        service.Send(new LocalNotification("Second", "Quests", Start), "channel_id", 2);
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, wait.Shown.Count);
+
+        // An app that is not the notification server says the first was clicked: nobody listens.
+        using (var impostor = new Tmds.DBus.Protocol.DBusConnection(bus.Address))
+        {
+            await impostor.ConnectAsync();
+            using (var writer = impostor.GetMessageWriter())
+            {
+                writer.WriteSignalHeader(null, DBusNotificationDisplay.ObjectPath, DBusNotificationDisplay.ServiceName, "ActionInvoked", "us");
+                writer.WriteUInt32(wait.Shown[0].Id);
+                writer.WriteString("default");
+                impostor.TrySendMessage(writer.CreateMessage());
+            }
+
+            // A round trip: the signal has reached the bus before the impostor leaves.
+            Tmds.DBus.Protocol.MessageBuffer ping;
+            using (var writer = impostor.GetMessageWriter())
+            {
+                writer.WriteMethodCallHeader("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "GetId", null, Tmds.DBus.Protocol.MessageFlags.None);
+                ping = writer.CreateMessage();
+            }
+
+            await impostor.CallMethodAsync(ping);
+        }
+
+        service.Cancel(1);
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+        bus.RestartServer();
+
+        Assert.Null(wait.WaitForClick(TimeSpan.FromSeconds(30)));
+    }
 }

@@ -18,7 +18,9 @@ public sealed record ServerCall(string Method, uint Id, string AppName = "", uin
 
 /// <summary>
 /// A notification server of the tests' own: owns <c>org.freedesktop.Notifications</c> on a bus, answers
-/// Notify with a fresh id (or the replaced one), CloseNotification with nothing, and records every call.
+/// Notify with a fresh id (or the replaced one), CloseNotification with nothing (and NotificationClosed,
+/// as a desktop's does), and records every call. <see cref="Click"/> and <see cref="Dismiss"/> play the
+/// player, with the signals a desktop's server sends the app that showed the notification.
 /// </summary>
 public sealed class NotificationServer : IPathMethodHandler, IDisposable
 {
@@ -28,6 +30,7 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
     private readonly ConcurrentQueue<ServerCall> calls = new();
     private readonly ConcurrentQueue<MethodContext> held = new();
     private readonly SemaphoreSlim arrived = new(0);
+    private readonly ConcurrentDictionary<uint, string> senders = new();
     private uint lastId;
 
     private NotificationServer(DBusConnection connection) => this.connection = connection;
@@ -53,6 +56,41 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
         connection.AddMethodHandler(server);
         await connection.RequestNameAsync(Interface);
         return server;
+    }
+
+    /// <summary>The player clicks notification <paramref name="id"/>: the desktop's activation token first
+    /// (when given), then the action <paramref name="action"/>, then the notification closes.</summary>
+    public void Click(uint id, string action = "default", string? token = null)
+    {
+        if (token is not null)
+        {
+            Signal(id, "ActivationToken", token);
+        }
+
+        Signal(id, "ActionInvoked", action);
+        Dismiss(id, reason: 2);
+    }
+
+    /// <summary>Notification <paramref name="id"/> leaves the screen for <paramref name="reason"/> (1 expired,
+    /// 2 dismissed by the player, 3 closed by a call).</summary>
+    public void Dismiss(uint id, uint reason = 2) => Signal(id, "NotificationClosed", reason: reason);
+
+    // To the app that showed the notification, as desktop servers send them: the id, then a text or a reason.
+    private void Signal(uint id, string member, string? text = null, uint reason = 0)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteSignalHeader(senders.GetValueOrDefault(id), Path, Interface, member, text is null ? "uu" : "us");
+        writer.WriteUInt32(id);
+        if (text is null)
+        {
+            writer.WriteUInt32(reason);
+        }
+        else
+        {
+            writer.WriteString(text);
+        }
+
+        connection.TrySendMessage(writer.CreateMessage());
     }
 
     /// <summary>Waits until at least <paramref name="count"/> calls have come (false after 10 s without).</summary>
@@ -102,6 +140,7 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
                 }
 
                 var id = replaces != 0 ? replaces : Interlocked.Increment(ref lastId);
+                senders[id] = request.SenderAsString ?? string.Empty;
                 Record(new ServerCall("Notify", id, app, replaces, summary, body) { AppIcon = icon, Actions = actions, Hints = hints });
                 if (Hangs)
                 {
@@ -120,8 +159,12 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
             {
                 var id = request.GetBodyReader().ReadUInt32();
                 Record(new ServerCall("CloseNotification", id));
-                using var writer = context.CreateReplyWriter(null);
-                context.Reply(writer.CreateMessage());
+                using (var writer = context.CreateReplyWriter(null))
+                {
+                    context.Reply(writer.CreateMessage());
+                }
+
+                Dismiss(id, reason: 3);
                 break;
             }
 

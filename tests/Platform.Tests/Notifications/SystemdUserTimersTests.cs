@@ -40,10 +40,10 @@ public sealed class SystemdUserTimersTests : IDisposable
         Assert.Equal(
         [
             "--user|is-system-running|",
-            "--user|stop|lanerunner-ab12-reminder-m3.timer|",
+            "--user|stop|lanerunner-ab12-reminder-m3.timer|lanerunner-ab12-reminder-m3.service|",
             $"--user|--quiet|--collect|--unit=lanerunner-ab12-reminder-m3|--on-calendar={SystemdUserTimers.CalendarTime(fire, TimeZoneInfo.Local)}|--timer-property=AccuracySec=1s|--|/opt/game/LaneRunner|--deliver-notifications|--data-dir|/tmp/a b;rm -rf x|",
-            "--user|stop|lanerunner-ab12-reminder-m3.timer|",
-            "--user|stop|lanerunner-ab12*-reminder-*.timer|",
+            "--user|stop|lanerunner-ab12-reminder-m3.timer|lanerunner-ab12-reminder-m3.service|",
+            "--user|stop|lanerunner-ab12*-reminder-*.timer|lanerunner-ab12*-reminder-*.service|",
         ],
             File.ReadAllLines(Log));
     }
@@ -57,6 +57,42 @@ public sealed class SystemdUserTimersTests : IDisposable
 
         var set = File.ReadAllLines(Log)[2].Split('|');
         Assert.Equal(["--setenv=HOME=/home/p", "--setenv=XDG_DATA_HOME=/home/p/My Data", "--setenv=TZ=America/New_York"], set.Where(a => a.StartsWith("--setenv=", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Started_from_a_timers_unit_a_program_is_a_unit_of_its_own_with_the_games_folders_and_the_variables_given()
+    {
+        var environment = new Dictionary<string, string> { ["INVOCATION_ID"] = "4f1c", ["HOME"] = "/home/p" };
+        var timers = Timers("running", environment);
+        var starter = new ProgramStarter(timers, name => name == "PATH" ? bin.FullName : environment.GetValueOrDefault(name));
+
+        Assert.True(starter.Start(["/opt/game/LaneRunner", "--data-dir", "/tmp/a b;rm -rf x"], new Dictionary<string, string> { ["XDG_ACTIVATION_TOKEN"] = "t-1" }));
+
+        Assert.Equal(
+        [
+            "--user|is-system-running|",
+            "--user|--quiet|--collect|--setenv=HOME=/home/p|--setenv=XDG_ACTIVATION_TOKEN=t-1|--|/opt/game/LaneRunner|--data-dir|/tmp/a b;rm -rf x|",
+        ],
+            File.ReadAllLines(Log));
+    }
+
+    [Fact]
+    public void Outside_a_unit_a_program_is_started_directly_with_its_arguments_and_the_variables_given()
+    {
+        var timers = Timers("running");
+        var game = Path.Combine(bin.FullName, "game");
+        var started = Path.Combine(bin.FullName, "started.log");
+        File.WriteAllText(game, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s|' \"$a\" >> '{started}'; done; printf '%s' \"$XDG_ACTIVATION_TOKEN\" >> '{started}'; mv '{started}' '{started}.done'\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(game, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Assert.True(new ProgramStarter(timers, _ => null).Start([game, "--data-dir", "$(touch x)"], new Dictionary<string, string> { ["XDG_ACTIVATION_TOKEN"] = "t-2" }));
+
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(started + ".done"), TimeSpan.FromSeconds(10)));
+        Assert.Equal("--data-dir|$(touch x)|t-2", File.ReadAllText(started + ".done"));
+        Assert.False(File.Exists(Log));
     }
 
     [Theory]
