@@ -1,36 +1,26 @@
 using Platform.Audio;
-using Raylib_cs;
 
 namespace Platform.Desktop;
 
 /// <summary>
 /// The window's sound device: it takes the mix block by block (an <see cref="IAudioSink"/> of the loop's
-/// <see cref="AudioOutput"/>) into a short queue and feeds the native audio stream from it once a frame.
-/// When no device opens, the game runs silent with the same mixing, after one line in the log.
+/// <see cref="AudioOutput"/>) into a short queue and plays it. On Linux with a PulseAudio-compatible sound
+/// server the mix goes to a stream of the game's own on that server (<see cref="ServerSoundStream"/>);
+/// elsewhere, or when that stream cannot be had, through the window library's device
+/// (<see cref="WindowSoundStream"/>). When no device opens, the game runs silent with the same mixing,
+/// after one line in the log.
 /// </summary>
 internal sealed class SoundDevice : IAudioSink, IDisposable
 {
+    /// <summary>The most frames (about 128 ms) a stream's queue holds: older frames are dropped past it,
+    /// so the delay between the game and what is heard stays short.</summary>
+    public const int MaxQueuedFrames = 6144;
+
     private const string LogSource = "(Platform.Desktop/SoundDevice): ";
 
-    /// <summary>Frames per buffer handed to the native stream (about 21 ms).</summary>
-    private const int BufferFrames = 1024;
-
-    /// <summary>The most the queue holds, in frames: older frames are dropped past it, so the delay
-    /// between the game and what is heard stays short.</summary>
-    private const int MaxQueuedFrames = BufferFrames * 6;
-
-    /// <summary>What the native mixer's pan law leaves of a centred stream on each side (its sine
-    /// approximation at the middle, 0.5 × 0.5 × (3 − 0.25)): the stream's volume makes up for it, so the
-    /// device plays the samples of the mix as they are (the recording's), not 3.26 dB below them.</summary>
-    private const float CentrePanLevel = 0.6875f;
-
     private readonly AudioOutput output;
-    private readonly float[] queue = new float[MaxQueuedFrames * AudioOutput.Channels];
-    private readonly short[] buffer = new short[BufferFrames * AudioOutput.Channels];
-    private AudioStream stream;
-    private int head;
-    private int queued;
-    private bool open;
+    private ISoundStream? stream;
+    private bool failureLogged;
 
     private SoundDevice(AudioOutput output) => this.output = output;
 
@@ -47,14 +37,37 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
             return device;
         }
 
-        // Nothing to open: the native library is not asked at all.
-        var problem = SoundProbe.Problem() ?? device.TryStart();
+        // Nothing to open: no native library is asked at all.
+        var problem = SoundProbe.Problem();
+        string? serverProblem = null;
+        if (problem is null)
+        {
+            SoundServerNames.Apply();
+            if (SoundProbe.HasPulseServer())
+            {
+                device.stream = ServerSoundStream.TryOpen(out serverProblem);
+                // The window library would only ask the same server again, unless there is more to play on.
+                problem = device.stream is null && SoundProbe.Problem(pulseServerCounts: false) is not null ? serverProblem : null;
+            }
 
-        if (device.open)
+            if (device.stream is null && problem is null)
+            {
+                device.stream = WindowSoundStream.TryOpen(out problem);
+            }
+        }
+
+        if (device.stream is ServerSoundStream)
         {
             output.DeviceStatus = "open";
             output.AddSink(device);
-            DebugLog.Info($"{LogSource}sound device open: {AudioOutput.MixRate} Hz stereo");
+            DebugLog.Info($"{LogSource}sound device open: {AudioOutput.MixRate} Hz stereo, a stream \"{ServerSoundStream.Name}\" on the sound server");
+        }
+        else if (device.stream is not null)
+        {
+            output.DeviceStatus = "open";
+            output.AddSink(device);
+            var why = serverProblem is null ? string.Empty : $" ({serverProblem})";
+            DebugLog.Info($"{LogSource}sound device open: {AudioOutput.MixRate} Hz stereo, through the window library{why}");
         }
         else
         {
@@ -66,96 +79,27 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
         return device;
     }
 
-    /// <summary>Opens the device and the stream; null when both work, else why not.</summary>
-    private string? TryStart()
-    {
-        try
-        {
-            SoundServerNames.Apply();
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                return "the sound system opened no output";
-            }
-
-            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-            stream = Raylib.LoadAudioStream(AudioOutput.MixRate, 16, AudioOutput.Channels);
-            if (!Raylib.IsAudioStreamValid(stream))
-            {
-                Raylib.CloseAudioDevice();
-                return "the sound system refused a 48 kHz stereo stream";
-            }
-
-            // The native side reads 16-bit samples as x / 32768 and a 16-bit sound server writes them back
-            // as x × 32767: the 32768 / 32767 keeps such a round trip at the sample it started from.
-            Raylib.SetAudioStreamVolume(stream, 32768f / 32767f / CentrePanLevel);
-            Raylib.PlayAudioStream(stream);
-            open = true;
-            return null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return $"the native audio library could not be loaded: {e.Message}";
-        }
-    }
-
     /// <summary>True when a device is open and streaming.</summary>
-    public bool IsOpen => open;
+    public bool IsOpen => stream is not null;
 
     /// <inheritdoc />
-    public void Write(ReadOnlySpan<float> block)
-    {
-        var frames = block.Length / AudioOutput.Channels;
-        for (var f = 0; f < frames; f++)
-        {
-            if (queued == MaxQueuedFrames)
-            {
-                head = (head + 1) % MaxQueuedFrames;
-                queued--;
-            }
+    public void Write(ReadOnlySpan<float> block) => stream?.Write(block);
 
-            var at = ((head + queued) % MaxQueuedFrames) * AudioOutput.Channels;
-            queue[at] = block[f * 2];
-            queue[at + 1] = block[(f * 2) + 1];
-            queued++;
-        }
-    }
-
-    /// <summary>Hands the stream every buffer it has finished playing, from the queue (silence where the
-    /// queue runs short). Called once a frame on the window's thread.</summary>
-    public unsafe void Pump()
+    /// <summary>Feeds the stream what it has room for and brings the count of frames streamed up to date.
+    /// Called once a frame on the window's thread.</summary>
+    public void Pump()
     {
-        if (!open)
+        if (stream is null)
         {
             return;
         }
 
-        while (Raylib.IsAudioStreamProcessed(stream))
+        stream.Pump();
+        output.FramesStreamed = stream.FramesStreamed;
+        if (stream.Failure is { } failure && !failureLogged)
         {
-            var frames = Math.Min(queued, BufferFrames);
-            for (var f = 0; f < BufferFrames; f++)
-            {
-                if (f < frames)
-                {
-                    var at = ((head + f) % MaxQueuedFrames) * AudioOutput.Channels;
-                    buffer[f * 2] = WavRecorder.ToPcm16(queue[at]);
-                    buffer[(f * 2) + 1] = WavRecorder.ToPcm16(queue[at + 1]);
-                }
-                else
-                {
-                    buffer[f * 2] = 0;
-                    buffer[(f * 2) + 1] = 0;
-                }
-            }
-
-            head = (head + frames) % MaxQueuedFrames;
-            queued -= frames;
-            fixed (short* data = buffer)
-            {
-                Raylib.UpdateAudioStream(stream, data, BufferFrames);
-            }
-
-            output.FramesStreamed += BufferFrames;
+            failureLogged = true;
+            DebugLog.Warning($"{LogSource}the sound device stopped playing ({failure}); the game goes on silent");
         }
     }
 
@@ -163,13 +107,13 @@ internal sealed class SoundDevice : IAudioSink, IDisposable
     public void Dispose()
     {
         output.RemoveSink(this);
-        if (!open)
+        if (stream is null)
         {
             return;
         }
 
-        open = false;
-        Raylib.UnloadAudioStream(stream);
-        Raylib.CloseAudioDevice();
+        output.FramesStreamed = stream.FramesStreamed;
+        stream.Dispose();
+        stream = null;
     }
 }

@@ -108,13 +108,19 @@ internal sealed class GameSession : IDisposable
     private static GameSession StartInContext(SessionOptions options, StopSignals? signals)
     {
         ReceiveDateTime.WaitsForAnswers = options.WaitsForAnswers;
-        // Work the first frame needs, started aside: the sounds, the roadside meshes, and the serializer's
-        // reading of the quest save that the start screen shows.
+        // Work the first frame needs, started aside: the sounds, the roadside meshes (for a window: a
+        // headless run never draws them, so never makes them), and the serializer's reading of the quest
+        // save that the start screen shows.
         var sounds = options.Soundless ? SoundContent.Silent() : SoundContent.Begin();
-        SceneryMeshes.Prepare();
+        var drawn = !options.Headless;
+        if (drawn)
+        {
+            SceneryMeshes.Prepare();
+        }
+
         // The road's templates in the authored colours, which nearly every launch drives; another scheme's
         // are started once the preferences say it is chosen.
-        SegmentContent.Prepare(ColourScheme.Standard);
+        SegmentContent.Prepare(ColourScheme.Standard, drawn);
         _ = Task.Run(DataSaveLoad.Prepare<SaveableQuestList.SavedQuestsData>);
         // A replay plays in a folder of its own, holding the files its launch began with.
         var playbackFolder = options.Replay is { } played ? Directory.CreateTempSubdirectory("lanerunner-replay-").FullName : null;
@@ -172,11 +178,11 @@ internal sealed class GameSession : IDisposable
             : null;
         SocialService.Current = boards ?? (ISocialService)new LocalSocialService();
 
-        var preferences = PreferenceStore.Open(folders.Preferences);
+        var preferences = options.PreferencesUnwritten ? PreferenceStore.OpenUnwritten(folders.Preferences) : PreferenceStore.Open(folders.Preferences);
         var scheme = PaletteSetting.SchemeIn(preferences);
         if (scheme != ColourScheme.Standard)
         {
-            SegmentContent.Prepare(scheme);
+            SegmentContent.Prepare(scheme, drawn);
         }
         // The notification schedule is read (and what fell due while the game was closed delivered) aside,
         // while the scene is built: only the first frame's steps need it.

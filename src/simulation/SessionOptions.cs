@@ -52,6 +52,11 @@ internal class SessionOptions
     /// <summary>No sound at all: none is synthesised or played (see <see cref="SoundContent.Silent"/>).</summary>
     public bool Soundless { get; internal set; }
 
+    /// <summary>The preferences are read but never written back (see
+    /// <see cref="Platform.Storage.PreferenceStore.OpenUnwritten"/>): for a replay measured in a folder of
+    /// its own, gone after it, where nothing reads them again.</summary>
+    public bool PreferencesUnwritten { get; internal set; }
+
     /// <summary>The terms count as accepted today at this launch.</summary>
     public bool TermsAccepted { get; internal set; }
 

@@ -108,7 +108,9 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         var report = Path.Combine(folder, "report.json");
-        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "240", "--input", "30:tap",
+        // Enough frames that the device gets far more than the short queue keeps of the slow first frames
+        // of a window on a busy machine (what does not fit is dropped, to keep the delay short).
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "480", "--input", "30:tap",
             "--report", report, "--time-server", "127.0.0.1:9"], start =>
         {
             start.Environment.Remove("LANERUNNER_SILENT");
@@ -126,7 +128,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public async Task The_sound_server_plays_the_mix_at_the_recordings_level_under_the_games_name()
+    public async Task The_sound_server_plays_each_channel_as_the_recording_holds_it_in_a_stream_named_after_the_game()
     {
         if (!HaveDisplay && !InCi)
         {
@@ -173,16 +175,18 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
                 lister.WaitForExit();
                 lock (names)
                 {
-                    names.AddRange(text.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("application.name", StringComparison.Ordinal)));
+                    names.AddRange(text.Split('\n').Select(l => l.Trim())
+                        .Where(l => l.StartsWith("application.name", StringComparison.Ordinal) || l.StartsWith("media.", StringComparison.Ordinal)));
                 }
 
                 Thread.Sleep(100);
             }
         });
 
+        // In real time, so the device plays the mix as it is made, blocks of it only where it falls behind.
         var recording = Path.Combine(folder, "mix.wav");
-        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "300", "--input", "30:tap",
-            "--fixed-dt", "0.016666668", "--record-audio", recording, "--time-server", "127.0.0.1:9"], start =>
+        var (exit, errors) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--frames", "480", "--input", "30:tap",
+            "--record-audio", recording, "--time-server", "127.0.0.1:9"], start =>
         {
             start.Environment.Remove("LANERUNNER_SILENT");
             Client(start);
@@ -193,31 +197,82 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         recorder.WaitForExit();
 
         Assert.True(exit == 0, errors);
+        // Mixers list the stream itself under the game's name, as a game.
         Assert.Contains("application.name = \"LaneRunner\"", names);
-        // The server plays the mix at its level, not 3.26 dB (a factor of 0.69) below it. A device that
-        // starts streaming late or skips blocks on a busy machine misses some of the loudest moments, so
-        // the levels are compared by a loud sample that many blocks share rather than by the peak, with
-        // room for such gaps (a quarter of the loud moments lost) but none for the old loss.
-        var (mixed, played) = (Loud(File.ReadAllBytes(recording)), Loud(File.ReadAllBytes(heard)));
-        Assert.InRange(played, mixed * 0.75, mixed * 1.02 + 1);
-    }
+        Assert.Contains("media.name = \"LaneRunner\"", names);
+        Assert.Contains("media.role = \"game\"", names);
 
-    // The 2,000th largest magnitude of the 16-bit samples after a WAV file's 44-byte header: far more
-    // samples than one 10 ms block holds, and untouched by the silence around the game's own sound.
-    private static int Loud(byte[] wav)
-    {
-        var magnitudes = new List<int>(wav.Length / 2);
-        for (var i = 44; i + 1 < wav.Length; i += 2)
+        var (mixed, played) = (Frames(File.ReadAllBytes(recording)), Frames(File.ReadAllBytes(heard)));
+        // The music is panned, so its two channels differ and a channel swapped or lost shows.
+        Assert.True(mixed.Count(f => f.Left != f.Right) > mixed.Length / 2, "the recording's channels are alike");
+        // Each channel at the mix's level, not 3.26 dB (a factor of 0.69) below it nor above it. A device
+        // that starts streaming late or skips blocks on a busy machine misses some of the loudest moments,
+        // so the levels are compared by a loud sample that many blocks share rather than by the peak, with
+        // room for such gaps (a quarter of the loud moments lost) but none for the old loss.
+        foreach (var channel in new Func<(short Left, short Right), short>[] { f => f.Left, f => f.Right })
         {
-            magnitudes.Add(Math.Abs((int)BitConverter.ToInt16(wav, i)));
+            var (mixLevel, heardLevel) = (Loud(mixed.Select(channel)), Loud(played.Select(channel)));
+            output.WriteLine($"loud sample: recorded {mixLevel}, heard {heardLevel}");
+            Assert.InRange(heardLevel, mixLevel * 0.75, mixLevel * 1.02 + 1);
         }
 
+        // And the samples themselves: almost every loud moment heard is, frame by frame and in both
+        // channels, a run of the recording as it stands. Gaps and dropped blocks only cut runs short, so
+        // a loaded machine moves this little; any change of level, or a channel swapped, leaves no run.
+        var share = ShareFoundInRuns(played, mixed);
+        output.WriteLine($"loud frames heard as the recording holds them: {share:P2}");
+        Assert.InRange(share, 0.95, 1.0);
+    }
+
+    // The stereo frames of a 16-bit WAV file after its 44-byte header.
+    private static (short Left, short Right)[] Frames(byte[] wav)
+    {
+        var frames = new (short, short)[Math.Max(0, (wav.Length - 44) / 4)];
+        for (var f = 0; f < frames.Length; f++)
+        {
+            frames[f] = (BitConverter.ToInt16(wav, 44 + (f * 4)), BitConverter.ToInt16(wav, 46 + (f * 4)));
+        }
+
+        return frames;
+    }
+
+    // The 2,000th largest magnitude of a channel's samples: far more samples than one 10 ms block holds,
+    // and untouched by the silence around the game's own sound.
+    private static int Loud(IEnumerable<short> samples)
+    {
+        var magnitudes = samples.Select(s => Math.Abs((int)s)).ToList();
         magnitudes.Sort();
         return magnitudes.Count == 0 ? 0 : magnitudes[Math.Max(0, magnitudes.Count - 2000)];
     }
 
-    [Fact]
-    public void With_no_sound_server_or_card_the_window_runs_silent_after_one_log_line()
+    // Of the heard frames with sound in them, the share that begins a run of four frames found exactly so
+    // somewhere in the recording.
+    private static double ShareFoundInRuns((short Left, short Right)[] heard, (short Left, short Right)[] recording)
+    {
+        var runs = new HashSet<(long, long)>();
+        for (var f = 0; f + 4 <= recording.Length; f++)
+        {
+            runs.Add(Run(recording, f));
+        }
+
+        var loud = Enumerable.Range(0, Math.Max(0, heard.Length - 3)).Where(f => Math.Abs(heard[f].Left) + Math.Abs(heard[f].Right) > 2000).ToList();
+        Assert.True(loud.Count > 48000 / 2, $"the monitor heard only {loud.Count} loud frames, less than half a second");
+        return loud.Count(f => runs.Contains(Run(heard, f))) / (double)loud.Count;
+    }
+
+    // Four stereo frames packed in two numbers.
+    private static (long, long) Run((short Left, short Right)[] frames, int at)
+    {
+        static long Two((short Left, short Right) a, (short Left, short Right) b) =>
+            ((long)(ushort)a.Left << 48) | ((long)(ushort)a.Right << 32) | ((long)(ushort)b.Left << 16) | (ushort)b.Right;
+        return (Two(frames[at], frames[at + 1]), Two(frames[at + 2], frames[at + 3]));
+    }
+
+    [Theory]
+    // No sound server at all, or one named that is not there (a server gone since the desktop started).
+    [InlineData(false, "no sound server or sound card found")]
+    [InlineData(true, "the sound server refused a stream: Connection refused")]
+    public void With_no_sound_server_or_card_the_window_runs_silent_after_one_log_line(bool serverNamed, string why)
     {
         if (!HaveDisplay && !InCi)
         {
@@ -239,6 +294,12 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         {
             start.Environment.Remove("LANERUNNER_SILENT");
             start.Environment.Remove("PULSE_SERVER");
+            if (serverNamed)
+            {
+                start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(runtime, "no-server");
+                start.Environment["PULSE_COOKIE"] = Path.Combine(folder, "cookie");
+            }
+
             start.Environment["XDG_RUNTIME_DIR"] = runtime;
         });
 
@@ -248,7 +309,7 @@ public sealed class SoundWindowTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("SoundDevice", errors, StringComparison.Ordinal);
         var log = File.ReadAllLines(Path.Combine(folder, "data", "game.log")).Where(l => l.Contains("SoundDevice", StringComparison.Ordinal)).ToList();
         Assert.Single(log);
-        Assert.EndsWith("[info] (Platform.Desktop/SoundDevice): no sound device (no sound server or sound card found); the game runs silent", log[0], StringComparison.Ordinal);
+        Assert.EndsWith($"[info] (Platform.Desktop/SoundDevice): no sound device ({why}); the game runs silent", log[0], StringComparison.Ordinal);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var sound = json.RootElement.GetProperty("sound");
         Assert.Equal("none", sound.GetProperty("device").GetString());

@@ -89,6 +89,32 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_opened_unwritten_reads_the_file_keeps_changes_in_memory_and_never_writes()
+    {
+        var kept = PreferenceStore.Open(folder);
+        kept.SetFloat("Highscore", 120f);
+        kept.Save();
+        var before = File.ReadAllBytes(FilePath);
+        var written = File.GetLastWriteTimeUtc(FilePath);
+
+        var store = PreferenceStore.OpenUnwritten(folder);
+        Assert.Equal(120f, store.GetFloat("Highscore"));
+        var t = new TestScene(_ => { }, store);
+        store.SetFloat("Highscore", 450f);
+        t.Seconds(2.5f);
+        store.WaitForBackgroundWrite();
+        t.Loop.LoadScene("test");
+        store.Save();
+        t.Loop.Shutdown();
+
+        Assert.Equal(450f, store.GetFloat("Highscore"));
+        Assert.True(store.IsDirty);
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(FilePath));
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
+    [Fact]
     public void A_background_write_that_failed_is_made_good_by_the_next_save()
     {
         var store = PreferenceStore.Open(folder);

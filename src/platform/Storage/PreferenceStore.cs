@@ -22,13 +22,17 @@ public sealed partial class PreferenceStore
     public const string FileName = "prefs.json";
 
     private readonly JsonFileStore<Contents>? file;
+    private readonly bool writes;
     private Contents contents = new();
     private double lastWriteAttempt = double.NegativeInfinity;
     private int backgroundWriteFailed;
 
     // Preferences are saved at the next scene load or within a second: a mended file is written then.
-    private PreferenceStore(string? path) =>
+    private PreferenceStore(string? path, bool writes = true)
+    {
         file = path is null ? null : new JsonFileStore<Contents>(path, PreferencesJson.Default.Contents, "preferences file") { WritesBackMended = false };
+        this.writes = writes;
+    }
 
     /// <summary>True when there are changes not yet written.</summary>
     public bool IsDirty { get; private set; }
@@ -40,9 +44,17 @@ public sealed partial class PreferenceStore
     public static PreferenceStore InMemory() => new(null);
 
     /// <summary>Opens the store in <paramref name="folder"/>, reading what an earlier launch wrote.</summary>
-    public static PreferenceStore Open(string folder)
+    public static PreferenceStore Open(string folder) => Open(folder, writes: true);
+
+    /// <summary>Opens the store in <paramref name="folder"/> to read what an earlier launch wrote and
+    /// never write it again: changes stay in memory (and the store dirty), for a launch whose folder is
+    /// thrown away after it and whose preferences nothing reads again. A file that cannot be read is
+    /// still kept aside, as <see cref="Open(string)"/> keeps it.</summary>
+    public static PreferenceStore OpenUnwritten(string folder) => Open(folder, writes: false);
+
+    private static PreferenceStore Open(string folder, bool writes)
     {
-        var store = new PreferenceStore(Path.Combine(folder, FileName));
+        var store = new PreferenceStore(Path.Combine(folder, FileName), writes);
         store.Load();
         return store;
     }
@@ -134,7 +146,7 @@ public sealed partial class PreferenceStore
             IsDirty = true;
         }
 
-        if (!IsDirty || file is null || !file.Writable)
+        if (!IsDirty || file is null || !writes || !file.Writable)
         {
             return;
         }
@@ -157,7 +169,7 @@ public sealed partial class PreferenceStore
             IsDirty = true;
         }
 
-        if (!IsDirty || file is null || !file.Writable || realSeconds - lastWriteAttempt < 1.0 || !idle.IsSet)
+        if (!IsDirty || file is null || !writes || !file.Writable || realSeconds - lastWriteAttempt < 1.0 || !idle.IsSet)
         {
             return;
         }

@@ -32,9 +32,14 @@ internal sealed class WorkerVerifier : IRunVerifier, IDisposable
         command = this.options.Command ?? DefaultCommand();
     }
 
-    /// <summary>The verifier built beside the server.</summary>
-    public static string DefaultCommand() =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "LaneRunner.Verifier.exe" : "LaneRunner.Verifier");
+    /// <summary>The verifier published with the server, in its folder verifier/ (self-contained and
+    /// precompiled whole), else the one built beside the server.</summary>
+    public static string DefaultCommand()
+    {
+        var name = OperatingSystem.IsWindows() ? "LaneRunner.Verifier.exe" : "LaneRunner.Verifier";
+        var published = Path.Combine(AppContext.BaseDirectory, "verifier", name);
+        return File.Exists(published) ? published : Path.Combine(AppContext.BaseDirectory, name);
+    }
 
     /// <inheritdoc />
     public async Task<RunVerdict> VerifyAsync(ReadOnlyMemory<byte> replay, CancellationToken cancel)

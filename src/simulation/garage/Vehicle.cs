@@ -14,6 +14,10 @@ internal sealed class Vehicle : GarageItem
     /// <inheritdoc />
     public override string Kind => "vehicle";
 
-    /// <summary>A new mesh of the vehicle in <paramref name="paint"/>.</summary>
-    public Mesh MeshIn(Paint paint) => build(paint.Colour, $"{Name} in {paint.Name}");
+    /// <summary>A new mesh of the vehicle in <paramref name="paint"/>, made at its first draw.</summary>
+    public Mesh MeshIn(Paint paint)
+    {
+        var name = $"{Name} in {paint.Name}";
+        return Mesh.Later(name, () => build(paint.Colour, name));
+    }
 }

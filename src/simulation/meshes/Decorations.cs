@@ -29,17 +29,17 @@ internal static class Decorations
     private static readonly Color Tub = Color.FromHex("#A0693F");
     private static readonly Color Flower = Color.FromHex("#F28AB2");
 
-    private static readonly Lazy<Mesh[]> FestiveMesh = new(() => Build("festive decorations", BuildFestive));
-    private static readonly Lazy<Mesh[]> WeekendMesh = new(() => Build("weekend bunting", BuildWeekend));
-    private static readonly Lazy<Mesh[]> PlainMesh = new(() => Build("flower tubs", BuildPlain));
+    private static readonly Mesh[] FestiveMesh = SceneryMeshes.Later("festive decorations", BuildFestive);
+    private static readonly Mesh[] WeekendMesh = SceneryMeshes.Later("weekend bunting", BuildWeekend);
+    private static readonly Mesh[] PlainMesh = SceneryMeshes.Later("flower tubs", BuildPlain);
 
     /// <summary>Adds the decorations to the segment template <paramref name="segment"/>.</summary>
     public static void AddTo(SceneObject segment)
     {
         var holder = segment.CreateChild("Decorations");
-        var festive = Child(holder, Festive, FestiveMesh.Value);
-        var weekend = Child(holder, Weekend, WeekendMesh.Value);
-        var plain = Child(holder, Plain, PlainMesh.Value);
+        var festive = Child(holder, Festive, FestiveMesh);
+        var weekend = Child(holder, Weekend, WeekendMesh);
+        var plain = Child(holder, Plain, PlainMesh);
         var festiveDays = new RecurringTimeInterval();
         festiveDays.SetAnnualInterval(RecurringTimeInterval.Month.December, 20, RecurringTimeInterval.Month.January, 6);
         var weekendDays = new RecurringTimeInterval();
@@ -55,27 +55,18 @@ internal static class Decorations
         });
     }
 
-    // One model per stretch of the road, as the scenery, so what lies beyond the fog is not drawn.
+    // One model per stretch of the road, as the scenery, so what lies beyond the fog is not drawn. Every
+    // stretch holds some of each kind (a stretch left bare would draw nothing).
     private static SceneObject Child(SceneObject holder, string name, Mesh[] pieces)
     {
         var child = holder.CreateChild(name);
         for (var i = 0; i < pieces.Length; i++)
         {
             var mesh = pieces[i];
-            if (mesh.TriangleCount > 0)
-            {
-                child.CreateChild($"Piece {i}").AddComponent<Model>(m => m.Mesh = mesh);
-            }
+            child.CreateChild($"Piece {i}").AddComponent<Model>(m => m.Mesh = mesh);
         }
 
         return child;
-    }
-
-    private static Mesh[] Build(string name, Action<MeshBuilder> paint)
-    {
-        var b = new MeshBuilder();
-        paint(b);
-        return SceneryMeshes.InPieces(b, name);
     }
 
     private static void BuildFestive(MeshBuilder b)

@@ -11,7 +11,7 @@ internal static class ObstacleMeshes
     private static readonly Color SignYellow = Color.FromHex("#FFC21A");
 
     /// <summary>A traffic cone.</summary>
-    public static readonly Lazy<Mesh> TrafficCone = new(() => new MeshBuilder()
+    public static readonly Mesh TrafficCone = Mesh.Later("cone", () => new MeshBuilder()
         .Box(new Vector3(0, 0.04f, 0), new Vector3(0.7f, 0.08f, 0.7f), Cone)
         .CylinderY(new Vector3(0, 0.08f, 0), 0.3f, 0.2f, 0.35f, 8, Cone, Cone)
         .CylinderY(new Vector3(0, 0.43f, 0), 0.2f, 0.14f, 0.14f, 8, Stripe, Stripe)
@@ -28,7 +28,7 @@ internal static class ObstacleMeshes
         .Build(name);
 
     /// <summary>A roadworks barrier across a lane: striped boards on two legs.</summary>
-    public static readonly Lazy<Mesh> Barrier = new(() =>
+    public static readonly Mesh Barrier = Mesh.Later("barrier", () =>
     {
         var b = new MeshBuilder();
         foreach (var x in new[] { -1.5f, 1.5f })
@@ -48,7 +48,7 @@ internal static class ObstacleMeshes
     });
 
     /// <summary>A "men at work" sign on a stand.</summary>
-    public static readonly Lazy<Mesh> Sign = new(() => new MeshBuilder()
+    public static readonly Mesh Sign = Mesh.Later("sign", () => new MeshBuilder()
         .Box(new Vector3(0, 0.7f, 0), new Vector3(0.1f, 1.4f, 0.1f), Palette.Lamp)
         .Box(new Vector3(0, 0.05f, 0), new Vector3(0.8f, 0.1f, 0.8f), Palette.Lamp)
         .TaperedBox(new Vector3(0, 1.55f, 0.06f), new Vector3(1.1f, 0.95f, 0.06f), 0.95f, 0f, SignYellow, SignYellow)

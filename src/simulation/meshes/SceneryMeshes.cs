@@ -26,7 +26,7 @@ internal static class SceneryMeshes
     private static readonly Color Hedge = Color.FromHex("#4C8A3C");
     private static readonly Color Flag = Color.FromHex("#E9473B");
 
-    public static readonly Lazy<Mesh[]> Avenue = new(() => Build("avenue", 11, b =>
+    public static readonly Mesh[] Avenue = Build("avenue", 11, b =>
     {
         for (var x = 5f; x < 100f; x += 18f)
         {
@@ -35,9 +35,9 @@ internal static class SceneryMeshes
                 RoadsideProps.LampPost(b, new Vector3(x, 0, side * (RoadMeshes.HalfWidth + 1.2f)), side);
             }
         }
-    }, trees: 10, buildings: 0));
+    }, trees: 10, buildings: 0);
 
-    public static readonly Lazy<Mesh[]> Town = new(() => Build("town", 23, b =>
+    public static readonly Mesh[] Town = Build("town", 23, b =>
     {
         for (var x = 12f; x < 100f; x += 36f)
         {
@@ -46,9 +46,9 @@ internal static class SceneryMeshes
                 RoadsideProps.LampPost(b, new Vector3(x, 0, side * (RoadMeshes.HalfWidth + 1.2f)), side);
             }
         }
-    }, trees: 2, buildings: 7));
+    }, trees: 2, buildings: 7);
 
-    public static readonly Lazy<Mesh[]> Park = new(() => Build("park", 37, b =>
+    public static readonly Mesh[] Park = Build("park", 37, b =>
     {
         foreach (var side in Sides)
         {
@@ -64,9 +64,9 @@ internal static class SceneryMeshes
                 b.Box(new Vector3(x, 0.6f, side * (RoadMeshes.HalfWidth + 6.5f)), new Vector3(3f, 1.2f, 1.4f), Hedge, Hedge.Shade(1.15f));
             }
         }
-    }, trees: 18, buildings: 0));
+    }, trees: 18, buildings: 0);
 
-    public static readonly Lazy<Mesh[]> Industrial = new(() => Build("industrial", 53, b =>
+    public static readonly Mesh[] Industrial = Build("industrial", 53, b =>
     {
         foreach (var side in Sides)
         {
@@ -81,7 +81,7 @@ internal static class SceneryMeshes
             b.CylinderY(new Vector3(30f, 0, side * 22f), 4f, 4f, 7f, 12, Metal, Metal.Shade(1.1f));
             b.CylinderY(new Vector3(72f, 0, side * 24f), 3f, 3f, 9f, 12, Rust, Rust.Shade(1.1f));
         }
-    }, trees: 1, buildings: 4, warehouses: true));
+    }, trees: 1, buildings: 4, warehouses: true);
 
     /// <summary>Where the start gantry stands along the start segment, a few metres ahead of the car's start.</summary>
     public const float StartGantryX = 30f;
@@ -94,7 +94,7 @@ internal static class SceneryMeshes
     /// <summary>Where the chequered start line lies along the start segment, just ahead of the car's nose.</summary>
     public const float StartLineX = 23f;
 
-    public static readonly Lazy<Mesh[]> Start = new(() => Build("start", 5, b =>
+    public static readonly Mesh[] Start = Build("start", 5, b =>
     {
         // A gantry over the road where every run begins: tall posts at the roadside, red pennants on them
         // that the camera sees from the start screen, and the banner high over the road.
@@ -120,21 +120,37 @@ internal static class SceneryMeshes
                 RoadsideProps.LampPost(b, new Vector3(x, 0, side * (RoadMeshes.HalfWidth + 1.2f)), side);
             }
         }
-    }, trees: 6, buildings: 2));
+    }, trees: 6, buildings: 2);
 
     /// <summary>Starts making every theme's meshes, each on its own worker thread, so they are ready (or
-    /// nearly) when the segments are first laid; whoever needs one first waits for it.</summary>
+    /// nearly) when the segments are first drawn; whoever needs one first waits for it. Until then, or
+    /// in a run that never draws, they are not made.</summary>
     public static void Prepare()
     {
         foreach (var theme in new[] { Start, Avenue, Town, Park, Industrial })
         {
-            _ = Task.Run(() => theme.Value);
+            _ = Task.Run(() => Array.ForEach(theme, piece => piece.Make()));
         }
     }
 
-    private static Mesh[] Build(string name, ulong seed, Action<MeshBuilder> props, int trees, int buildings, bool warehouses = false)
+    private static Mesh[] Build(string name, ulong seed, Action<MeshBuilder> props, int trees, int buildings, bool warehouses = false) =>
+        Later(name, b => Lay(b, seed, props, trees, buildings, warehouses));
+
+    /// <summary>The pieces (see <see cref="InPieces"/>) of what <paramref name="lay"/> lays, all of them
+    /// laid together at the first read of any piece's corners.</summary>
+    internal static Mesh[] Later(string name, Action<MeshBuilder> lay)
     {
-        var b = new MeshBuilder();
+        var made = new Lazy<Mesh[]>(() =>
+        {
+            var b = new MeshBuilder();
+            lay(b);
+            return InPieces(b, name);
+        });
+        return [.. Enumerable.Range(0, PieceCount).Select(i => Mesh.Later($"{name} {i}", () => made.Value[i]))];
+    }
+
+    private static void Lay(MeshBuilder b, ulong seed, Action<MeshBuilder> props, int trees, int buildings, bool warehouses)
+    {
         var random = new RandomSource(seed);
         RoadMeshes.AddStraight(b, 0f, 100f);
         props(b);
@@ -159,15 +175,15 @@ internal static class SceneryMeshes
                 cursor += width + random.Range(2f, 6f);
             }
         }
-
-        return InPieces(b, name);
     }
+
+    private const int PieceCount = (int)(100f / RoadMeshes.PieceLength);
 
     /// <summary>Finishes what <paramref name="b"/> holds as pieces along the segment, each
     /// <see cref="RoadMeshes.PieceLength"/> long, so the pieces out of view or lost in the fog are not drawn.</summary>
-    internal static Mesh[] InPieces(MeshBuilder b, string name)
+    private static Mesh[] InPieces(MeshBuilder b, string name)
     {
-        var pieces = new Mesh[(int)(100f / RoadMeshes.PieceLength)];
+        var pieces = new Mesh[PieceCount];
         for (var i = 0; i < pieces.Length; i++)
         {
             // The first and last pieces also take what reaches past the segment's ends.

@@ -21,12 +21,13 @@ public static class HeadlessReplay
     public static ReplayOutcome Play(Replay replay) => Play(replay, null, report: true);
 
     /// <summary>Plays <paramref name="replay"/> to its last frame on the calling thread for its score
-    /// alone, as cheaply as it plays: with no sound made and no report (the outcome's is empty).</summary>
+    /// alone, as cheaply as it plays: with no sound made, no report (the outcome's is empty) and no
+    /// preferences written (a replay reads them only as it begins).</summary>
     public static ReplayOutcome Measure(Replay replay) => Play(replay, null, report: false);
 
     private static ReplayOutcome Play(Replay replay, string? path, bool report = true)
     {
-        var options = new SessionOptions { Headless = true, Sandbox = true, Soundless = !report, Replay = replay, ReplayPath = path };
+        var options = new SessionOptions { Headless = true, Sandbox = true, Soundless = !report, PreferencesUnwritten = !report, Replay = replay, ReplayPath = path };
         options.PlayReplay();
         byte[] built = [];
         long frames;

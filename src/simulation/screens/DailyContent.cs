@@ -68,7 +68,7 @@ internal static class DailyContent
         ghost.Placement.Rotation = Rotations.Euler(0f, 90f, 0f);
         ghost.CreateChild("Body").AddComponent<Model>(m =>
         {
-            m.Mesh = VehicleMeshes.Car(Palette.Ghost, "ghost car");
+            m.Mesh = Mesh.Later("ghost car", () => VehicleMeshes.Car(Palette.Ghost, "ghost car"));
             m.Tint = new Color(1f, 1f, 1f, GhostAlpha);
         });
 
@@ -86,7 +86,7 @@ internal static class DailyContent
         leader.Placement.Rotation = Rotations.Euler(0f, 90f, 0f);
         leader.CreateChild("Body").AddComponent<Model>(m =>
         {
-            m.Mesh = VehicleMeshes.Car(Palette.LeaderGhost, "leader's ghost car");
+            m.Mesh = Mesh.Later("leader's ghost car", () => VehicleMeshes.Car(Palette.LeaderGhost, "leader's ghost car"));
             m.Tint = new Color(1f, 1f, 1f, GhostAlpha);
         });
         var leaderName = Ui.Label(play, "LeaderTag", string.Empty, 0f, 265f, 40f, Palette.LeaderGhost);

@@ -22,11 +22,14 @@ internal static class GarageScreens
     private static readonly Vector2 TileSize = new(320f, 170f);
     private static readonly Sprite TilePicture = Sprite.RoundedPanel("garage tile", 320, 160, Color.FromHex("#263244"), cornerRadius: 26f, Color.FromHex("#3A4658"), 3f);
     private static readonly Sprite FramePicture = Sprite.RoundedPanel("garage tile frame", 320, 160, Color.Clear, cornerRadius: 26f, Palette.Accent, 6f);
-    private static readonly Mesh Floor = new MeshBuilder().CylinderY(new Vector3(0f, -0.02f, 0f), 300f, 300f, 0.02f, 48, Color.FromHex("#3B4352"), Color.FromHex("#3B4352")).Build("garage floor");
-    private static readonly Mesh Podium = new MeshBuilder()
+    private static readonly Mesh Floor = Mesh.Later("garage floor", () => new MeshBuilder()
+        .CylinderY(new Vector3(0f, -0.02f, 0f), 300f, 300f, 0.02f, 48, Color.FromHex("#3B4352"), Color.FromHex("#3B4352"))
+        .Build("garage floor"));
+
+    private static readonly Mesh Podium = Mesh.Later("garage podium", () => new MeshBuilder()
         .CylinderY(Vector3.Zero, 3.0f, 2.9f, PodiumHeight - 0.04f, 32, Color.FromHex("#C5CCD3"), Color.FromHex("#E8ECEF"))
         .CylinderY(new Vector3(0f, PodiumHeight - 0.04f, 0f), 2.9f, 2.9f, 0.04f, 32, Palette.Accent, Color.FromHex("#E8ECEF"))
-        .Build("garage podium");
+        .Build("garage podium"));
 
     /// <summary>Builds the podium, the panel (closed) and the garage behind it, and puts the GARAGE button
     /// at the top of <paramref name="start"/>, between the boards' button and the coins.</summary>

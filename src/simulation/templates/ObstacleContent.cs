@@ -31,34 +31,31 @@ internal sealed class ObstacleContent
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Vector3, Mesh> IndicatorMeshes = new();
 
-    private readonly Lazy<Mesh[]> carMeshes;
-    private readonly Lazy<Mesh[]> vanMeshes;
-    private readonly Lazy<Mesh> boxTruckMesh;
-    private readonly Lazy<Mesh> tankerMesh;
-    private readonly Lazy<Mesh> redBarrel;
-    private readonly Lazy<Mesh> blueBarrel;
+    // Made at their first draw: a run that never draws never makes them.
+    private readonly Mesh[] carMeshes;
+    private readonly Mesh[] vanMeshes;
+    private readonly Mesh boxTruckMesh;
+    private readonly Mesh tankerMesh;
 
     private ObstacleContent(ColourScheme scheme)
     {
         var safe = scheme == ColourScheme.ColourBlindSafe;
         var colours = safe ? SafeCarColours : CarColours;
-        carMeshes = new(() => colours.Select(c => VehicleMeshes.Car(c.Body, $"{c.Name} car")).ToArray());
-        vanMeshes = new(() => colours.Select(c => VehicleMeshes.Van(c.Body, $"{c.Name} van")).ToArray());
-        boxTruckMesh = new(() => VehicleMeshes.BoxTruck(Color.FromHex(safe ? "#0072B2" : "#2F6FDE"), "box truck"));
-        tankerMesh = new(() => VehicleMeshes.Tanker(Color.FromHex(safe ? "#D55E00" : "#D93A2B"), "tanker"));
-        redBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex(safe ? "#D55E00" : "#C8372D"), "red barrel"));
-        blueBarrel = new(() => ObstacleMeshes.Barrel(Color.FromHex(safe ? "#56B4E9" : "#2C5FA8"), "blue barrel"));
+        carMeshes = [.. colours.Select(c => Later(VehicleMeshes.Car, c.Body, $"{c.Name} car"))];
+        vanMeshes = [.. colours.Select(c => Later(VehicleMeshes.Van, c.Body, $"{c.Name} van"))];
+        boxTruckMesh = Later(VehicleMeshes.BoxTruck, Color.FromHex(safe ? "#0072B2" : "#2F6FDE"), "box truck");
+        tankerMesh = Later(VehicleMeshes.Tanker, Color.FromHex(safe ? "#D55E00" : "#D93A2B"), "tanker");
         (CarVariants, TruckVariants) = Vehicles(pace: 1f);
-        ConeVariants = [Small("Cone", ObstacleMeshes.TrafficCone.Value, new Vector3(0.6f, 0.9f, 0.6f), mass: 0.3f)];
+        ConeVariants = [Small("Cone", ObstacleMeshes.TrafficCone, new Vector3(0.6f, 0.9f, 0.6f), mass: 0.3f)];
         BarrelVariants =
         [
-            Small("Red barrel", redBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
-            Small("Blue barrel", blueBarrel.Value, new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
+            Small("Red barrel", Later(ObstacleMeshes.Barrel, Color.FromHex(safe ? "#D55E00" : "#C8372D"), "red barrel"), new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
+            Small("Blue barrel", Later(ObstacleMeshes.Barrel, Color.FromHex(safe ? "#56B4E9" : "#2C5FA8"), "blue barrel"), new Vector3(0.85f, 1.2f, 0.85f), mass: 0.8f),
         ];
         HazardVariants =
         [
-            Hazard("Barrier", "roadworks barrier", ObstacleMeshes.Barrier.Value, new Vector3(3.2f, 1.5f, 0.6f)),
-            Hazard("Sign", "roadworks sign", ObstacleMeshes.Sign.Value, new Vector3(1.1f, 2f, 0.8f)),
+            Hazard("Barrier", "roadworks barrier", ObstacleMeshes.Barrier, new Vector3(3.2f, 1.5f, 0.6f)),
+            Hazard("Sign", "roadworks sign", ObstacleMeshes.Sign, new Vector3(1.1f, 2f, 0.8f)),
         ];
         Groups = MakeGroups(CarVariants, TruckVariants, TrafficMix.Full);
     }
@@ -72,6 +69,9 @@ internal sealed class ObstacleContent
 
     /// <summary>The templates drawn in <paramref name="scheme"/>, made once per process.</summary>
     public static ObstacleContent For(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? SafeContent.Value : Shared;
+
+    /// <summary>Every variant an obstacle slot can pick, at the authored pace (faster tiers share their meshes).</summary>
+    public IEnumerable<SceneObject> Variants => CarVariants.Concat(TruckVariants).Concat(ConeVariants).Concat(BarrelVariants).Concat(HazardVariants);
 
     public SceneObject[] CarVariants { get; }
 
@@ -99,17 +99,19 @@ internal sealed class ObstacleContent
         var cars = new List<SceneObject>();
         for (var i = 0; i < CarColours.Length; i++)
         {
-            cars.Add(Vehicle($"Car {CarColours[i].Name}", "car", carMeshes.Value[i], ObstacleCar.CarType.Car, 8f * pace, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
-            cars.Add(Vehicle($"Van {CarColours[i].Name}", "van", vanMeshes.Value[i], ObstacleCar.CarType.Car, 7f * pace, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
+            cars.Add(Vehicle($"Car {CarColours[i].Name}", "car", carMeshes[i], ObstacleCar.CarType.Car, 8f * pace, new Vector3(1.8f, 1.5f, 4.1f), mass: 1f));
+            cars.Add(Vehicle($"Van {CarColours[i].Name}", "van", vanMeshes[i], ObstacleCar.CarType.Car, 7f * pace, new Vector3(1.9f, 1.9f, 4.8f), mass: 1.4f));
         }
 
         SceneObject[] trucks =
         [
-            Vehicle("Box truck", "box truck", boxTruckMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
-            Vehicle("Tanker", "tanker", tankerMesh.Value, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
+            Vehicle("Box truck", "box truck", boxTruckMesh, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.4f, 8.2f), mass: 6f),
+            Vehicle("Tanker", "tanker", tankerMesh, ObstacleCar.CarType.Truck, 5f * pace, new Vector3(2.4f, 3.2f, 8.2f), mass: 6f),
         ];
         return ([.. cars], trucks);
     }
+
+    private static Mesh Later(Func<Color, string, Mesh> make, Color colour, string name) => Mesh.Later(name, () => make(colour, name));
 
     private SceneObject[] MakeGroups(SceneObject[] cars, SceneObject[] trucks, TrafficMix mix)
     {
@@ -199,7 +201,7 @@ internal sealed class ObstacleContent
         root.AddComponent<ObstacleNoun>(n => n.noun = noun);
         root.CreateChild("Model").AddComponent<Model>(m => m.Mesh = mesh);
         var lamps = root.CreateChild("Indicators");
-        lamps.AddComponent<Model>(m => m.Mesh = IndicatorMeshes.GetOrAdd(size, static s => VehicleMeshes.Indicators(s, "indicators")));
+        lamps.AddComponent<Model>(m => m.Mesh = IndicatorMeshes.GetOrAdd(size, static s => Mesh.Later("indicators", () => VehicleMeshes.Indicators(s, "indicators"))));
         root.AddComponent<CarIndicators>(i => i.lamps = lamps);
         return root;
     }

@@ -36,10 +36,13 @@ internal sealed class SegmentContent
         (3200f, "storm", SwarmSpawnX, TrafficMix.Traffic, 1.7f),
     ];
 
+    private readonly ObstacleContent obstacles;
+
     private SegmentContent(ObstacleContent obstacles)
     {
+        this.obstacles = obstacles;
         var groups = obstacles.Groups;
-        Start = Segment("Start segment", SceneryMeshes.Start.Value, [], groups, first: true);
+        Start = Segment("Start segment", SceneryMeshes.Start, [], groups, first: true);
         Templates = Themes(string.Empty, SpawnX, groups);
         Tiers = [.. TierPlan.Select((t, i) => new RoadTier
         {
@@ -59,8 +62,32 @@ internal sealed class SegmentContent
     public static SegmentContent For(ColourScheme scheme) => scheme == ColourScheme.ColourBlindSafe ? SafeContent.Value : Shared;
 
     /// <summary>Starts making the templates for <paramref name="scheme"/> on a worker thread, so the scene
-    /// build finds them made (or nearly); whoever needs them first waits for them.</summary>
-    public static void Prepare(ColourScheme scheme) => _ = Task.Run(() => For(scheme));
+    /// build finds them made (or nearly); whoever needs them first waits for them. For a host that draws
+    /// (<paramref name="drawn"/>) their meshes are made there too, before the frames that first show them;
+    /// a run that never draws never makes them.</summary>
+    public static void Prepare(ColourScheme scheme, bool drawn) => _ = Task.Run(() =>
+    {
+        var content = For(scheme);
+        if (drawn)
+        {
+            content.MakeMeshes();
+        }
+    });
+
+    private void MakeMeshes()
+    {
+        var models = new List<Model>();
+        var templates = Tiers.SelectMany(t => t.templates).Prepend(Start).Select(t => t.SceneObject).Concat(obstacles.Variants);
+        foreach (var template in templates)
+        {
+            template.GetComponentsInChildren(models, includeInactive: true);
+        }
+
+        foreach (var model in models)
+        {
+            model.Mesh?.Make();
+        }
+    }
 
     /// <summary>The first segment of every run.</summary>
     public LevelObject Start { get; }
@@ -76,10 +103,10 @@ internal sealed class SegmentContent
         var suffix = tier.Length == 0 ? string.Empty : $", {tier}";
         return
         [
-            Segment($"Avenue segment{suffix}", SceneryMeshes.Avenue.Value, spawnX, groups),
-            Segment($"Town segment{suffix}", SceneryMeshes.Town.Value, spawnX, groups),
-            Segment($"Park segment{suffix}", SceneryMeshes.Park.Value, spawnX, groups),
-            Segment($"Industrial segment{suffix}", SceneryMeshes.Industrial.Value, spawnX, groups),
+            Segment($"Avenue segment{suffix}", SceneryMeshes.Avenue, spawnX, groups),
+            Segment($"Town segment{suffix}", SceneryMeshes.Town, spawnX, groups),
+            Segment($"Park segment{suffix}", SceneryMeshes.Park, spawnX, groups),
+            Segment($"Industrial segment{suffix}", SceneryMeshes.Industrial, spawnX, groups),
         ];
     }
 

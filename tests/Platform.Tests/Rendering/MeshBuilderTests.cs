@@ -42,6 +42,35 @@ public sealed class MeshBuilderTests
         Assert.Equal(Corners(b.Build("whole")).Order(), all);
     }
 
+    [Fact]
+    public void A_mesh_made_later_is_made_once_at_the_first_read_of_its_corners_and_draws_the_same()
+    {
+        var makes = 0;
+        var later = Mesh.Later("box", () =>
+        {
+            Interlocked.Increment(ref makes);
+            return new MeshBuilder().Box(new Vector3(1f, 2f, 3f), new Vector3(2f, 4f, 6f), Color.White, Color.Black).Build("box");
+        });
+
+        // Its name and number are there at once, and a model can hold it, without making it.
+        Assert.Equal("box", later.Name);
+        Assert.NotEqual(0, later.Id);
+        Assert.False(later.IsMade);
+        Assert.Equal(0, makes);
+
+        // Read from many threads at once, it is made once, and every reader sees the whole mesh.
+        var counts = Enumerable.Range(0, 8).AsParallel().Select(_ => later.TriangleCount).ToList();
+        Assert.All(counts, c => Assert.Equal(12, c));
+        Assert.Equal(1, makes);
+        Assert.True(later.IsMade);
+        var now = new MeshBuilder().Box(new Vector3(1f, 2f, 3f), new Vector3(2f, 4f, 6f), Color.White, Color.Black).Build("box");
+        Assert.True(now.IsMade);
+        Assert.Equal(Corners(now), Corners(later));
+        Assert.Equal((now.BoundsMin, now.BoundsMax), (later.BoundsMin, later.BoundsMax));
+        later.Make();
+        Assert.Equal(1, makes);
+    }
+
     /// <summary>Every triangle's corners as text, in triangle order: what the mesh draws.</summary>
     private static List<string> Corners(Mesh mesh)
     {
