@@ -34,6 +34,7 @@ public sealed unsafe partial class TrayNotificationDisplay : INotificationDispla
     private nint icon;
     private uint lastId;
     private ShownNotification? current;
+    private bool disposed;
 
     /// <summary>A display whose icon is named <paramref name="tip"/> when the pointer rests on it.</summary>
     public TrayNotificationDisplay(string tip)
@@ -61,7 +62,7 @@ public sealed unsafe partial class TrayNotificationDisplay : INotificationDispla
         ArgumentNullException.ThrowIfNull(notification);
         lock (gate)
         {
-            if (window == 0)
+            if (window == 0 || disposed)
             {
                 return null;
             }
@@ -102,22 +103,36 @@ public sealed unsafe partial class TrayNotificationDisplay : INotificationDispla
         }
     }
 
-    /// <summary>Takes the icon away and ends the display's thread.</summary>
+    /// <summary>Takes the icon away and ends the display's thread. Safe to call more than once.</summary>
     public void Dispose()
     {
         _ = Take(null);
-        if (window != 0)
+        nint open;
+        lock (gate)
         {
-            _ = PostMessageW(window, WindowClose, 0, 0);
-            pump.Join(TimeSpan.FromSeconds(2));
+            if (disposed)
+            {
+                return;
+            }
+
+            // A thread still making its window closes it itself once it finds the display disposed.
+            disposed = true;
+            open = window;
         }
 
-        if (self.IsAllocated)
+        if (open != 0)
+        {
+            _ = PostMessageW(open, WindowClose, 0, 0);
+        }
+
+        // The window's procedure finds this display through the handle, and the thread signals the event:
+        // both go only once the thread has ended. One that does not end in time keeps them until the
+        // process does, which is harmless; freeing them under it would not be.
+        if (pump.Join(TimeSpan.FromSeconds(2)))
         {
             self.Free();
+            ready.Dispose();
         }
-
-        ready.Dispose();
     }
 
     // Takes the icon off the screen when it carries shown (any, when null); what it carried, or null.
@@ -170,22 +185,36 @@ public sealed unsafe partial class TrayNotificationDisplay : INotificationDispla
             icon = LoadIconW(0, (char*)32512);
         }
 
+        nint made;
         fixed (char* name = "LaneRunnerNotificationArea")
         {
             var type = new WNDCLASSW { lpfnWndProc = &WindowProcedure, hInstance = instance, lpszClassName = name };
             // A second display of the process finds the class there already.
             _ = RegisterClassW(&type);
-            window = CreateWindowExW(0, name, name, 0, 0, 0, 0, 0, 0, 0, instance, 0);
+            made = CreateWindowExW(0, name, name, 0, 0, 0, 0, 0, 0, 0, instance, 0);
         }
 
-        if (window != 0)
+        if (made != 0)
         {
-            _ = SetWindowLongPtrW(window, UserData, GCHandle.ToIntPtr(self));
+            _ = SetWindowLongPtrW(made, UserData, GCHandle.ToIntPtr(self));
+        }
+
+        bool closing;
+        lock (gate)
+        {
+            window = made;
+            closing = disposed;
         }
 
         ready.Set();
+        if (closing && made != 0)
+        {
+            // Disposed while the window was being made: nobody else will close it.
+            _ = DestroyWindow(made);
+        }
+
         MSG message;
-        while (window != 0 && GetMessageW(&message, 0, 0, 0) > 0)
+        while (made != 0 && GetMessageW(&message, 0, 0, 0) > 0)
         {
             _ = TranslateMessage(&message);
             _ = DispatchMessageW(&message);
