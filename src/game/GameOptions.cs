@@ -66,8 +66,9 @@ internal sealed class GameOptions : SessionOptions
 
     public Platform.Desktop.Multisampling Multisampling { get; private set; }
 
-    /// <summary>Reminders show on the desktop, over the session bus the environment names.</summary>
-    public override INotificationDisplay? OpenNotificationDisplay() => new DBusNotificationDisplay("LaneRunner", desktopEntry: DesktopEntry.Id);
+    /// <summary>Reminders show on the desktop: over the session bus the environment names, or in the
+    /// notification area on Windows.</summary>
+    public override INotificationDisplay? OpenNotificationDisplay() => DesktopNotifications.Open("LaneRunner", DesktopEntry.Id);
 
     /// <summary>Reads the options from <paramref name="args"/>, then fills the rest from the environment.</summary>
     public static GameOptions Parse(string[] args, Func<string, string?> environment)

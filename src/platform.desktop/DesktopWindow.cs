@@ -26,6 +26,7 @@ public sealed class DesktopWindow : IDisposable
     private bool disposed;
     private bool fullscreenAsked;
     private int forwardAsked;
+    private unsafe nint NativeWindow { get; } = (nint)Raylib.GetWindowHandle();
 
     private DesktopWindow(SceneRenderer sceneRenderer, UIRenderer uiRenderer, string? rendererName, bool multisampled)
     {
@@ -249,7 +250,8 @@ public sealed class DesktopWindow : IDisposable
     public void BringForward()
     {
         Interlocked.Exchange(ref forwardAsked, 1);
-        _ = Task.Run(WindowActivation.Ask);
+        var native = NativeWindow;
+        _ = Task.Run(() => WindowActivation.Ask(native));
     }
 
     /// <summary>True while the window is in fullscreen (borderless, covering the monitor).</summary>

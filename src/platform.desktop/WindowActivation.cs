@@ -3,13 +3,14 @@ using System.Runtime.InteropServices;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Asks the X window manager to activate this process's window (restore it when minimised, raise and
-/// focus it), from any thread and over a connection of its own: a minimised window's frame loop waits for
-/// the window to come back, so it cannot ask itself. The window is the one of the manager's client list
-/// whose <c>_NET_WM_PID</c> is this process's. Without an X display or a window manager that keeps the list,
-/// nothing is asked.
+/// Asks for this process's window to be activated (restored when minimised, raised and focused), from
+/// any thread: a minimised window's frame loop waits for the window to come back, so it cannot ask
+/// itself. On Windows the window is restored and put in the foreground by its handle (which Windows
+/// allows a program whose notification the player just clicked). Elsewhere the X window manager is
+/// asked over a connection of its own, for the window of its client list whose <c>_NET_WM_PID</c> is this
+/// process's; without an X display or a window manager that keeps the list, nothing is asked.
 /// </summary>
-internal static unsafe class WindowActivation
+internal static unsafe partial class WindowActivation
 {
     private const int ClientMessage = 33;
     private const nuint AtomWindow = 33;
@@ -20,9 +21,22 @@ internal static unsafe class WindowActivation
     // The window manager's request comes from an application.
     private const nint SourceApplication = 1;
 
-    /// <summary>Asks for this process's window to be activated; false when there was no one to ask.</summary>
-    public static bool Ask()
+    private const int Restore = 9;
+
+    /// <summary>Asks for this process's window (<paramref name="native"/>, the window library's handle of it)
+    /// to be activated; false when there was no one to ask.</summary>
+    public static bool Ask(nint native)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            if (IsIconic(native))
+            {
+                _ = ShowWindow(native, Restore);
+            }
+
+            return SetForegroundWindow(native);
+        }
+
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var xlib))
         {
             return false;
@@ -124,6 +138,18 @@ internal static unsafe class WindowActivation
             return x.InternAtom(display, text, 0);
         }
     }
+
+    [LibraryImport("user32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool IsIconic(nint window);
+
+    [LibraryImport("user32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool ShowWindow(nint window, int command);
+
+    [LibraryImport("user32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool SetForegroundWindow(nint window);
 
     // The entry points of Xlib used here.
     private readonly struct X(nint library)

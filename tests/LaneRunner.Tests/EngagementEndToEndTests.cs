@@ -170,8 +170,11 @@ public sealed class EngagementEndToEndTests : IDisposable
         Assert.Equal(("Notify", "Your daily quests are waiting"), (bus.Server.Calls[2].Method, bus.Server.Calls[2].Summary));
     }
 
-    [Fact]
-    public async Task A_click_on_a_reminder_shown_while_the_game_is_closed_starts_the_game_on_the_same_folder_with_the_desktops_token()
+    [Theory]
+    [InlineData(false)]
+    // A game started meanwhile has the reminders in hand: a second one would only be refused.
+    [InlineData(true)]
+    public async Task A_click_on_a_reminder_shown_while_the_game_is_closed_starts_the_game_on_the_same_folder_with_the_desktops_token(bool startedMeanwhile)
     {
         using var bus = PrivateSessionBus.Start();
         using var onBus = new SessionBus(bus.Address);
@@ -198,13 +201,31 @@ public sealed class EngagementEndToEndTests : IDisposable
         var schedule = File.ReadAllText(Path.Combine(folder, NotificationService.FileName));
         Assert.False(delivery.IsCompleted);
 
-        bus.Server.Click(bus.Server.Calls[0].Id, token: "gnome-shell/LaneRunner/77");
+        using (var meanwhile = startedMeanwhile ? Platform.Storage.DataFolderLock.TryAcquire(folder) : null)
+        {
+            bus.Server.Click(bus.Server.Calls[0].Id, token: "gnome-shell/LaneRunner/77");
+            Assert.Equal(0, await delivery.WaitAsync(TimeSpan.FromSeconds(30)));
+        }
 
-        Assert.Equal(0, await delivery.WaitAsync(TimeSpan.FromSeconds(30)));
+        if (startedMeanwhile)
+        {
+            Assert.False(File.Exists(started) || File.Exists(started + ".done"));
+            return;
+        }
+
         Assert.True(SpinWait.SpinUntil(() => File.Exists(started + ".done"), TimeSpan.FromSeconds(10)));
         Assert.Equal($"--data-dir|{folder}|gnome-shell/LaneRunner/77|gnome-shell/LaneRunner/77", File.ReadAllText(started + ".done"));
         // The delivery wrote nothing while it waited, and nothing after.
         Assert.Equal(schedule, File.ReadAllText(Path.Combine(folder, NotificationService.FileName)));
+    }
+
+    [Theory]
+    [InlineData(Platform.Storage.DesktopKind.Windows, typeof(WindowsTaskTimers))]
+    [InlineData(Platform.Storage.DesktopKind.Xdg, typeof(SystemdUserTimers))]
+    [InlineData(Platform.Storage.DesktopKind.MacOS, typeof(SystemdUserTimers))]
+    public void Reminders_due_while_the_game_is_closed_are_timed_by_the_desktops_own_scheduler(Platform.Storage.DesktopKind desktop, Type timers)
+    {
+        Assert.IsType(timers, EngagementServices.WakeTimersFor(desktop, "lanerunner-ab12", ["LaneRunner", "--deliver-notifications"]));
     }
 
     // True once the data folder can be taken (what a game started meanwhile must do), within 10 s.

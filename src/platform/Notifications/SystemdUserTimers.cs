@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Platform.Web;
 
@@ -16,8 +15,6 @@ namespace Platform.Notifications;
 /// </summary>
 public sealed class SystemdUserTimers : IWakeTimers
 {
-    private const int CommandTimeoutMilliseconds = 5000;
-
     // What the delivery needs of the game's environment to find its folders and to read the fire time
     // as the game meant it; the manager starts units with an environment of its own.
     private static readonly string[] Passed = ["HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME", "XDG_RUNTIME_DIR", "TZ"];
@@ -65,7 +62,7 @@ public sealed class SystemdUserTimers : IWakeTimers
             $"--on-calendar={CalendarTime(fireTime, TimeZoneInfo.Local)}",
             "--timer-property=AccuracySec=1s",
         };
-        var (code, output) = Run(Program("systemd-run"), [.. arguments, .. Environment(null), "--", .. DeliverCommand]);
+        var (code, output) = ProgramRun.Run(Program("systemd-run"), [.. arguments, .. Environment(null), "--", .. DeliverCommand]);
         if (code != 0)
         {
             DebugLog.Warning($"(Platform/Notifications): no service-manager timer for notification {id}: {output.Trim()}");
@@ -80,7 +77,7 @@ public sealed class SystemdUserTimers : IWakeTimers
     {
         if (IsAvailable())
         {
-            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitFor(id)}.timer", $"{UnitFor(id)}.service"]);
+            _ = ProgramRun.Run(Program("systemctl"), ["--user", "stop", $"{UnitFor(id)}.timer", $"{UnitFor(id)}.service"]);
         }
     }
 
@@ -90,7 +87,7 @@ public sealed class SystemdUserTimers : IWakeTimers
     {
         if (IsAvailable())
         {
-            _ = Run(Program("systemctl"), ["--user", "stop", $"{UnitPrefix}*-reminder-*.timer", $"{UnitPrefix}*-reminder-*.service"]);
+            _ = ProgramRun.Run(Program("systemctl"), ["--user", "stop", $"{UnitPrefix}*-reminder-*.timer", $"{UnitPrefix}*-reminder-*.service"]);
         }
     }
 
@@ -106,7 +103,7 @@ public sealed class SystemdUserTimers : IWakeTimers
             return false;
         }
 
-        var (code, output) = Run(Program("systemd-run"), ["--user", "--quiet", "--collect", .. Environment(variables), "--", .. command]);
+        var (code, output) = ProgramRun.Run(Program("systemd-run"), ["--user", "--quiet", "--collect", .. Environment(variables), "--", .. command]);
         if (code != 0)
         {
             DebugLog.Warning($"(Platform/Notifications): {command[0]} not started: {output.Trim()}");
@@ -161,7 +158,7 @@ public sealed class SystemdUserTimers : IWakeTimers
 
             var answers = BrowserLauncher.FindOnPath("systemd-run", environment("PATH")) is not null
                 && BrowserLauncher.FindOnPath("systemctl", environment("PATH")) is not null
-                && Run(Program("systemctl"), ["--user", "is-system-running"]).Output.Trim() is "running" or "degraded" or "starting";
+                && ProgramRun.Run(Program("systemctl"), ["--user", "is-system-running"]).Output.Trim() is "running" or "degraded" or "starting";
             available = answers;
             DebugLog.Info(answers
                 ? "(Platform/Notifications): the user's service manager delivers reminders while the game is closed"
@@ -172,43 +169,4 @@ public sealed class SystemdUserTimers : IWakeTimers
 
     // The programs are the ones on the PATH these timers were given.
     private string Program(string name) => BrowserLauncher.FindOnPath(name, environment("PATH")) ?? name;
-
-    private static (int Code, string Output) Run(string program, IEnumerable<string> arguments)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(program)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = true,
-            };
-            foreach (var argument in arguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return (-1, string.Empty);
-            }
-
-            process.StandardInput.Close();
-            var output = process.StandardOutput.ReadToEndAsync();
-            var error = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(CommandTimeoutMilliseconds))
-            {
-                process.Kill();
-                return (-1, "timed out");
-            }
-
-            return (process.ExitCode, output.Result + error.Result);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return (-1, e.Message);
-        }
-    }
 }

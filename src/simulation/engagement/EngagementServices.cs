@@ -77,7 +77,7 @@ internal sealed class EngagementServices : IDisposable
     {
         var sandboxed = IsSandboxed(options);
         var display = options.OpenNotificationDisplay();
-        var timers = sandboxed ? null : new SystemdUserTimers(UnitPrefix(folders), DeliverCommand(options));
+        var timers = sandboxed ? null : WakeTimersFor(DataFolders.CurrentDesktop, UnitPrefix(folders), DeliverCommand(options));
         var notifications = new NotificationService(folders.PersistentData, display, timers);
         notifications.ShowMissedInGame();
         NotificationService.Current = notifications;
@@ -86,6 +86,12 @@ internal sealed class EngagementServices : IDisposable
         MobileNotifications.SetUp();
         return new EngagementServices(display, notifications, sandboxed);
     }
+
+    /// <summary>The timers that deliver reminders while the game is closed on <paramref name="desktop"/>:
+    /// the Task Scheduler on Windows, else the user's service manager (quietly absent where it does not
+    /// answer), named after <paramref name="prefix"/> and running <paramref name="command"/>.</summary>
+    internal static IWakeTimers WakeTimersFor(DesktopKind desktop, string prefix, List<string> command) =>
+        desktop == DesktopKind.Windows ? new WindowsTaskTimers(prefix, command) : new SystemdUserTimers(prefix, command);
 
     private static bool IsSandboxed(SessionOptions options) => options.Headless || options.Sandbox;
 
@@ -126,7 +132,13 @@ internal sealed class EngagementServices : IDisposable
         Console.WriteLine($"LaneRunner: {due} reminder(s) due, {due - kept} shown on the desktop");
         // This process writes nothing more: a game started meanwhile takes the folder, and closes what was
         // shown, which ends the wait.
-        if (display?.WaitForClick(ClickWait) is { } click)
+        var click = display?.WaitForClick(ClickWait);
+        if (click is not null && GameIsRunning(folders.PersistentData))
+        {
+            // Started meanwhile, it has the reminders in hand; a second one would only be refused.
+            Console.WriteLine("LaneRunner: the reminder was clicked while the game runs");
+        }
+        else if (click is not null)
         {
             var game = new List<string>(program ?? ThisProgram());
             if (options.DataDir is { } folder)
@@ -144,6 +156,12 @@ internal sealed class EngagementServices : IDisposable
         // A reminder the desktop did not take is no success: its reason is in the log (and the service
         // manager's journal), and the next start shows it.
         return kept == 0 ? 0 : 1;
+    }
+
+    private static bool GameIsRunning(string folder)
+    {
+        using var held = Directory.Exists(folder) ? DataFolderLock.TryAcquire(folder) : null;
+        return held is null && Directory.Exists(folder);
     }
 
     /// <summary>Waits briefly for the desktop calls made so far and closes the bus.</summary>
