@@ -80,6 +80,8 @@ public sealed class DesktopNotificationTests : IDisposable
         service.Send(new LocalNotification("Your daily quests are waiting", "Come back", Start), "channel_id", 1);
 
         Assert.True(bus.Server.WaitForCalls(1));
+        // The answer is kept in the folder before the folder goes.
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
         var shown = bus.Server.Calls[0];
         Assert.Equal("net.lanerunner.LaneRunner", shown.AppIcon);
         Assert.Equal("net.lanerunner.LaneRunner", shown.Hints["desktop-entry"]);
