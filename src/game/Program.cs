@@ -64,8 +64,9 @@ internal static class Program
     /// which leaves a running game's log alone.</summary>
     public static void Refuse(string? dataDir, string message, string? usage = null)
     {
-        PlayerMessage.Show(usage is null ? message : $"{message}\n{usage}");
+        // Logged first: a message box waits for the player.
         _ = Platform.LaunchLog.Append(DataFolders.Resolve(dataDir, Environment.GetEnvironmentVariable).Logs, message);
+        PlayerMessage.Show(usage is null ? message : $"{message}\n{usage}");
     }
 
     // Installs or removes the application-menu entry of this executable; only XDG desktops have one.
