@@ -131,6 +131,28 @@ internal sealed class GameOptions : SessionOptions
         return options;
     }
 
+    /// <summary>The data folder that <paramref name="args"/> name with <c>--data-dir</c> (the last one), else
+    /// the environment's, read apart from the rest of the command line, which may not parse: where a launch
+    /// refused for it says why. Null for the desktop's own folders.</summary>
+    internal static string? DataDirNamed(string[] args, Func<string, string?> environment)
+    {
+        var option = Find("--data-dir")!;
+        string? named = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == option.Name && i + 1 < args.Length)
+            {
+                named = args[++i];
+            }
+            else if (args[i].StartsWith(option.Name + "=", StringComparison.Ordinal))
+            {
+                named = args[i][(option.Name.Length + 1)..];
+            }
+        }
+
+        return !string.IsNullOrWhiteSpace(named) ? named : environment(option.Variable) is { Length: > 0 } variable ? variable : null;
+    }
+
     private static GameOption? Find(string name)
     {
         foreach (var option in Table)

@@ -18,7 +18,7 @@ internal static class Program
         }
         catch (UsageException e)
         {
-            PlayerMessage.Show(e.ShowsUsage ? $"LaneRunner: {e.Message}\n{GameOptions.Usage}" : $"LaneRunner: {e.Message}");
+            Refuse(GameOptions.DataDirNamed(args, Environment.GetEnvironmentVariable), $"LaneRunner: {e.Message}", e.ShowsUsage ? GameOptions.Usage : null);
             return UsageExit;
         }
 
@@ -48,14 +48,25 @@ internal static class Program
         }
         catch (UsageException e)
         {
-            PlayerMessage.Show($"LaneRunner: {e.Message}");
+            Refuse(options.DataDir, $"LaneRunner: {e.Message}");
             return UsageExit;
         }
         catch (AlreadyRunningException e)
         {
-            PlayerMessage.Show(e.Message);
+            Refuse(options.DataDir, e.Message);
             return UsageExit;
         }
+    }
+
+    /// <summary>Tells the player why this launch does not start: <paramref name="message"/> (then
+    /// <paramref name="usage"/>, when given) on standard error or in a message box, and the message in the
+    /// launch log beside the game's log of <paramref name="dataDir"/> (the desktop's own folders when null),
+    /// which leaves a running game's log alone.</summary>
+    public static void Refuse(string? dataDir, string message, string? usage = null)
+    {
+        // Logged first: a message box waits for the player.
+        _ = Platform.LaunchLog.Append(DataFolders.Resolve(dataDir, Environment.GetEnvironmentVariable).Logs, message);
+        PlayerMessage.Show(usage is null ? message : $"{message}\n{usage}");
     }
 
     // Installs or removes the application-menu entry of this executable; only XDG desktops have one.

@@ -14,7 +14,7 @@ internal static class WindowRunner
     {
         if (DesktopWindow.DisplayProblem(out var probed) is { } missing)
         {
-            PlayerMessage.Show($"LaneRunner: cannot open a window: {missing}");
+            Program.Refuse(options.DataDir, $"LaneRunner: cannot open a window: {missing}");
             return Program.UsageExit;
         }
 

@@ -43,6 +43,29 @@ public class WorkerVerifierTests
         Assert.Equal("slow", (await first).Refusal);
     }
 
+    [Fact]
+    public void The_server_starts_the_verifier_published_in_its_folder_verifier_and_else_the_one_beside_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("lr-verifier-folder-").FullName;
+        try
+        {
+            var name = OperatingSystem.IsWindows() ? "LaneRunner.Verifier.exe" : "LaneRunner.Verifier";
+            File.WriteAllText(Path.Combine(folder, name), string.Empty);
+            Assert.Equal(Path.Combine(folder, name), WorkerVerifier.DefaultCommand(folder));
+
+            // A folder of that name without the program in it is not the published verifier.
+            Directory.CreateDirectory(Path.Combine(folder, "verifier"));
+            Assert.Equal(Path.Combine(folder, name), WorkerVerifier.DefaultCommand(folder));
+
+            File.WriteAllText(Path.Combine(folder, "verifier", name), string.Empty);
+            Assert.Equal(Path.Combine(folder, "verifier", name), WorkerVerifier.DefaultCommand(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static WorkerVerifier Verifier(string script, double deadline = 10, int workers = 2, double queue = 10)
     {
         var options = new VerifierOptions { Command = "/bin/sh", MemoryMegabytes = 64, DeadlineSeconds = deadline, Workers = workers, QueueSeconds = queue };

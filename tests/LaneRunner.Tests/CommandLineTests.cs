@@ -32,20 +32,54 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--ghost-out", "leader.ghost")]
     public void A_bad_command_line_gives_a_usage_message_and_exit_code_2(params string[] args)
     {
+        // The launch's log goes to the test's folder, not to the desktop's own.
+        var data = Path.Combine(folder, "data");
+        var error = Refused(args, data);
+
+        Assert.StartsWith("LaneRunner: ", error, StringComparison.Ordinal);
+        Assert.Contains("usage: LaneRunner", error, StringComparison.Ordinal);
+        // The log has the reason without the usage text.
+        Assert.EndsWith($" [error] {error.Split('\n')[0]}", Assert.Single(File.ReadAllLines(Path.Combine(data, Platform.LaunchLog.FileName))), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--data-dir", "{0}")]
+    [InlineData("--data-dir={0}", "--frames", "ten")]
+    [InlineData("--frames", "0")]
+    public void A_refused_command_line_is_logged_in_the_data_folder_it_names_or_the_environment_does(params string[] args)
+    {
+        var named = Path.Combine(folder, "named");
+        var fromEnvironment = Path.Combine(folder, "environment");
+        var given = args.Select(a => string.Format(System.Globalization.CultureInfo.InvariantCulture, a, named)).ToArray();
+
+        var error = Refused(given, fromEnvironment);
+
+        var logs = given.Any(a => a.Contains(named, StringComparison.Ordinal)) ? named : fromEnvironment;
+        Assert.EndsWith($" [error] {error.Split('\n')[0]}", Assert.Single(File.ReadAllLines(Path.Combine(logs, Platform.LaunchLog.FileName))), StringComparison.Ordinal);
+        // A launch that never began has no log of its own, and leaves the other folder alone.
+        Assert.False(File.Exists(Path.Combine(logs, "game.log")));
+        Assert.False(Directory.Exists(logs == named ? fromEnvironment : named));
+    }
+
+    // Runs the game with args and the data folder's variable at dataDir; what it said on standard error.
+    private static string Refused(string[] args, string dataDir)
+    {
         var error = new StringWriter();
         var previous = Console.Error;
+        var variable = Environment.GetEnvironmentVariable("LANERUNNER_DATA_DIR");
         Console.SetError(error);
+        Environment.SetEnvironmentVariable("LANERUNNER_DATA_DIR", dataDir);
         try
         {
             Assert.Equal(2, Program.Main(args));
         }
         finally
         {
+            Environment.SetEnvironmentVariable("LANERUNNER_DATA_DIR", variable);
             Console.SetError(previous);
         }
 
-        Assert.StartsWith("LaneRunner: ", error.ToString(), StringComparison.Ordinal);
-        Assert.Contains("usage: LaneRunner", error.ToString(), StringComparison.Ordinal);
+        return error.ToString();
     }
 
     [Theory]

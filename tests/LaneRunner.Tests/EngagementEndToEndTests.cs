@@ -170,6 +170,28 @@ public sealed class EngagementEndToEndTests : IDisposable
         Assert.Equal(("Notify", "Your daily quests are waiting"), (bus.Server.Calls[2].Method, bus.Server.Calls[2].Summary));
     }
 
+    [Fact]
+    public void A_delivery_on_a_bus_that_hangs_gives_up_in_its_own_time_says_why_and_leaves_the_reminder_for_the_next_start()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var onBus = new SessionBus(bus.Address);
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using (Launch("--terms-accepted"))
+        {
+        }
+
+        now = First.AddDays(1).AddMinutes(1);
+        using var log = DebugLog.Capture();
+        using (bus.Hang())
+        {
+            Assert.Equal(1, Program.Main(["--deliver-notifications", "--data-dir", folder]));
+        }
+
+        Assert.Contains(log.Of(LogLevel.Warning), w => w.Contains("notification 1 ('Your daily quests are waiting') not delivered: the desktop's notification service does not answer within 3 s", StringComparison.Ordinal));
+        Assert.Contains("\"status\": \"Scheduled\"", File.ReadAllText(Path.Combine(folder, NotificationService.FileName)), StringComparison.Ordinal);
+        Assert.Empty(bus.Server.Calls);
+    }
+
     [Theory]
     [InlineData(false)]
     // A game started meanwhile has the reminders in hand: a second one would only be refused.

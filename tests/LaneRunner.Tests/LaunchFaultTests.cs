@@ -58,6 +58,9 @@ public sealed class LaunchFaultTests : IDisposable
             Assert.Equal($"LaneRunner is already running with its data in {folder}", errors.Trim());
             Assert.False(File.Exists(Path.Combine(folder, "game.prev.log")));
             Assert.StartsWith(log, File.ReadAllText(Path.Combine(folder, "game.log")), StringComparison.Ordinal);
+            // The refusal is logged in a file of its own beside the running game's log, which it leaves alone.
+            Assert.DoesNotContain("already running", File.ReadAllText(Path.Combine(folder, "game.log")), StringComparison.Ordinal);
+            Assert.EndsWith($" [error] {errors.Trim()}", Assert.Single(File.ReadAllLines(Path.Combine(folder, Platform.LaunchLog.FileName))), StringComparison.Ordinal);
 
             var other = Directory.CreateTempSubdirectory("lr-launch-other-").FullName;
             try

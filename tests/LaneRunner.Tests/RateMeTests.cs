@@ -107,11 +107,14 @@ public sealed class RateMeTests
     [InlineData("en-GB", "2026-12-28", "2026-12-28", 1)]
     [InlineData("de-DE", "2026-12-28", "2026-12-28", 1)]
     // What earlier launches wrote: the short date of their culture, read in this one unless that gives a
-    // day still ahead, then in the US form (under en-GB 01/03/2027 would be 1 March).
+    // day still ahead, then in the US form (under en-GB 01/03/2027 would be 1 March), then day first (a
+    // British or German launch's 3 January, read under en-US, would be 1 March).
     [InlineData("en-US", "12/28/2026", "2026-12-28", 1)]
     [InlineData("en-GB", "28/12/2026", "2026-12-28", 1)]
     [InlineData("de-DE", "28.12.2026", "2026-12-28", 1)]
     [InlineData("en-GB", "01/03/2027", "2027-01-03", 7)]
+    [InlineData("en-US", "03/01/2027", "2027-01-03", 7)]
+    [InlineData("en-US", "03.01.2027", "2027-01-03", 7)]
     public void The_reminder_date_reads_the_same_under_every_language_and_old_forms_are_rewritten_fixed(string culture, string stored, string rewritten, int dueDay)
     {
         var before = CultureInfo.CurrentCulture;

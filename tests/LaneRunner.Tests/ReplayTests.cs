@@ -160,7 +160,7 @@ public sealed class ReplayTests : IDisposable
         var hostile = Path.Combine(folder, "hostile.replay");
         File.WriteAllText(hostile, $"{Head}run 0 1 0 plain\n{frames}\nend\n");
 
-        var (exit, errors) = GameProcess.Run(["--headless", "--replay", hostile]);
+        var (exit, errors) = GameProcess.Run(["--headless", "--data-dir", folder, "--replay", hostile]);
 
         Assert.Equal(2, exit);
         Assert.StartsWith($"LaneRunner: --replay: {hostile} cannot be played: {reason}", errors, StringComparison.Ordinal);
@@ -176,7 +176,7 @@ public sealed class ReplayTests : IDisposable
             mkfifo.WaitForExit();
         }
 
-        var (exit, errors) = GameProcess.Run(["--headless", "--replay", pipe]);
+        var (exit, errors) = GameProcess.Run(["--headless", "--data-dir", folder, "--replay", pipe]);
 
         Assert.Equal(2, exit);
         Assert.StartsWith($"LaneRunner: --replay: {pipe} is not a regular file", errors, StringComparison.Ordinal);
@@ -190,7 +190,7 @@ public sealed class ReplayTests : IDisposable
         var good = Path.Combine(folder, "good.replay");
         File.WriteAllText(good, ReplayWriter.Write(new Replay { Seed = 3, Durations = { 0.1f } }));
 
-        var (exit, errors) = GameProcess.Run(["--headless", "--replay", foreign]);
+        var (exit, errors) = GameProcess.Run(["--headless", "--data-dir", folder, "--replay", foreign]);
         Assert.Equal(2, exit);
         Assert.StartsWith($"LaneRunner: --replay: {foreign} cannot be played: a replay of format 7", errors, StringComparison.Ordinal);
         Assert.Throws<UsageException>(() => GameOptions.Parse(["--replay", good, "--seed", "4"], _ => null));

@@ -216,5 +216,8 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("display", lines[0], StringComparison.OrdinalIgnoreCase);
+        // The game's log never opened; the launch log has the line.
+        Assert.False(File.Exists(Path.Combine(folder, "game.log")));
+        Assert.EndsWith($" [error] {lines[0]}", Assert.Single(File.ReadAllLines(Path.Combine(folder, Platform.LaunchLog.FileName))), StringComparison.Ordinal);
     }
 }

@@ -13,7 +13,9 @@ namespace Platform.Desktop.Notifications;
 /// or the service's instance gone from the bus), are raised as <see cref="Answered"/>, heard only from the
 /// instance that showed it. A bus or service that does not answer within the time-out makes
 /// <see cref="Show"/> answer null, with one log line per failure run and the reason in <see cref="Problem"/>;
-/// the next call tries again.
+/// the next call tries again. A notification whose <c>Notify</c> is answered only after that is closed
+/// when the answer comes: nothing keeps its id, so it could never be taken off the screen. Calls wait for
+/// the bus on their caller's thread; <see cref="Dispose"/> never does, not even for a connect on its way.
 /// </summary>
 public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 {
@@ -35,9 +37,11 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     private readonly string appName;
     private readonly string? desktopEntry;
     private readonly Lock gate = new();
+    private readonly List<DBusConnection> connecting = [];
     private DBusConnection? connection;
     private string? busId;
     private bool complained;
+    private bool disposed;
 
     // What this display has on the screen now, and what it heard of notifications it does not know (yet).
     private readonly Lock answerGate = new();
@@ -120,7 +124,18 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
                 message = writer.CreateMessage();
             }
 
-            var id = bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadUInt32(), null).WaitAsync(Timeout).GetAwaiter().GetResult();
+            var call = bus.CallMethodAsync(message, static (m, _) => m.GetBodyReader().ReadUInt32(), null);
+            uint id;
+            try
+            {
+                id = call.WaitAsync(Timeout).GetAwaiter().GetResult();
+            }
+            catch (TimeoutException)
+            {
+                CloseWhenAnswered(bus, call, replacing);
+                throw;
+            }
+
             complained = false;
             Problem = null;
             // A service that the bus started for this call has its name only now.
@@ -153,15 +168,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
                 return;
             }
 
-            MessageBuffer message;
-            using (var writer = bus.GetMessageWriter())
-            {
-                writer.WriteMethodCallHeader(ServiceName, ObjectPath, ServiceName, "CloseNotification", "u", MessageFlags.None);
-                writer.WriteUInt32(shown.Id);
-                message = writer.CreateMessage();
-            }
-
-            bus.CallMethodAsync(message).WaitAsync(Timeout).GetAwaiter().GetResult();
+            bus.CallMethodAsync(CloseMessage(bus, shown.Id, MessageFlags.None)).WaitAsync(Timeout).GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -172,6 +179,40 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
             }
         }
     }
+
+    private static MessageBuffer CloseMessage(DBusConnection bus, uint id, MessageFlags flags)
+    {
+        using var writer = bus.GetMessageWriter();
+        writer.WriteMethodCallHeader(ServiceName, ObjectPath, ServiceName, "CloseNotification", "u", flags);
+        writer.WriteUInt32(id);
+        return writer.CreateMessage();
+    }
+
+    // A Notify given up on may still be answered, once a stopped service goes on: what it showed then is
+    // kept by no one (the caller was told nothing is shown) and would stay on the screen, so it is closed.
+    // The notification it replaced is still the caller's own.
+    private void CloseWhenAnswered(DBusConnection bus, Task<uint> call, uint replacing) =>
+        _ = call.ContinueWith(
+            answered =>
+            {
+                if (!answered.IsCompletedSuccessfully || answered.Result == replacing)
+                {
+                    return;
+                }
+
+                DebugLog.Info($"(Platform/Notifications): the desktop showed notification {answered.Result} only after the game stopped waiting for it; it is closed");
+                try
+                {
+                    _ = bus.TrySendMessage(CloseMessage(bus, answered.Result, MessageFlags.NoReplyExpected));
+                }
+                catch (ObjectDisposedException)
+                {
+                    // Closed meanwhile: the game has ended, and the notification stays.
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
 
     /// <summary>Which instance of the notification service answers on <paramref name="bus"/> now: the bus's
     /// own id with the unique name that owns the service (both change when either restarts); null when
@@ -207,20 +248,35 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
         }
     }
 
-    /// <summary>Closes the bus connection.</summary>
+    /// <summary>Closes the bus connection, and one on its way, without waiting for the bus: a call still
+    /// waiting for it ends at once, showing nothing.</summary>
     public void Dispose()
     {
+        List<DBusConnection> closing;
         lock (gate)
         {
-            connection?.Dispose();
+            disposed = true;
+            closing = [.. connecting];
+            if (connection is not null)
+            {
+                closing.Add(connection);
+            }
+
             connection = null;
+        }
+
+        foreach (var bus in closing)
+        {
+            bus.Dispose();
         }
     }
 
     private DBusConnection? Connect()
     {
+        DBusConnection fresh;
         lock (gate)
         {
+            ObjectDisposedException.ThrowIf(disposed, this);
             if (connection is not null)
             {
                 return connection;
@@ -238,25 +294,37 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
                 return null;
             }
 
-            var fresh = new DBusConnection(address);
-            try
+            fresh = new DBusConnection(address);
+            connecting.Add(fresh);
+        }
+
+        // Outside the lock: a bus that takes the socket and never answers holds this call until its
+        // time-out, never the Dispose that the game's end calls on its main thread.
+        try
+        {
+            fresh.ConnectAsync().AsTask().WaitAsync(Timeout).GetAwaiter().GetResult();
+            Listen(fresh);
+        }
+        catch
+        {
+            lock (gate)
             {
-                fresh.ConnectAsync().AsTask().WaitAsync(Timeout).GetAwaiter().GetResult();
-            }
-            catch
-            {
-                fresh.Dispose();
-                throw;
+                connecting.Remove(fresh);
             }
 
-            try
+            fresh.Dispose();
+            throw;
+        }
+
+        lock (gate)
+        {
+            connecting.Remove(fresh);
+            if (disposed || connection is not null)
             {
-                Listen(fresh);
-            }
-            catch
-            {
+                // Closed meanwhile, or another call connected first.
                 fresh.Dispose();
-                throw;
+                ObjectDisposedException.ThrowIf(disposed, this);
+                return connection;
             }
 
             connection = fresh;
@@ -396,16 +464,30 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     {
         lock (gate)
         {
-            connection?.Dispose();
-            connection = null;
-            Problem = $"the desktop's notification service does not answer: {e.Message}";
+            // A connection that only has not answered in time is kept: a late answer still arrives on it
+            // (and a bus that goes on answers again); one that failed is dropped, for the next call to renew.
+            if (e is not TimeoutException)
+            {
+                connection?.Dispose();
+                connection = null;
+            }
+
+            Problem = Reason(e);
             if (!complained)
             {
                 complained = true;
-                DebugLog.Warning($"(Platform/Notifications): the desktop's notification service does not answer: {e.Message}");
+                DebugLog.Warning($"(Platform/Notifications): {Problem}");
             }
         }
     }
+
+    // Why a call failed, on one line.
+    private string Reason(Exception e) => e switch
+    {
+        TimeoutException => $"the desktop's notification service does not answer within {Timeout.TotalSeconds:0} s",
+        _ when disposed => "the game stopped before the desktop's notification service answered",
+        _ => "the desktop's notification service does not answer: " + string.Join(' ', e.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
+    };
 
     /// <summary>A signal heard from the notification service (or the bus): its member, its sender, the
     /// notification id and its text (the action's key, the activation token, or the owner that left).</summary>

@@ -131,20 +131,10 @@ public sealed class SystemdUserTimers : IWakeTimers
     }
 
     /// <summary>The device-local <paramref name="fireTime"/> of the zone <paramref name="zone"/> as a calendar
-    /// time in UTC, which a service manager reads alike in every zone. A local time that the zone skips
-    /// (the hour clocks go forward) counts from the end of the skipped hour.</summary>
-    public static string CalendarTime(DateTime fireTime, TimeZoneInfo zone)
-    {
-        ArgumentNullException.ThrowIfNull(zone);
-        var local = DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified);
-        while (zone.IsInvalidTime(local))
-        {
-            local = local.AddMinutes(30);
-        }
-
-        var utc = TimeZoneInfo.ConvertTimeToUtc(local, zone);
-        return utc.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC";
-    }
+    /// time in UTC, which a service manager reads alike in every zone: the first whole second at or after
+    /// the fire time (<see cref="WakeTime"/>).</summary>
+    public static string CalendarTime(DateTime fireTime, TimeZoneInfo zone) =>
+        WakeTime.UtcFor(fireTime, zone).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC";
 
     /// <summary>True when the user's service manager answers; asked once.</summary>
     public bool IsAvailable()

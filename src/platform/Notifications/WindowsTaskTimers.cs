@@ -97,10 +97,10 @@ public sealed class WindowsTaskTimers : IWakeTimers
     }
 
     /// <summary>The task's description: a one-time trigger at the device-local <paramref name="fireTime"/>
-    /// (in UTC, as the scheduler reads it alike in every zone) that starts the deliver command.</summary>
+    /// (in UTC, as the scheduler reads it alike in every zone, at the first whole second at or after the
+    /// fire time: <see cref="WakeTime"/>) that starts the deliver command.</summary>
     public string Task(DateTime fireTime)
     {
-        var local = DateTime.SpecifyKind(fireTime, DateTimeKind.Local);
         var text = new StringBuilder();
         using (var xml = XmlWriter.Create(text, new XmlWriterSettings { Indent = true, OmitXmlDeclaration = false }))
         {
@@ -112,7 +112,7 @@ public sealed class WindowsTaskTimers : IWakeTimers
             xml.WriteEndElement();
             xml.WriteStartElement("Triggers", Schema);
             xml.WriteStartElement("TimeTrigger", Schema);
-            xml.WriteElementString("StartBoundary", Schema, local.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+            xml.WriteElementString("StartBoundary", Schema, WakeTime.UtcFor(fireTime, TimeZoneInfo.Local).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
             xml.WriteElementString("Enabled", Schema, "true");
             xml.WriteEndElement();
             xml.WriteEndElement();

@@ -34,11 +34,15 @@ internal sealed class WorkerVerifier : IRunVerifier, IDisposable
 
     /// <summary>The verifier published with the server, in its folder verifier/ (self-contained and
     /// precompiled whole), else the one built beside the server.</summary>
-    public static string DefaultCommand()
+    public static string DefaultCommand() => DefaultCommand(AppContext.BaseDirectory);
+
+    /// <summary>The verifier in <paramref name="serverFolder"/>'s folder verifier/, else the one in
+    /// <paramref name="serverFolder"/> itself.</summary>
+    internal static string DefaultCommand(string serverFolder)
     {
         var name = OperatingSystem.IsWindows() ? "LaneRunner.Verifier.exe" : "LaneRunner.Verifier";
-        var published = Path.Combine(AppContext.BaseDirectory, "verifier", name);
-        return File.Exists(published) ? published : Path.Combine(AppContext.BaseDirectory, name);
+        var published = Path.Combine(serverFolder, "verifier", name);
+        return File.Exists(published) ? published : Path.Combine(serverFolder, name);
     }
 
     /// <inheritdoc />

@@ -53,7 +53,8 @@ internal sealed class LeaderGhostMaker(IReadOnlyList<string> command, string fol
     private bool Play(string replayPath, string ghostPath)
     {
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in command.Skip(1).Concat(["--headless", "--silent", "--sandbox", "--replay", replayPath, "--ghost-out", ghostPath, "--frames", MaxFrames.ToString(CultureInfo.InvariantCulture)]))
+        // The replay plays in a folder of its own; a refusal's launch log stays beside the leader's files.
+        foreach (var argument in command.Skip(1).Concat(["--headless", "--silent", "--sandbox", "--data-dir", folder, "--replay", replayPath, "--ghost-out", ghostPath, "--frames", MaxFrames.ToString(CultureInfo.InvariantCulture)]))
         {
             start.ArgumentList.Add(argument);
         }

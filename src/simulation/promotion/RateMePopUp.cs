@@ -98,12 +98,16 @@ internal sealed class RateMePopUp : Component
         }
     }
 
+    /// <summary>A culture whose short dates put the day first (and read 03.01.2027 as well as 03/01/2027).</summary>
+    private static readonly CultureInfo DayFirst = CultureInfo.GetCultureInfo("en-GB");
+
     private static string ReminderDate(DateTime utc) => utc.Date.ToString(DateForm, CultureInfo.InvariantCulture);
 
     /// <summary>Reads a stored reminder date: the fixed form, or the short date an earlier launch wrote in
     /// its culture. Such a text can read as two dates (01/03/2027 is 3 January in the US and 1 March in
     /// Britain); a reminder date is never later than the day it was written, so the reading in this
-    /// culture counts unless it lies after today, and then the invariant (US) reading.</summary>
+    /// culture counts unless it lies after today, then the month-first (US) reading, then the day-first one
+    /// (a launch under another language wrote it).</summary>
     internal static bool TryReadReminderDate(string stored, DateTime nowUtc, out DateTime date, out bool fixedForm)
     {
         fixedForm = DateTime.TryParseExact(stored, DateForm, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
@@ -114,7 +118,7 @@ internal sealed class RateMePopUp : Component
 
         // The local calendar day can be one ahead of the UTC one.
         var latest = nowUtc.Date.AddDays(1);
-        foreach (var culture in (ReadOnlySpan<CultureInfo>)[CultureInfo.CurrentCulture, CultureInfo.InvariantCulture])
+        foreach (var culture in (ReadOnlySpan<CultureInfo>)[CultureInfo.CurrentCulture, CultureInfo.InvariantCulture, DayFirst])
         {
             if (DateTime.TryParse(stored, culture, DateTimeStyles.None, out date) && date.Date <= latest)
             {

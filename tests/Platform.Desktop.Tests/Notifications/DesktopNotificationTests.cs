@@ -80,6 +80,8 @@ public sealed class DesktopNotificationTests : IDisposable
         service.Send(new LocalNotification("Your daily quests are waiting", "Come back", Start), "channel_id", 1);
 
         Assert.True(bus.Server.WaitForCalls(1));
+        // The answer is kept in the folder before the folder goes.
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
         var shown = bus.Server.Calls[0];
         Assert.Equal("net.lanerunner.LaneRunner", shown.AppIcon);
         Assert.Equal("net.lanerunner.LaneRunner", shown.Hints["desktop-entry"]);
@@ -125,6 +127,51 @@ public sealed class DesktopNotificationTests : IDisposable
         // The call ends by its own time-out, its outcome kept before the folder goes.
         Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
         Assert.NotNull(display.Problem);
+    }
+
+    [Fact]
+    public void A_bus_that_hangs_holds_up_neither_the_caller_nor_the_close_of_the_display()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        var display = new DBusNotificationDisplay("LaneRunner", bus.Address);
+        var service = new NotificationService(folder, display);
+        using (bus.Hang())
+        {
+            service.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 5);
+            Assert.Equal(NotificationStatus.Delivered, service.GetStatus(5));
+            // What the game's end does on its main thread, while the display connects to the bus.
+            service.Dispose();
+            display.Dispose();
+
+            // The connect was given up by the close, not ended by its own time-out, and its outcome is kept.
+            Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+            Assert.Equal("the game stopped before the desktop's notification service answered", display.Problem);
+            Assert.Equal(NotificationStatus.Scheduled, service.Notifications[0].Status);
+        }
+
+        Assert.Empty(bus.Server.Calls);
+    }
+
+    [Fact]
+    public void A_notification_the_server_shows_after_the_game_gave_up_on_it_is_closed_when_the_late_answer_comes()
+    {
+        using var bus = PrivateSessionBus.Start();
+        bus.Server.Hangs = true;
+        using var clock = SystemClock.Override(() => now.ToUniversalTime());
+        using var display = new DBusNotificationDisplay("LaneRunner", bus.Address);
+        using var service = new NotificationService(folder, display);
+
+        service.Send(new LocalNotification("Waiting", "Quests", Start), "channel_id", 5);
+        Assert.True(bus.Server.WaitForCalls(1));
+        Assert.True(service.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal("the desktop's notification service does not answer within 3 s", display.Problem);
+        Assert.Equal(NotificationStatus.Scheduled, service.Notifications[0].Status);
+
+        // The server goes on: the copy it shows now is kept by no one, and would stay beside the next one.
+        bus.Server.AnswerHeld();
+        Assert.True(bus.Server.WaitForCalls(2));
+        Assert.Equal(("CloseNotification", bus.Server.Calls[0].Id), (bus.Server.Calls[1].Method, bus.Server.Calls[1].Id));
     }
 
     [Fact]

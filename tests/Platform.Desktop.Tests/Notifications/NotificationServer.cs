@@ -28,14 +28,15 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
 
     private readonly DBusConnection connection;
     private readonly ConcurrentQueue<ServerCall> calls = new();
-    private readonly ConcurrentQueue<MethodContext> held = new();
+    private readonly ConcurrentQueue<(MethodContext Context, uint Id)> held = new();
     private readonly SemaphoreSlim arrived = new(0);
     private readonly ConcurrentDictionary<uint, string> senders = new();
     private uint lastId;
 
     private NotificationServer(DBusConnection connection) => this.connection = connection;
 
-    /// <summary>When true, Notify calls are recorded and never answered, as by a server that hangs.</summary>
+    /// <summary>When true, Notify calls are recorded and not answered, as by a server that hangs, until
+    /// <see cref="AnswerHeld"/>.</summary>
     public bool Hangs { get; set; }
 
     /// <summary>Every call so far, in order.</summary>
@@ -145,13 +146,11 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
                 if (Hangs)
                 {
                     context.DisposesAsynchronously = true;
-                    held.Enqueue(context);
+                    held.Enqueue((context, id));
                     break;
                 }
 
-                using var writer = context.CreateReplyWriter("u");
-                writer.WriteUInt32(id);
-                context.Reply(writer.CreateMessage());
+                ReplyId(context, id);
                 break;
             }
 
@@ -176,12 +175,30 @@ public sealed class NotificationServer : IPathMethodHandler, IDisposable
         return ValueTask.CompletedTask;
     }
 
+    /// <summary>Answers the Notify calls held so far, late, as a server that hung and goes on does: what
+    /// they showed is on the screen now.</summary>
+    public void AnswerHeld()
+    {
+        while (held.TryDequeue(out var call))
+        {
+            ReplyId(call.Context, call.Id);
+            call.Context.Dispose();
+        }
+    }
+
+    private static void ReplyId(MethodContext context, uint id)
+    {
+        using var writer = context.CreateReplyWriter("u");
+        writer.WriteUInt32(id);
+        context.Reply(writer.CreateMessage());
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
-        while (held.TryDequeue(out var context))
+        while (held.TryDequeue(out var call))
         {
-            context.Dispose();
+            call.Context.Dispose();
         }
 
         connection.Dispose();

@@ -34,6 +34,29 @@ public sealed class PrivateSessionBus : IDisposable
         Server = NotificationServer.StartAsync(Address).GetAwaiter().GetResult();
     }
 
+    /// <summary>Stops the bus's daemon until the scope returned ends: the bus's socket still takes a
+    /// connection, and nothing on it answers, as on a desktop whose bus hangs.</summary>
+    public IDisposable Hang()
+    {
+        Signal("STOP");
+        return new Resume(this);
+    }
+
+    private void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, daemon.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        if (kill.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"kill -{signal} of the bus's daemon failed");
+        }
+    }
+
+    private sealed class Resume(PrivateSessionBus bus) : IDisposable
+    {
+        public void Dispose() => bus.Signal("CONT");
+    }
+
     /// <summary>True when <c>dbus-daemon</c> is installed.</summary>
     public static bool IsAvailable => File.Exists("/usr/bin/dbus-daemon") || File.Exists("/bin/dbus-daemon");
 

@@ -102,6 +102,11 @@ public sealed class SystemdUserTimersTests : IDisposable
     [InlineData("UTC", "2027-01-01T00:00:00", "2027-01-01 00:00:00 UTC")]
     // 02:30 does not happen in New York on 8 March 2026: the timer fires once the clocks have gone on.
     [InlineData("America/New_York", "2026-03-08T02:30:00", "2026-03-08 07:00:00 UTC")]
+    // A fire time within a second (as stored, one day after the instant it was set) wakes at the next whole
+    // second: the delivery must find the reminder due when the timer elapses.
+    [InlineData("Asia/Kolkata", "2027-07-02T15:30:00.2154857", "2027-07-02 10:00:01 UTC")]
+    [InlineData("UTC", "2027-01-01T23:59:59.9999999", "2027-01-02 00:00:00 UTC")]
+    [InlineData("America/New_York", "2026-03-08T02:30:00.5", "2026-03-08 07:00:01 UTC")]
     public void The_calendar_time_is_the_local_fire_time_in_utc(string zone, string local, string calendar)
     {
         var time = DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture);

@@ -56,6 +56,23 @@ public sealed class WindowsTaskTimersTests : IDisposable
         Assert.Equal("InteractiveToken", task.Element(Task + "Principals")!.Element(Task + "Principal")!.Element(Task + "LogonType")!.Value);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    // A fire time within a second starts the task at the next whole second, never before the reminder is due.
+    [InlineData(2154857, 1)]
+    [InlineData(9999999, 1)]
+    public void The_task_starts_at_the_first_whole_second_at_or_after_the_fire_time(long ticksPastTheSecond, int secondsLater)
+    {
+        var second = new DateTime(2026, 12, 31, 18, 5, 9, DateTimeKind.Local);
+
+        Assert.True(Timers().Set(1, second.AddTicks(ticksPastTheSecond)));
+
+        var task = XDocument.Load(Path.Combine(bin.FullName, "task.xml")).Root!;
+        Assert.Equal(
+            second.AddSeconds(secondsLater).ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture),
+            task.Element(Task + "Triggers")!.Element(Task + "TimeTrigger")!.Element(Task + "StartBoundary")!.Value);
+    }
+
     [Fact]
     public void Without_the_schedulers_program_nothing_is_set()
     {
