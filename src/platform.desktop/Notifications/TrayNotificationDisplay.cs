@@ -106,7 +106,6 @@ public sealed unsafe partial class TrayNotificationDisplay : INotificationDispla
     /// <summary>Takes the icon away and ends the display's thread. Safe to call more than once.</summary>
     public void Dispose()
     {
-        _ = Take(null);
         nint open;
         lock (gate)
         {
@@ -115,11 +114,13 @@ public sealed unsafe partial class TrayNotificationDisplay : INotificationDispla
                 return;
             }
 
-            // A thread still making its window closes it itself once it finds the display disposed.
+            // No notification shows from now on, and a thread still making its window closes it itself
+            // once it finds the display disposed.
             disposed = true;
             open = window;
         }
 
+        _ = Take(null);
         if (open != 0)
         {
             _ = PostMessageW(open, WindowClose, 0, 0);
