@@ -486,7 +486,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     {
         TimeoutException => $"the desktop's notification service does not answer within {Timeout.TotalSeconds:0} s",
         _ when disposed => "the game stopped before the desktop's notification service answered",
-        _ => "the desktop's notification service does not answer: " + string.Join(' ', e.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
+        _ => "the desktop's notification service does not answer: " + DebugLog.OneLine(e.Message),
     };
 
     /// <summary>A signal heard from the notification service (or the bus): its member, its sender, the

@@ -26,6 +26,11 @@ public static class DebugLog
         set => LoopContext.Current.Log.StandardErrorLevel = value;
     }
 
+    /// <summary><paramref name="text"/> (an exception's message, say) on one line: its lines trimmed and
+    /// joined with spaces, the empty ones left out.</summary>
+    public static string OneLine(string text) =>
+        string.Join(' ', text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
     /// <summary>Writes an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 

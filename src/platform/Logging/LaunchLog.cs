@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Platform.Storage;
 
@@ -44,7 +43,7 @@ public static class LaunchLog
                 File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
             }
 
-            var line = $"{SystemClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [error] {string.Join(' ', message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))}\n";
+            var line = LogTargets.FileLine(LogLevel.Error, DebugLog.OneLine(message)) + "\n";
             // One write of the whole line to the file's end, so lines of two refused launches never mix.
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             file.Write(Encoding.UTF8.GetBytes(line));

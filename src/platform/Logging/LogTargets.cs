@@ -29,25 +29,18 @@ public sealed class LogTargets : IDisposable
             return;
         }
 
-        var tag = level switch
-        {
-            LogLevel.Warning => "warning",
-            LogLevel.Error => "error",
-            _ => "info",
-        };
-
         lock (gate)
         {
             if (toStandardError)
             {
-                TryWriteStandardError($"[{tag}] {message}");
+                TryWriteStandardError($"[{Tag(level)}] {message}");
             }
 
             if (file is not null)
             {
                 try
                 {
-                    file.WriteLine($"{SystemClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [{tag}] {message}");
+                    file.WriteLine(FileLine(level, message));
                 }
                 catch (Exception e)
                 {
@@ -56,6 +49,17 @@ public sealed class LogTargets : IDisposable
             }
         }
     }
+
+    /// <summary>A line as log files hold it: the time in UTC, the level and the message.</summary>
+    internal static string FileLine(LogLevel level, string message) =>
+        $"{SystemClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [{Tag(level)}] {message}";
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warning",
+        LogLevel.Error => "error",
+        _ => "info",
+    };
 
     /// <summary>Writes to <paramref name="writer"/> instead of a log file from now on; for tests of a log
     /// that cannot be written.</summary>
